@@ -1,0 +1,87 @@
+namespace FizzShelf.Platform;
+
+/// <summary>
+/// One running game: its scenes, clock, random generator, routines, tweens, log and the rest of its
+/// world. Nothing lives in plain statics; the game's static views (<see cref="Time"/>,
+/// <see cref="Debug"/>, singletons) read the engine that is current on this thread.
+/// </summary>
+public sealed partial class Engine
+{
+    [ThreadStatic]
+    private static Engine? current;
+
+    /// <summary>Creates an engine and makes it current on this thread.</summary>
+    public Engine(int? seed = null)
+    {
+        Random = new GameRandom(seed);
+        Scenes = new SceneLoader();
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Destroyer = new Destroyer(this);
+        Frames = new FrameLists(this);
+        current = this;
+        CreateWorld();
+    }
+
+    /// <summary>The engine ticking on this thread.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    /// <summary>The engine ticking on this thread, or null.</summary>
+    public static Engine? CurrentOrNull => current;
+
+    /// <summary>The game clock.</summary>
+    public GameTime Time { get; } = new();
+
+    /// <summary>The shared random generator.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>The debug log.</summary>
+    public GameLog Log { get; } = new();
+
+    /// <summary>Drawing layers by name.</summary>
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>Scene registration and loading.</summary>
+    public SceneLoader Scenes { get; }
+
+    /// <summary>Timed routines.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Running tweens.</summary>
+    public TweenRunner Tweens { get; }
+
+    internal Destroyer Destroyer { get; }
+
+    internal FrameLists Frames { get; }
+
+    /// <summary>Makes this engine the current one on this thread (hosts and tests that juggle two).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// Runs one frame: clock, pending scene load, start, pointer, updates, physics, routines, tweens,
+    /// audio, then deferred destroys. <paramref name="deltaSeconds"/> is ignored in fixed-step mode.
+    /// </summary>
+    public void Tick(double deltaSeconds)
+    {
+        current = this;
+        Time.BeginFrame(deltaSeconds);
+        Scenes.ProcessPendingLoad();
+        Frames.RunStarts();
+        DispatchPointer();
+        Frames.RunUpdates();
+        StepPhysics(Time.Delta);
+        Routines.Resume();
+        Tweens.Advance();
+        AdvanceAudio(Time.Delta);
+        Destroyer.Flush();
+    }
+
+    // The world's parts (pointer, physics, audio, store ...) hook in here from their own files.
+    partial void CreateWorld();
+
+    partial void DispatchPointer();
+
+    partial void StepPhysics(float dt);
+
+    partial void AdvanceAudio(float dt);
+}
