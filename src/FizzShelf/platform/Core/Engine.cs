@@ -20,7 +20,6 @@ public sealed partial class Engine
         Destroyer = new Destroyer(this);
         Frames = new FrameLists(this);
         current = this;
-        CreateWorld();
     }
 
     /// <summary>The engine ticking on this thread.</summary>
@@ -67,21 +66,12 @@ public sealed partial class Engine
         Time.BeginFrame(deltaSeconds);
         Scenes.ProcessPendingLoad();
         Frames.RunStarts();
-        DispatchPointer();
+        Pointer.Dispatch();
         Frames.RunUpdates();
-        StepPhysics(Time.Delta);
+        Physics.Step(Time.Delta);
         Routines.Resume();
         Tweens.Advance();
-        AdvanceAudio(Time.Delta);
+        Audio.Advance(Time.Delta);
         Destroyer.Flush();
     }
-
-    // The world's parts (pointer, physics, audio, store ...) hook in here from their own files.
-    partial void CreateWorld();
-
-    partial void DispatchPointer();
-
-    partial void StepPhysics(float dt);
-
-    partial void AdvanceAudio(float dt);
 }
