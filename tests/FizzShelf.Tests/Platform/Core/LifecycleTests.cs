@@ -1,0 +1,273 @@
+using FizzShelf.Platform;
+
+namespace FizzShelf.Tests.Platform.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void FirstFrameWakesInCreationOrderAndEnablesEverythingBeforeAnyStart()
+    {
+        var h = new Harness();
+        h.Begin(() =>
+        {
+            var store = new GameObject("Store");
+            store.AddComponent<Recorder>();
+            var level = new GameObject("Level");
+            level.AddComponent<Recorder>();
+            var board = new GameObject("Board");
+            board.transform.SetParent(level.transform);
+            board.AddComponent<Recorder>();
+            new GameObject("Orders").AddComponent<Recorder>();
+        });
+
+        Assert.Equal(
+            new[]
+            {
+                "Store Awake", "Store OnEnable",
+                "Level Awake", "Level OnEnable",
+                "Board Awake", "Board OnEnable",
+                "Orders Awake", "Orders OnEnable",
+                "Store Start", "Level Start", "Board Start", "Orders Start",
+                "Store Update 1", "Level Update 1", "Board Update 1", "Orders Update 1",
+            },
+            h.Infos());
+    }
+
+    [Fact]
+    public void NothingWakesWhileTheSceneIsBeingBuilt()
+    {
+        var h = new Harness();
+        int linesDuringBuild = -1;
+        h.Begin(() =>
+        {
+            var go = new GameObject("A");
+            go.AddComponent<Recorder>();
+            go.SetActive(false);
+            go.SetActive(true);
+            linesDuringBuild = h.Log.Count;
+        });
+
+        Assert.Equal(0, linesDuringBuild);
+        Assert.Equal(new[] { "A Awake", "A OnEnable", "A Start", "A Update 1" }, h.Infos());
+    }
+
+    [Fact]
+    public void AnInactiveObjectWakesWhenFirstActiveAndStartsOnlyOnce()
+    {
+        var h = new Harness();
+        GameObject go = null!;
+        h.Begin(() =>
+        {
+            go = new GameObject("A");
+            go.AddComponent<Recorder>();
+            go.SetActive(false);
+        });
+        h.Step(2);
+        Assert.Empty(h.Infos());
+
+        go.SetActive(true);
+        Assert.Equal(new[] { "A Awake", "A OnEnable" }, h.Infos());
+        h.Step();
+        go.SetActive(false);
+        go.SetActive(true);
+        h.Step();
+
+        Assert.Equal(
+            new[] { "A Awake", "A OnEnable", "A Start", "A Update 4", "A OnDisable", "A OnEnable", "A Update 5" },
+            h.Infos());
+    }
+
+    [Fact]
+    public void ParentActivityGovernsTheWholeSubtree()
+    {
+        var h = new Harness();
+        GameObject parent = null!;
+        GameObject child = null!;
+        GameObject hiddenChild = null!;
+        h.Begin(() =>
+        {
+            parent = new GameObject("P");
+            child = new GameObject("C");
+            child.transform.SetParent(parent.transform);
+            child.AddComponent<Recorder>();
+            hiddenChild = new GameObject("H");
+            hiddenChild.transform.SetParent(parent.transform);
+            hiddenChild.AddComponent<Recorder>();
+            hiddenChild.SetActive(false);
+        });
+        h.Engine.Log.ClearCaptured();
+
+        parent.SetActive(false);
+        Assert.True(child.activeSelf);
+        Assert.False(child.activeInHierarchy);
+        h.Step();
+        parent.SetActive(true);
+
+        // The hidden child stays asleep: its own flag is still off.
+        Assert.Equal(new[] { "C OnDisable", "C OnEnable" }, h.Infos());
+    }
+
+    [Fact]
+    public void ADisabledBehaviourWakesButNeitherEnablesNorStartsUntilEnabled()
+    {
+        var h = new Harness();
+        Recorder r = null!;
+        h.Begin(() =>
+        {
+            r = new GameObject("A").AddComponent<Recorder>();
+            r.enabled = false;
+        });
+        h.Step();
+        Assert.Equal(new[] { "A Awake" }, h.Infos());
+
+        r.enabled = true;
+        h.Step();
+        Assert.Equal(new[] { "A Awake", "A OnEnable", "A Start", "A Update 3" }, h.Infos());
+    }
+
+    [Fact]
+    public void AComponentAddedDuringAnUpdateWakesAtOnceAndStartsOnTheNextFrame()
+    {
+        var h = new Harness();
+        Actor actor = null!;
+        GameObject other = null!;
+        h.Begin(() =>
+        {
+            actor = new GameObject("Actor").AddComponent<Actor>();
+            other = new GameObject("B");
+        });
+
+        actor.onUpdate = () =>
+        {
+            other.AddComponent<Recorder>();
+            Debug.Log("added");
+        };
+        h.Step(2);
+
+        Assert.Equal(new[] { "B Awake", "B OnEnable", "added", "B Start", "B Update 3" }, h.Infos());
+    }
+
+    [Fact]
+    public void AnObjectDestroyedDuringAnUpdateGoesAtTheEndOfTheFrame()
+    {
+        var h = new Harness();
+        Actor actor = null!;
+        GameObject victim = null!;
+        h.Begin(() =>
+        {
+            actor = new GameObject("Actor").AddComponent<Actor>();
+            victim = new GameObject("V");
+            victim.AddComponent<Recorder>();
+            new GameObject("V child").transform.SetParent(victim.transform);
+        });
+        h.Engine.Log.ClearCaptured();
+
+        bool aliveRightAfterDestroy = false;
+        actor.onUpdate = () =>
+        {
+            EngineObject.Destroy(victim);
+            aliveRightAfterDestroy = victim != null;
+        };
+        h.Step();
+
+        Assert.True(aliveRightAfterDestroy);
+        Assert.True(victim == null);
+        Assert.False(victim);
+        Assert.Null(GameObject.Find("V"));
+        Assert.Null(GameObject.Find("V child"));
+        Assert.DoesNotContain(victim, h.Engine.Scenes.ActiveScene!.GetRootGameObjects());
+
+        // Its updates stop with the destroy call; disable and destroy come at the frame's end.
+        Assert.Equal(new[] { "V OnDisable", "V OnDestroy" }, h.Infos());
+        h.Step(2);
+        Assert.Equal(2, h.Infos().Count);
+    }
+
+    [Fact]
+    public void AComponentDestroyedDuringAnUpdateLeavesTheObject()
+    {
+        var h = new Harness();
+        Actor actor = null!;
+        Recorder rec = null!;
+        h.Begin(() =>
+        {
+            actor = new GameObject("Actor").AddComponent<Actor>();
+            rec = new GameObject("B").AddComponent<Recorder>();
+        });
+        h.Engine.Log.ClearCaptured();
+
+        actor.onUpdate = () => EngineObject.Destroy(rec);
+        h.Step(2);
+
+        GameObject b = rec.gameObject;
+        Assert.True(rec == null);
+        Assert.True(b != null);
+        Assert.Null(b!.GetComponent<Recorder>());
+        Assert.Equal(new[] { "B Update 2", "B OnDisable", "B OnDestroy" }, h.Infos());
+    }
+
+    [Fact]
+    public void DestroyAfterADelayWaitsThatManyGameSeconds()
+    {
+        var h = new Harness();
+        GameObject go = null!;
+        h.Begin(() => go = new GameObject("A"));
+
+        EngineObject.Destroy(go, 0.5f);
+        h.Run(0.5 - Harness.DefaultStep);
+        Assert.True(go != null);
+        h.Step();
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void ACopyThatRemovesItselfInItsWakeWakesNothingElse()
+    {
+        var h = new Harness();
+        GameObject go = null!;
+        h.Begin(() =>
+        {
+            go = new GameObject("Dup");
+            go.AddComponent<SelfRemover>();
+            go.AddComponent<Recorder>();
+        });
+
+        Assert.Empty(h.Infos());
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void ThingsFoundByNameAndTypeSkipInactiveAndDestroyedObjects()
+    {
+        var h = new Harness();
+        GameObject hidden = null!;
+        GameObject shown = null!;
+        h.Begin(() =>
+        {
+            var root = new GameObject("Root");
+            hidden = new GameObject("Holder");
+            hidden.transform.SetParent(root.transform);
+            hidden.AddComponent<Recorder>();
+            hidden.SetActive(false);
+            shown = new GameObject("Holder");
+            shown.transform.SetParent(root.transform);
+            shown.AddComponent<Recorder>();
+        });
+
+        Assert.Same(shown, GameObject.Find("Holder"));
+        Assert.Same(shown.GetComponent<Recorder>(), EngineObject.FindObjectOfType<Recorder>());
+        Assert.Same(hidden.GetComponent<Recorder>(), shown.transform.parent!.gameObject.GetComponentInChildren<Recorder>(includeInactive: true));
+        Assert.Same(shown.GetComponent<Recorder>(), shown.GetComponentInParent<Recorder>());
+        Assert.Null(shown.transform.parent!.gameObject.GetComponent<Recorder>());
+
+        EngineObject.Destroy(shown);
+        h.Step();
+        Assert.Null(GameObject.Find("Holder"));
+        Assert.Null(EngineObject.FindObjectOfType<Recorder>());
+    }
+
+    private sealed class SelfRemover : Behaviour
+    {
+        protected internal override void Awake() => Destroy(gameObject);
+    }
+}
