@@ -1,0 +1,265 @@
+using System.Collections;
+using FizzShelf.Platform;
+
+namespace FizzShelf.Tests.Platform.Core;
+
+public class RoutineTests
+{
+    /// <summary>A behaviour that runs routines the test hands it.</summary>
+    private sealed class Runner : Behaviour
+    {
+    }
+
+    private static (Harness H, Runner R) Scene()
+    {
+        var h = new Harness();
+        Runner r = null!;
+        h.Begin(() => r = new GameObject("Runner").AddComponent<Runner>());
+        return (h, r);
+    }
+
+    private static IEnumerator WaitThenLog(float seconds, string label)
+    {
+        Debug.Log($"{label} begins {Time.frameCount}");
+        yield return Wait.Seconds(seconds);
+        Debug.Log($"{label} resumes {Time.frameCount}");
+    }
+
+    private static IEnumerator EveryFrame(string label)
+    {
+        while (true)
+        {
+            Debug.Log($"{label} {Time.frameCount}");
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.3f, 18)]
+    [InlineData(0.6f, 36)]
+    [InlineData(1.5f, 90)]
+    [InlineData(1f / 60f, 1)]
+    [InlineData(0f, 1)]
+    public void AWaitLastsThatManyGameSecondsAtTheFixedStep(float seconds, int frames)
+    {
+        (Harness h, Runner r) = Scene();
+        r.StartCoroutine(WaitThenLog(seconds, "w"));
+        Assert.Equal(new[] { "w begins 1" }, h.Infos());
+
+        h.Step(frames - 1);
+        Assert.Single(h.Infos());
+        h.Step();
+        Assert.Equal(new[] { "w begins 1", $"w resumes {1 + frames}" }, h.Infos());
+        Assert.Equal(0, h.Engine.Routines.Count);
+    }
+
+    [Fact]
+    public void WaitsChainInGameTimeNotInSummedSteps()
+    {
+        (Harness h, Runner r) = Scene();
+        r.StartCoroutine(Waves());
+        h.Run(2);
+        Assert.Equal(new[] { "wave 1", "wave 19", "wave 37", "wave 55", "wave 73" }, h.Infos());
+
+        static IEnumerator Waves()
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Debug.Log($"wave {Time.frameCount}");
+                yield return Wait.Seconds(0.3f);
+            }
+        }
+    }
+
+    [Fact]
+    public void YieldNullWaitsOneFrame()
+    {
+        (Harness h, Runner r) = Scene();
+        r.StartCoroutine(EveryFrame("f"));
+        h.Step(3);
+        Assert.Equal(new[] { "f 1", "f 2", "f 3", "f 4" }, h.Infos());
+    }
+
+    [Fact]
+    public void ARoutineStartedByARoutineRunsToItsFirstWaitAtOnceAndResumesNextFrame()
+    {
+        (Harness h, Runner r) = Scene();
+        r.StartCoroutine(Outer(r));
+        h.Step(4);
+        Assert.Equal(new[] { "outer 1", "inner 2", "inner 3", "inner 4", "outer waited 5" }, h.Infos());
+
+        static IEnumerator Outer(Runner r)
+        {
+            Debug.Log($"outer {Time.frameCount}");
+            yield return null;
+            Coroutine inner = r.StartCoroutine(Twice());
+            yield return inner;
+            Debug.Log($"outer waited {Time.frameCount}");
+        }
+
+        static IEnumerator Twice()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Debug.Log($"inner {Time.frameCount}");
+                if (i < 2)
+                {
+                    yield return null;
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void StopCoroutineStopsOneAndStopAllStopsTheRest()
+    {
+        (Harness h, Runner r) = Scene();
+        Coroutine a = r.StartCoroutine(EveryFrame("a"));
+        r.StartCoroutine(EveryFrame("b"));
+        r.StartCoroutine(EveryFrame("c"));
+        h.Step();
+        r.StopCoroutine(a);
+        Assert.False(a.IsRunning);
+        h.Step();
+        r.StopAllCoroutines();
+        h.Step(2);
+
+        Assert.Equal(new[] { "a 1", "b 1", "c 1", "a 2", "b 2", "c 2", "b 3", "c 3" }, h.Infos());
+        Assert.Equal(0, h.Engine.Routines.Count);
+    }
+
+    [Fact]
+    public void ARoutineThatStopsItsOwnerEndsAtItsNextWait()
+    {
+        (Harness h, Runner r) = Scene();
+        r.StartCoroutine(StopsItself(r));
+        h.Step(3);
+        Assert.Equal(new[] { "1", "2 stopping", "2 still in the step" }, h.Infos());
+
+        static IEnumerator StopsItself(Runner r)
+        {
+            Debug.Log("1");
+            yield return null;
+            Debug.Log("2 stopping");
+            r.StopAllCoroutines();
+            Debug.Log("2 still in the step");
+            yield return null;
+            Debug.Log("never");
+        }
+    }
+
+    // A destroy lands at the end of the frame, so the routine still takes that frame's step.
+    [Theory]
+    [InlineData("destroy object", 3)]
+    [InlineData("destroy behaviour", 3)]
+    [InlineData("deactivate object", 2)]
+    [InlineData("deactivate parent", 2)]
+    public void ARoutineEndsWithItsObject(string ending, int steps)
+    {
+        var h = new Harness();
+        Runner r = null!;
+        GameObject parent = null!;
+        h.Begin(() =>
+        {
+            parent = new GameObject("Parent");
+            r = new GameObject("Runner").AddComponent<Runner>();
+            r.transform.SetParent(parent.transform);
+        });
+        Coroutine c = r.StartCoroutine(EveryFrame("r"));
+        h.Step();
+
+        switch (ending)
+        {
+            case "destroy object":
+                EngineObject.Destroy(r.gameObject);
+                break;
+            case "deactivate object":
+                r.gameObject.SetActive(false);
+                break;
+            case "deactivate parent":
+                parent.SetActive(false);
+                break;
+            default:
+                EngineObject.Destroy(r);
+                break;
+        }
+
+        h.Step(3);
+        parent.SetActive(true);
+        r.gameObject.SetActive(true);
+        h.Step(2);
+
+        Assert.False(c.IsRunning);
+        Assert.Equal(0, h.Engine.Routines.Count);
+        Assert.Equal(Enumerable.Range(1, steps).Select(i => $"r {i}"), h.Infos());
+    }
+
+    [Fact]
+    public void ARoutineCannotStartOnAnInactiveObject()
+    {
+        (Harness h, Runner r) = Scene();
+        r.gameObject.SetActive(false);
+        Coroutine c = r.StartCoroutine(EveryFrame("r"));
+        Assert.False(c.IsRunning);
+        Assert.Empty(h.Infos());
+        Assert.Single(h.LogTexts(LogKind.Error));
+    }
+
+    [Fact]
+    public void AFailingRoutineIsLoggedAndEndsWithoutStoppingTheFrame()
+    {
+        (Harness h, Runner r) = Scene();
+        r.StartCoroutine(Fails());
+        r.StartCoroutine(EveryFrame("ok"));
+        h.Step(2);
+
+        Assert.Contains("boom", h.LogTexts(LogKind.Error).Single());
+        Assert.Equal(new[] { "ok 1", "ok 2", "ok 3" }, h.Infos());
+        Assert.Equal(1, h.Engine.Routines.Count);
+
+        static IEnumerator Fails()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void AStaleHandleDoesNotStopTheRoutineThatReusedItsSlot()
+    {
+        (Harness h, Runner r) = Scene();
+        Coroutine old = r.StartCoroutine(WaitThenLog(0f, "old"));
+        h.Step(2);
+        Assert.False(old.IsRunning);
+
+        Coroutine fresh = r.StartCoroutine(EveryFrame("fresh"));
+        r.StopCoroutine(old);
+        h.Step();
+        Assert.True(fresh.IsRunning);
+        Assert.Contains("fresh 4", h.Infos());
+    }
+
+    [Fact]
+    public void FinallyBlocksRunWhenARoutineIsStopped()
+    {
+        (Harness h, Runner r) = Scene();
+        r.StartCoroutine(Guarded());
+        h.Step();
+        r.StopAllCoroutines();
+        h.Step();
+        Assert.Equal(new[] { "guarded", "cleaned up" }, h.Infos());
+
+        static IEnumerator Guarded()
+        {
+            try
+            {
+                Debug.Log("guarded");
+                yield return Wait.Seconds(10f);
+            }
+            finally
+            {
+                Debug.Log("cleaned up");
+            }
+        }
+    }
+}

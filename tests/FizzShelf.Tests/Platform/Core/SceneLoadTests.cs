@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+using FizzShelf.Platform;
+
+namespace FizzShelf.Tests.Platform.Core;
+
+public class SceneLoadTests
+{
+    /// <summary>Like the profile store: the first one survives loads, a later copy removes itself.</summary>
+    private sealed class Keeper : Behaviour
+    {
+        public int ticks;
+
+        protected internal override void Awake()
+        {
+            if (FindObjectsOfType<Keeper>().Count > 1)
+            {
+                Debug.Log("duplicate keeper removed");
+                Destroy(gameObject);
+                return;
+            }
+
+            DontDestroyOnLoad(gameObject);
+            Debug.Log("keeper kept");
+            StartCoroutine(Count());
+        }
+
+        private IEnumerator Count()
+        {
+            while (true)
+            {
+                yield return null;
+                ticks++;
+            }
+        }
+    }
+
+    private static Harness LoadLevelScene(out Func<GameObject> level)
+    {
+        var h = new Harness();
+        GameObject? current = null;
+        h.Begin(() =>
+        {
+            new GameObject("Store").AddComponent<Keeper>();
+            current = new GameObject("Level");
+            current.AddComponent<Recorder>();
+        });
+        level = () => current!;
+        return h;
+    }
+
+    [Fact]
+    public void AReloadRebuildsTheSceneAndKeepsTheSurvivor()
+    {
+        Harness h = LoadLevelScene(out Func<GameObject> level);
+        GameObject firstLevel = level();
+        Keeper keeper = EngineObject.FindObjectOfType<Keeper>()!;
+        firstLevel.transform.DOMove(new Vector3(5, 0, 0), 1f);
+        h.Step(3);
+        h.Engine.Log.ClearCaptured();
+
+        SceneManager.LoadScene(0);
+        Assert.True(firstLevel != null);
+        h.Step();
+
+        Assert.True(firstLevel == null);
+        Assert.NotSame(firstLevel, level());
+        Assert.True(level() != null);
+        Assert.Same(keeper, EngineObject.FindObjectOfType<Keeper>());
+        Assert.Single(EngineObject.FindObjectsOfType<Keeper>());
+        Assert.True(keeper != null);
+        Assert.Same(keeper.gameObject, h.Engine.Scenes.Survivors.GetRootGameObjects().Single());
+        Assert.Equal(
+            new[] { "Level OnDisable", "Level OnDestroy", "duplicate keeper removed", "Level Awake", "Level OnEnable", "Level Start", "Level Update 5" },
+            h.Infos());
+
+        // The survivor's routine runs on; the old level's tween died with it.
+        int before = keeper.ticks;
+        h.Step(2);
+        Assert.Equal(before + 2, keeper.ticks);
+        Assert.Equal(0, h.Engine.Tweens.Count);
+        Assert.Equal("Test", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void ObjectsMadeAfterTheLoadJoinTheNewSceneAndGoWithIt()
+    {
+        Harness h = LoadLevelScene(out _);
+        var loose = new GameObject("Effect");
+        Assert.Same(h.Engine.Scenes.ActiveScene, loose.scene);
+
+        SceneManager.LoadScene(0);
+        h.Step();
+        Assert.True(loose == null);
+    }
+
+    [Fact]
+    public void KeepingAChildKeepsItsWholeRootTree()
+    {
+        var h = new Harness();
+        GameObject child = null!;
+        GameObject root = null!;
+        h.Begin(() =>
+        {
+            root = new GameObject("Root");
+            child = new GameObject("Child");
+            child.transform.SetParent(root.transform);
+        });
+
+        GameObject keptChild = child;
+        GameObject keptRoot = root;
+        EngineObject.DontDestroyOnLoad(keptChild);
+        SceneManager.LoadScene(0);
+        h.Step();
+        Assert.True(keptChild != null);
+        Assert.True(keptRoot != null);
+        Assert.Same(keptRoot.transform, keptChild.transform.parent);
+        Assert.Same(h.Engine.Scenes.Survivors, keptRoot.scene);
+        Assert.NotSame(keptRoot, root);
+    }
+
+    [Fact]
+    public void LoadingAnUnknownSceneIsRefused()
+    {
+        var h = new Harness();
+        h.Begin(() => { });
+        Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(3));
+        Assert.False(h.Engine.Scenes.LoadPending);
+    }
+}
