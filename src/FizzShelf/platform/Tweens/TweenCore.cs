@@ -91,10 +91,10 @@ internal sealed class TweenCore
                 tr.localScale = Lerp(e);
                 break;
             case TweenKind.Rotation:
-                tr.rotation = e >= 1f ? toRotation : Quaternion.Slerp(fromRotation, toRotation, e);
+                tr.rotation = e == 1f ? toRotation : Quaternion.Slerp(fromRotation, toRotation, e);
                 break;
             case TweenKind.LocalRotation:
-                tr.localRotation = e >= 1f ? toRotation : Quaternion.Slerp(fromRotation, toRotation, e);
+                tr.localRotation = e == 1f ? toRotation : Quaternion.Slerp(fromRotation, toRotation, e);
                 break;
             case TweenKind.LocalEulerLiteral:
                 tr.localRotation = Euler.ToQuaternion(Lerp(e));
@@ -105,6 +105,7 @@ internal sealed class TweenCore
         }
     }
 
-    // Exact at both ends; out-back overshoots past 1 in between, which Lerp follows.
-    private Vector3 Lerp(float e) => e <= 0f ? from : e >= 1f ? to : from + ((to - from) * e);
+    // Exact at both ends. Only the ends themselves snap: out-back runs past 1 in between, and the
+    // pop of a merged drink depends on that overshoot showing.
+    private Vector3 Lerp(float e) => e == 0f ? from : e == 1f ? to : from + ((to - from) * e);
 }
