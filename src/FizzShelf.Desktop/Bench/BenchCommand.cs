@@ -6,7 +6,13 @@ public static class BenchCommand
     /// <summary>Runs the named benchmark.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}'");
-        return 2;
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "runtime":
+                return RuntimeBench.Run(stdout);
+            default:
+                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime)");
+                return 2;
+        }
     }
 }
