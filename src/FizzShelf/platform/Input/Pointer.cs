@@ -10,7 +10,21 @@ public sealed class Pointer
 {
     private readonly Engine engine;
 
+    // Reports wait here until the next frame, so a press and a release between two frames are both seen.
+    private readonly List<(Kind Kind, Vector2 At)> queue = new();
+    private readonly List<Behaviour> receivers = new();
+    private GameObject? pressedObject;
+    private Button? pressedButton;
+    private bool movedSinceDrag;
+
     internal Pointer(Engine engine) => this.engine = engine;
+
+    private enum Kind
+    {
+        Press,
+        Move,
+        Release,
+    }
 
     /// <summary>Position in game-view pixels, origin at the lower-left corner.</summary>
     public Vector2 Position { get; private set; }
@@ -24,17 +38,164 @@ public sealed class Pointer
     /// <summary>The button went up this frame.</summary>
     public bool ReleasedThisFrame { get; private set; }
 
+    /// <summary>The object whose collider the current press hit (null when the UI took it or it hit nothing).</summary>
+    public GameObject? PressedObject => pressedObject;
+
+    /// <summary>The UI object that took the current (or last) press, or null.</summary>
+    public GameObject? PressedUI { get; private set; }
+
     /// <summary>Reports a press at a screen point (origin lower-left); it takes effect on the next frame.</summary>
-    public void Press(Vector2 screen) => throw new NotImplementedException();
+    public void Press(Vector2 screen) => queue.Add((Kind.Press, screen));
 
     /// <summary>Reports a move to a screen point.</summary>
-    public void Move(Vector2 screen) => throw new NotImplementedException();
+    public void Move(Vector2 screen) => queue.Add((Kind.Move, screen));
 
     /// <summary>Reports a release at a screen point.</summary>
-    public void Release(Vector2 screen) => throw new NotImplementedException();
+    public void Release(Vector2 screen) => queue.Add((Kind.Release, screen));
 
     internal void Dispatch()
     {
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
+        bool pressedNow = false;
+
+        // Handlers may report more input (a test acting inside OnMouseDown); that waits for the next frame.
+        int count = queue.Count;
+        for (int i = 0; i < count; i++)
+        {
+            (Kind kind, Vector2 at) = queue[i];
+            switch (kind)
+            {
+                case Kind.Move:
+                    MoveTo(at);
+                    break;
+                case Kind.Press when !Held:
+                    MoveTo(at);
+                    Held = true;
+                    PressedThisFrame = true;
+                    pressedNow = true;
+                    BeginPress();
+                    break;
+                case Kind.Release when Held:
+                    MoveTo(at);
+
+                    // The drag would have followed the pointer to here; let the pressed object see
+                    // where it let go before it hears of the release.
+                    if (movedSinceDrag)
+                    {
+                        Send(pressedObject, Event.Drag);
+                    }
+
+                    Held = false;
+                    ReleasedThisFrame = true;
+                    EndPress();
+                    break;
+            }
+        }
+
+        queue.RemoveRange(0, count);
+
+        if (Held && !pressedNow)
+        {
+            Send(pressedObject, Event.Drag);
+        }
+    }
+
+    private void MoveTo(Vector2 at)
+    {
+        if (at != Position)
+        {
+            Position = at;
+            movedSinceDrag = true;
+        }
+    }
+
+    private void BeginPress()
+    {
+        pressedObject = null;
+        pressedButton = null;
+        movedSinceDrag = false;
+        PressedUI = UIRaycaster.Topmost(engine, Position);
+        if (PressedUI is not null)
+        {
+            // The UI takes the press; the board behind it never hears of it.
+            pressedButton = PressedUI.GetComponentInParent<Button>();
+            return;
+        }
+
+        Camera? cam = engine.MainCamera;
+        if (cam is not null && engine.Physics.Raycast(cam.ScreenPointToRay(new Vector3(Position, 0)), out RaycastHit hit))
+        {
+            pressedObject = hit.collider.gameObject;
+            Send(pressedObject, Event.Down);
+        }
+    }
+
+    private void EndPress()
+    {
+        GameObject? target = pressedObject;
+        Button? button = pressedButton;
+        pressedObject = null;
+        pressedButton = null;
+        Send(target, Event.Up);
+
+        if (button is not null && button.interactable && button.isActiveAndEnabled)
+        {
+            GameObject? over = UIRaycaster.Topmost(engine, Position);
+            if (over is not null && ReferenceEquals(over.GetComponentInParent<Button>(), button))
+            {
+                button.onClick.Invoke();
+            }
+        }
+    }
+
+    private enum Event
+    {
+        Down,
+        Drag,
+        Up,
+    }
+
+    private void Send(GameObject? target, Event e)
+    {
+        movedSinceDrag = false;
+        if (target is null || target.destroyed || target.pendingDestroy || !target.activeInHierarchy)
+        {
+            return;
+        }
+
+        // A handler may add or remove components; walk a snapshot.
+        receivers.Clear();
+        foreach (Component c in target.components)
+        {
+            if (c is Behaviour b)
+            {
+                receivers.Add(b);
+            }
+        }
+
+        foreach (Behaviour b in receivers)
+        {
+            if (!b.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (e)
+            {
+                case Event.Down:
+                    b.OnMouseDown();
+                    break;
+                case Event.Drag:
+                    b.OnMouseDrag();
+                    break;
+                default:
+                    b.OnMouseUp();
+                    break;
+            }
+        }
+
+        receivers.Clear();
     }
 }
 

@@ -20,6 +20,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject go) => owner = go;
 
+    /// <summary>Whether the component has been put on an object yet.</summary>
+    internal bool isAttached => owner is not null;
+
     /// <summary>The first component of type <typeparamref name="T"/> on the same object.</summary>
     public T? GetComponent<T>()
         where T : class => gameObject.GetComponent<T>();

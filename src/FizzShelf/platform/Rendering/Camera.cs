@@ -48,8 +48,31 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from the camera through a screen point.</summary>
     public Ray ScreenPointToRay(Vector3 screen) => CameraMath.ScreenPointToRay(this, screen);
 
-    /// <summary>The view-projection the host draws with.</summary>
+    /// <summary>The direction the camera looks along (its transform's forward).</summary>
+    public Vector3 forward => transform.forward;
+
+    /// <summary>World to the camera's axes (x right, y up, z ahead), row vectors: v' = v × M.</summary>
+    public Matrix4x4 worldToCameraMatrix => CameraMath.View(this);
+
+    /// <summary>Camera axes to GL clip space (w = depth ahead, z: near −1, far +1), row vectors.</summary>
+    public Matrix4x4 projectionMatrix => CameraMath.Projection(this);
+
+    /// <summary>
+    /// World to clip space in one matrix (row vectors). It is for a left-handed world; a right-handed
+    /// renderer mirrors z instead, see <see cref="RightHandedLookAt"/>.
+    /// </summary>
     public Matrix4x4 ViewProjection => CameraMath.ViewProjection(this);
+
+    /// <summary>
+    /// The same view for a right-handed renderer: draw every world point <c>p</c> at (p.x, p.y, −p.z) and
+    /// look from <paramref name="position"/> at <paramref name="target"/> with <paramref name="up"/> and this
+    /// vertical field of view. The mirror reverses triangle winding, so flip the cull face (or cull none).
+    /// </summary>
+    public void RightHandedLookAt(out Vector3 position, out Vector3 target, out Vector3 up) =>
+        CameraMath.RightHandedLookAt(this, out position, out target, out up);
+
+    /// <summary>A world point as the right-handed renderer holds it (z mirrored).</summary>
+    public static Vector3 ToRightHanded(Vector3 world) => CameraMath.ToRightHanded(world);
 
     protected internal override void Awake() => Engine.Current.Cameras.Add(this);
 
