@@ -1,0 +1,164 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace FizzShelf.Platform;
+
+/// <summary>
+/// The default analytics sink: appends one JSON object per event, one per line, to a file. A file
+/// that cannot be written costs one error line (again only after it has worked in between) and
+/// never the game.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalytics
+{
+    private static readonly byte[] NewLine = "\n"u8.ToArray();
+    private readonly Action<string> logError;
+    private readonly Func<DateTimeOffset> clock;
+    private bool failing;
+
+    /// <summary>Appends to <paramref name="path"/>, logging a failure to the engine's log.</summary>
+    public JsonLinesAnalytics(string path, GameLog log)
+        : this(path, (log ?? throw new ArgumentNullException(nameof(log))).Error)
+    {
+    }
+
+    /// <summary>Appends to <paramref name="path"/>; failures go to <paramref name="logError"/> (stderr when null).</summary>
+    public JsonLinesAnalytics(string path, Action<string>? logError = null, Func<DateTimeOffset>? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Path = System.IO.Path.GetFullPath(path);
+        this.logError = LogText.OneLine(logError ?? (line => Console.Error.WriteLine("error: " + line)));
+        this.clock = clock ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    /// <summary>The full path of the file the events go to.</summary>
+    public string Path { get; }
+
+    public void GameStart() => Append(new AnalyticsEvent("game_start"));
+
+    public void MissionStarted(bool isTutorial, string type, string name, string id, int? attempt, IReadOnlyDictionary<string, object>? extra) =>
+        Append(new AnalyticsEvent("mission_started", isTutorial, type, name, id, attempt, extra));
+
+    public void MissionFailed(bool isTutorial, string type, string name, string id, int? attempt, IReadOnlyDictionary<string, object>? extra, int userScore, string reason) =>
+        Append(new AnalyticsEvent("mission_failed", isTutorial, type, name, id, attempt, extra, userScore, reason));
+
+    private void Append(AnalyticsEvent e)
+    {
+        var line = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(line))
+        {
+            Write(json, e, clock());
+        }
+
+        line.Write(NewLine);
+        try
+        {
+            string? folder = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // One write of the whole line in append mode, so a kill never leaves half an event
+            // glued to the next one.
+            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            file.Write(line.WrittenSpan);
+            failing = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (!failing)
+            {
+                logError($"analytics: could not append to {Path} ({ex.Message})");
+            }
+
+            failing = true;
+        }
+    }
+
+    private static void Write(Utf8JsonWriter json, AnalyticsEvent e, DateTimeOffset time)
+    {
+        json.WriteStartObject();
+        json.WriteString("event", e.Event);
+        json.WriteString("time", time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        if (e.Type is not null)
+        {
+            json.WriteBoolean("isTutorial", e.IsTutorial);
+            json.WriteString("type", e.Type);
+            json.WriteString("name", e.Name);
+            json.WriteString("id", e.Id);
+        }
+
+        if (e.Attempt is int attempt)
+        {
+            json.WriteNumber("attempt", attempt);
+        }
+
+        if (e.Extra is not null)
+        {
+            json.WriteStartObject("extra");
+            foreach (KeyValuePair<string, object> pair in e.Extra)
+            {
+                json.WritePropertyName(pair.Key);
+                WriteValue(json, pair.Value);
+            }
+
+            json.WriteEndObject();
+        }
+
+        if (e.UserScore is int score)
+        {
+            json.WriteNumber("userScore", score);
+        }
+
+        if (e.Reason is not null)
+        {
+            json.WriteString("reason", e.Reason);
+        }
+
+        json.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                json.WriteNullValue();
+                return;
+            case string s:
+                json.WriteStringValue(s);
+                return;
+            case bool b:
+                json.WriteBooleanValue(b);
+                return;
+            case int i:
+                json.WriteNumberValue(i);
+                return;
+            case long l:
+                json.WriteNumberValue(l);
+                return;
+            case float f when float.IsFinite(f):
+                json.WriteNumberValue(f);
+                return;
+            case double d when double.IsFinite(d):
+                json.WriteNumberValue(d);
+                return;
+        }
+
+        // Anything else the game hands over is written as the serializer sees it, or as its text
+        // when it cannot be serialized; an odd extra must not lose the event.
+        JsonElement element;
+        try
+        {
+            element = JsonSerializer.SerializeToElement(value, value.GetType());
+        }
+        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException or ArgumentException)
+        {
+            json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
+            return;
+        }
+
+        element.WriteTo(json);
+    }
+}

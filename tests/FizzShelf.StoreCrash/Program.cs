@@ -1,0 +1,41 @@
+// Saves the whole profile over and over, as the game's save does, until it is killed:
+// every batch sets all 16 profile keys to the batch number and "collections" to a text built from
+// it. After each commit it prints the batch number, so the killer knows what must have survived.
+using FizzShelf.Platform;
+
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: FizzShelf.StoreCrash PROFILE_PATH");
+    return 2;
+}
+
+string[] intKeys =
+[
+    "money", "level", "bombnum", "spatulnum", "swapnum", "magicnum", "bombover", "spatuover",
+    "swapover", "magicover", "starttipover", "unknowtipover", "coprgress", "cotargrt", "locknum",
+];
+
+using var store = new SqliteKeyValueStore(args[0], line => Console.Error.WriteLine("error: " + line));
+if (!store.IsPersistent)
+{
+    return 3;
+}
+
+// Carry on from what survived the previous kill, so every round also reopens a killed file.
+int batch = store.GetInt("level", 0);
+while (true)
+{
+    batch++;
+    int n = batch;
+    store.Batch(() =>
+    {
+        foreach (string key in intKeys)
+        {
+            store.SetInt(key, n);
+        }
+
+        store.SetString("collections", $"{n}|{n % 7}|{n}");
+    });
+    Console.Out.WriteLine(n);
+    Console.Out.Flush();
+}
