@@ -6,6 +6,8 @@ namespace FizzShelf.Platform;
 /// Opens the profile's SQLite file and decides whether it can be trusted. A file that is not a
 /// database, fails the integrity check or holds someone else's tables is renamed aside (never
 /// deleted, so a player or a support mail can still recover it) and a fresh file takes its place.
+/// A file that merely cannot be used right now (locked, unreadable, disk full) is left as it is
+/// and the run keeps its profile in memory.
 /// </summary>
 internal static class ProfileFile
 {
@@ -19,6 +21,8 @@ internal static class ProfileFile
 
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
     /// <summary>
     /// Opens <paramref name="path"/> and loads its values into <paramref name="values"/>. Returns null
@@ -38,14 +42,16 @@ internal static class ProfileFile
             logError($"profile store: {path} is in use ({e.Message}); this run's progress will not be saved");
             return null;
         }
-        catch (Exception e) when (e is SqliteException or DamagedProfileException)
+        catch (Exception e) when (e is DamagedProfileException || (e is SqliteException s && IsDamage(s)))
         {
             values.Clear();
             return Replace(path, values, logError, e.Message);
         }
         catch (Exception e)
         {
-            // No folder, no native SQLite, no permission: nothing is wrong with the file itself.
+            // No folder, no permission, a full disk, no native SQLite: nothing shows the file
+            // itself is bad, and moving a healthy profile aside over a passing fault would cost
+            // the player their progress on the next start.
             values.Clear();
             logError($"profile store: could not open {path} ({e.Message}); this run's progress will not be saved");
             return null;
@@ -257,7 +263,9 @@ internal static class ProfileFile
         return target;
     }
 
-    private static bool IsInUse(SqliteException e) => e.SqliteErrorCode is SqliteBusy or SqliteLocked;
+    private static bool IsInUse(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 
     private static void Execute(SqliteConnection connection, string sql)
     {
