@@ -1,3 +1,4 @@
+using System.Numerics;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Board;
@@ -25,5 +26,82 @@ public partial class Drink : Behaviour
         four = 2,
         box = 3,
         unknow = 4,
+    }
+
+    /// <summary>The number of pack models every drink carries as its first children.</summary>
+    public const int ModelCount = 5;
+
+    /// <summary>World position of the slot the shelf wants the drink in.</summary>
+    public Vector3 targetposition;
+
+    /// <summary>The drag component on the same object.</summary>
+    public DrinkMove? move;
+
+    /// <summary>Pack size; also the index of the child model shown.</summary>
+    public pack drinknum;
+
+    /// <summary>Drink kind; covered drinks carry it too but hide it.</summary>
+    public Kinds kind;
+
+    /// <summary>Number of the shelf the drink stands on.</summary>
+    public int line;
+
+    /// <summary>Index in the board's list of all drinks.</summary>
+    public int subscript;
+
+    /// <summary>Index in the shelf's list; 0 is the shelf's front end.</summary>
+    public int xiabiao;
+
+    /// <summary>The shelf the drink stands on.</summary>
+    public Line? drinkcointainer;
+
+    /// <summary>True while a drag carries the drink; the shelf then leaves it alone.</summary>
+    public bool ismove;
+
+    protected internal override void Start()
+    {
+        ShowOnlyModel();
+        drinkcointainer = GetComponentInParent<Line>();
+        move = GetComponent<DrinkMove>();
+    }
+
+    /// <summary>Shows the model of the current pack size; every size but a box pops into view.</summary>
+    public void Resetshape()
+    {
+        Transform shown = ShowOnlyModel();
+
+        // A box leaves on its flight at once, so it gets no pop.
+        if (drinknum != pack.box)
+        {
+            shown.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+            shown.DOScale(Vector3.One, 0.2f).SetEase(Ease.OutBack).SetLoops(3, LoopType.Yoyo);
+        }
+    }
+
+    /// <summary>One short hop, up 0.2 and back down in 0.2 s.</summary>
+    public void Jump()
+    {
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            if (transform.GetChild(i).gameObject.activeSelf)
+            {
+                Vector3 p = transform.position;
+                transform.DOMove(new Vector3(p.X, p.Y + 0.2f, p.Z), 0.1f).SetLoops(2, LoopType.Yoyo);
+            }
+        }
+    }
+
+    private Transform ShowOnlyModel()
+    {
+        // Only the pack models: drinks a drag carries hang under this one and must stay visible.
+        int models = Math.Min(ModelCount, transform.childCount);
+        for (int i = 0; i < models; i++)
+        {
+            transform.GetChild(i).gameObject.SetActive(false);
+        }
+
+        Transform shown = transform.GetChild((int)drinknum);
+        shown.gameObject.SetActive(true);
+        return shown;
     }
 }

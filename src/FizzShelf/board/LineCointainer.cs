@@ -1,8 +1,347 @@
+using System.Collections;
+using System.Numerics;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Board;
 
-/// <summary>The board controller: shelves, spawning, the list of all drinks.</summary>
+/// <summary>
+/// The board controller: fills the shelves in waves, adds the drink after each settled move, keeps
+/// the list of all drinks with their board-wide indices and locks and frees the shelves.
+/// </summary>
 public partial class LineCointainer : Behaviour
 {
+    /// <summary>Scene value, one per shelf; nothing depends on it.</summary>
+    public List<int> startnum = new();
+
+    /// <summary>One exit point per shelf, by shelf number.</summary>
+    public List<Transform> outtrans = new();
+
+    /// <summary>All shelves in board order; the index is the shelf number.</summary>
+    public List<Line> lines = new();
+
+    /// <summary>Scene value; nothing uses it.</summary>
+    public int startspawnnum;
+
+    private int spawntarget;
+
+    /// <summary>The level set-up, found at start.</summary>
+    public GameLevel? level;
+
+    /// <summary>The order area.</summary>
+    public WaitCointainer? wait;
+
+    /// <summary>Every drink on a shelf, in order of creation; a drink's subscript is its index here.</summary>
+    public List<Drink> drinks_all = new();
+
+    /// <summary>One marker per shelf, shown at the shelf that gets the next single drink.</summary>
+    public List<GameObject> arrow = new();
+
+    /// <summary>The parent of merged-away drinks.</summary>
+    public GameObject? destoryobj;
+
+    /// <summary>Merge smoke, also shown where the spatula clears a drink.</summary>
+    public GameObject? smoke;
+
+    /// <summary>Smoke shown where a covered drink is revealed.</summary>
+    public GameObject? unknowsmoke;
+
+    /// <summary>Set when the level ends and never cleared; drags and checks then do nothing.</summary>
+    public bool allstop;
+
+    /// <summary>The flying bomb of the bomb item.</summary>
+    public GameObject? bomb;
+
+    /// <summary>The sweeping spatula of the spatula item.</summary>
+    public GameObject? spatula;
+
+    /// <summary>Shelf number of the first shelf of the start pair.</summary>
+    public int startl;
+
+    /// <summary>Shelf number of the second shelf of the start pair.</summary>
+    public int startr;
+
+    /// <summary>Level-1 tutorial: finger of the first hint.</summary>
+    public GameObject? firstfinger;
+
+    /// <summary>Level-1 tutorial: finger of the second hint.</summary>
+    public GameObject? secondfinger;
+
+    /// <summary>Level-1 tutorial: text of the first hint.</summary>
+    public GameObject? firsttext;
+
+    /// <summary>Level-1 tutorial: text of the second hint.</summary>
+    public GameObject? secondtext;
+
+    /// <summary>Fireworks, hidden until the level is won.</summary>
+    public GameObject? lihua;
+
+    /// <summary>Shelf number of the shelf that gets the next single drink.</summary>
+    public int SpawnTarget => spawntarget;
+
+    protected internal override void Start()
+    {
+        level = GetComponentInParent<GameLevel>();
+        Resetarrow();
+        ResetCanmove(true);
+    }
+
+    /// <summary>Starts the start routine: the start wave and <paramref name="num"/> − 1 full waves.</summary>
+    public void Startspawn(int num) => StartCoroutine(Startsp(num));
+
+    /// <summary>The start routine: the start wave, then full waves 0.3 s apart.</summary>
+    public IEnumerator Startsp(int num)
+    {
+        Startspat();
+        yield return Wait.Seconds(0.3f);
+        if (num <= 1)
+        {
+            yield break;
+        }
+
+        for (int w = 0; w < num - 1; w++)
+        {
+            foreach (Line s in lines)
+            {
+                Spawnat(s.linenum);
+            }
+
+            yield return Wait.Seconds(0.3f);
+        }
+    }
+
+    /// <summary>The start wave on shelves 0 to 3; it always holds one equal pair.</summary>
+    public void Startspat()
+    {
+        int profileLevel = Profile.level;
+        if (profileLevel == 1)
+        {
+            startl = 0;
+            startr = 1;
+        }
+        else if (profileLevel == 4)
+        {
+            startl = 1;
+            startr = 2;
+        }
+        else
+        {
+            startl = Platform.Random.Range(0, 2);
+            startr = Platform.Random.Range(2, 4);
+        }
+
+        Drink.Kinds pairKind = default;
+        Drink.pack pairPack = default;
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == startr)
+            {
+                lines[i].Spawn(pairKind, pairPack);
+                continue;
+            }
+
+            Drink.Kinds k = wait!.drinks[Platform.Random.Range(0, wait.drinkcount)];
+            Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
+            if (i == startl)
+            {
+                if (profileLevel == 4)
+                {
+                    p = Drink.pack.unknow;
+                }
+
+                pairKind = k;
+                pairPack = p;
+            }
+
+            lines[i].Spawn(k, p);
+        }
+    }
+
+    /// <summary>Full waves on every shelf; on level 1 the first one after the start tip shows the second hint.</summary>
+    public void Spawnall(int num)
+    {
+        if (Profile.level == 1 && Profile.starttipover && !Profile.isstartguide)
+        {
+            SetSecondGuide();
+        }
+
+        StartCoroutine(Spawnlines(num));
+    }
+
+    /// <summary><paramref name="num"/> full waves, 0.3 s apart.</summary>
+    public IEnumerator Spawnlines(int num)
+    {
+        for (int w = 0; w < num; w++)
+        {
+            foreach (Line s in lines)
+            {
+                Spawnat(s.linenum);
+            }
+
+            yield return Wait.Seconds(0.3f);
+        }
+    }
+
+    /// <summary>Adds one random drink to shelf <paramref name="spawnum"/>.</summary>
+    public void Spawnat(int spawnum)
+    {
+        Line s = lines[spawnum];
+        s.linecanmove = false;
+        int r = Platform.Random.Range(0, 100);
+        if (r < 20)
+        {
+            s.Copyspawn();
+        }
+        else if (r < 50)
+        {
+            if (wait!.useless.Count == 0)
+            {
+                SpawnRandly(spawnum);
+            }
+            else
+            {
+                Drink.Kinds k = wait.useless[Platform.Random.Range(0, wait.useless.Count)];
+                Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
+                s.Spawn(k, NeighbourRule(s, k, p));
+            }
+        }
+        else
+        {
+            SpawnRandly(spawnum);
+        }
+
+        s.Resort();
+    }
+
+    /// <summary>Adds one drink of an ordered kind to shelf <paramref name="spawnum"/>.</summary>
+    public void SpawnRandly(int spawnum)
+    {
+        Line s = lines[spawnum];
+        Drink.Kinds k = wait!.drinks[Platform.Random.Range(0, wait.drinkcount)];
+        Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
+        s.Spawn(k, NeighbourRule(s, k, p));
+    }
+
+    /// <summary>
+    /// A new drink never enters beside an equal one: when the shelf's last drink has the drawn kind and
+    /// pack, four becomes two and one or two becomes four.
+    /// </summary>
+    public static Drink.pack NeighbourRule(Line s, Drink.Kinds kind, Drink.pack pack)
+    {
+        if (s.drinks.Count == 0)
+        {
+            return pack;
+        }
+
+        Drink last = s.drinks[^1];
+        if (last.kind != kind || last.drinknum != pack)
+        {
+            return pack;
+        }
+
+        return pack == Drink.pack.four ? Drink.pack.two : Drink.pack.four;
+    }
+
+    /// <summary>The drink after a settled move: one on the arrow's shelf, or a full wave on a nearly empty board.</summary>
+    public void Randspawn()
+    {
+        if (drinks_all.Count <= 3)
+        {
+            Spawnall(1);
+            return;
+        }
+
+        Spawnat(spawntarget);
+        spawntarget = spawntarget >= lines.Count - 1 ? 0 : spawntarget + 1;
+        Resetarrow();
+    }
+
+    /// <summary>The first shelf whose box contains <paramref name="pos"/>, or −1; overlaps go to the lower number.</summary>
+    public int Findcloset(Vector3 pos)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            BoxCollider? box = lines[i].GetComponent<BoxCollider>();
+            if (box is not null && box.bounds.Contains(pos))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Sets every drink's subscript to its index in the list of all drinks.</summary>
+    public void Resetindex()
+    {
+        for (int i = 0; i < drinks_all.Count; i++)
+        {
+            drinks_all[i].subscript = i;
+        }
+    }
+
+    /// <summary>Locks (false) or frees (true) every shelf.</summary>
+    public void ResetCanmove(bool flag)
+    {
+        foreach (Line s in lines)
+        {
+            s.linecanmove = flag;
+        }
+    }
+
+    /// <summary>Shows only the arrow of the shelf that gets the next single drink.</summary>
+    public void Resetarrow()
+    {
+        foreach (GameObject a in arrow)
+        {
+            a.SetActive(false);
+        }
+
+        arrow[spawntarget].SetActive(true);
+    }
+
+    /// <summary>Switches the level-1 tutorial to its second hint.</summary>
+    public void SetSecondGuide()
+    {
+        firstfinger?.SetActive(false);
+        firsttext?.SetActive(false);
+        secondfinger?.SetActive(true);
+        secondtext?.SetActive(true);
+    }
+
+    /// <summary>Makes the mesh collider on <paramref name="targetobj"/> solid.</summary>
+    public void SetColider(Transform targetobj)
+    {
+        if (targetobj.GetComponent<MeshCollider>() is { } c)
+        {
+            c.isTrigger = false;
+        }
+    }
+
+    /// <summary>Starts a short scale pulse on <paramref name="trans"/>.</summary>
+    public void Fangsuo(Transform trans) => StartCoroutine(Fangsuo1(trans));
+
+    /// <summary>Scale pulse: up to 1.2 and back to 1.</summary>
+    public IEnumerator Fangsuo1(Transform trans)
+    {
+        trans.DOScale(1.2f, 0.1f);
+        yield return Wait.Seconds(0.1f);
+        trans.DOScale(1f, 0.1f);
+    }
+
+    /// <summary>Shows the merge smoke at <paramref name="pos"/>.</summary>
+    public void SpawnSmoke(Vector3 pos) => PlaceEffect(smoke, pos);
+
+    /// <summary>Shows the reveal smoke at <paramref name="pos"/>.</summary>
+    public void SpawnUnknowSmoke(Vector3 pos) => PlaceEffect(unknowsmoke, pos);
+
+    private static void PlaceEffect(GameObject? template, Vector3 pos)
+    {
+        if (template is null)
+        {
+            return;
+        }
+
+        GameObject copy = Instantiate(template);
+        copy.transform.position = pos;
+    }
 }

@@ -1,14 +1,276 @@
+using System.Numerics;
 using FizzShelf.Board;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Scene;
 
-/// <summary>Lays out the board part of a level scene: camera, light, shelves, orders and the kind templates.</summary>
+/// <summary>Lays out the board part of a level scene: camera, shelves, orders, effects and the kind templates.</summary>
 public static class BoardBuilder
 {
+    /// <summary>Number of shelves on the board.</summary>
+    public const int ShelfCount = 5;
+
+    /// <summary>Number of order slots in the order row.</summary>
+    public const int OrderSlots = 4;
+
+    /// <summary>Distance between two shelves across the board.</summary>
+    public const float ShelfSpacing = 1.6f;
+
+    /// <summary>z of the entry points, where new drinks enter at the back of every shelf.</summary>
+    public const float EntryZ = 6f;
+
+    /// <summary>z of the order row, behind the entry points.</summary>
+    public const float OrderZ = 8.6f;
+
+    /// <summary>Where the main camera stands and how far it looks down (degrees).</summary>
+    public static readonly Vector3 CameraPosition = new(0, 16f, -10.5f);
+
+    /// <summary>The camera's downward tilt in degrees.</summary>
+    public const float CameraPitch = 58f;
+
+    private static readonly Color ShelfWood = new(0.55f, 0.38f, 0.24f);
+    private static readonly Color ShelfEdge = new(0.40f, 0.27f, 0.17f);
+    private static readonly Color Floor = new(0.93f, 0.88f, 0.80f);
+    private static readonly Color ArrowColour = new(1f, 0.82f, 0.1f);
+    private static readonly Color SlotPlate = new(0.98f, 0.96f, 0.90f);
+    private static readonly Color DoneGreen = new(0.22f, 0.78f, 0.35f);
+    private static readonly Color FingerSkin = new(1f, 0.86f, 0.72f);
+
     /// <summary>
     /// Creates the board under <paramref name="levelRoot"/> (the object carrying <paramref name="level"/>),
     /// fills <c>level.kindprefabs</c>, <c>level._line</c> and <c>level._wait</c>, and yields the board controller.
     /// </summary>
-    public static LineCointainer? Build(GameObject levelRoot, GameLevel level) => null;
+    public static LineCointainer? Build(GameObject levelRoot, GameLevel level)
+    {
+        BuildCamera();
+        level.kindprefabs = KindTemplates.Create();
+
+        GameObject holder = new(Drink.HolderName);
+
+        // The board's direct children are the shelves and nothing else: frames, entry points, exits
+        // and arrows stand beside it.
+        GameObject boardObject = new("Board");
+        boardObject.transform.SetParent(levelRoot.transform, false);
+        LineCointainer board = boardObject.AddComponent<LineCointainer>();
+        GameObject frames = new("Shelf frames");
+        frames.transform.SetParent(levelRoot.transform, false);
+        Part(frames.transform, "table", new Vector3(0, -0.6f, 0.5f), new Vector3(9.6f, 0.8f, 20f), "cube", Floor);
+
+        for (int i = 0; i < ShelfCount; i++)
+        {
+            float x = (i - ((ShelfCount - 1) / 2f)) * ShelfSpacing;
+            BuildShelf(board, boardObject.transform, frames.transform, i, x);
+        }
+
+        board.destoryobj = holder;
+        board.smoke = Smoke("Smoke", new Color(0.95f, 0.95f, 0.95f));
+        board.unknowsmoke = Smoke("Reveal smoke", new Color(0.85f, 0.7f, 1f));
+        board.lihua = Part(levelRoot.transform, "Fireworks", new Vector3(0, 4f, 4f), Vector3.One);
+        Fireworks(board.lihua.transform);
+        board.lihua.SetActive(false);
+
+        GameObject canvasObject = new("Board canvas");
+        canvasObject.AddComponent<RectTransform>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.sortingOrder = -10;
+
+        WaitCointainer wait = BuildOrders(levelRoot.transform, canvasObject.transform);
+        wait.level = level;
+        board.wait = wait;
+        BuildHints(board);
+
+        level._line = board;
+        level._wait = wait;
+        return board;
+    }
+
+    private static void BuildCamera()
+    {
+        GameObject go = new("Main Camera");
+        go.transform.position = CameraPosition;
+        go.transform.rotation = Euler.ToQuaternion(CameraPitch, 0, 0);
+        Camera cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.backgroundColor = new Color(0.99f, 0.84f, 0.62f);
+    }
+
+    private static void BuildShelf(LineCointainer board, Transform boardTransform, Transform frames, int i, float x)
+    {
+        GameObject shelfObject = new("Line " + i);
+        shelfObject.transform.SetParent(boardTransform, false);
+        shelfObject.transform.localPosition = new Vector3(x, 0, 0);
+        Line shelf = shelfObject.AddComponent<Line>();
+        shelf.linenum = i;
+
+        // The drop zone covers the whole lane, from beyond the eleventh slot to the entry point, so a
+        // drink let go anywhere over the lane lands on it.
+        BoxCollider zone = shelfObject.AddComponent<BoxCollider>();
+        zone.center = new Vector3(0, 0.6f, -1.2f);
+        zone.size = new Vector3(ShelfSpacing, 2.4f, 16.4f);
+        zone.isTrigger = true;
+
+        GameObject entry = Part(frames, "Entry " + i, new Vector3(x, 0, EntryZ), Vector3.One);
+        shelf.startposition = entry.transform;
+
+        Part(frames, "Shelf " + i, new Vector3(x, -0.1f, -0.4f), new Vector3(1.3f, 0.2f, 13.6f), "cube", ShelfWood);
+        Part(frames, "Rail L " + i, new Vector3(x - 0.66f, 0.02f, -0.4f), new Vector3(0.08f, 0.16f, 13.6f), "cube", ShelfEdge);
+        Part(frames, "Rail R " + i, new Vector3(x + 0.66f, 0.02f, -0.4f), new Vector3(0.08f, 0.16f, 13.6f), "cube", ShelfEdge);
+        Part(frames, "Back " + i, new Vector3(x, 0.35f, EntryZ + 0.3f), new Vector3(1.3f, 0.9f, 0.2f), "cube", ShelfEdge);
+
+        GameObject exit = Part(frames, "Exit " + i, new Vector3(x, 3f, -11f), Vector3.One);
+        board.outtrans.Add(exit.transform);
+
+        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 2.2f, EntryZ + 0.1f), Vector3.One);
+        Arrow(arrow.transform);
+        arrow.AddComponent<ArrowBob>();
+        arrow.SetActive(false);
+        board.arrow.Add(arrow);
+
+        board.lines.Add(shelf);
+        board.startnum.Add(0);
+    }
+
+    private static WaitCointainer BuildOrders(Transform levelRoot, Transform canvas)
+    {
+        GameObject area = new("Orders");
+        area.transform.SetParent(levelRoot, false);
+        WaitCointainer wait = area.AddComponent<WaitCointainer>();
+        Part(area.transform, "Order board", new Vector3(0, 0.1f, OrderZ), new Vector3(8.4f, 0.3f, 2.2f), "cube", ShelfEdge);
+
+        for (int i = 0; i < OrderSlots; i++)
+        {
+            float x = (i - ((OrderSlots - 1) / 2f)) * 2.05f;
+            Vector3 at = new(x, 0.3f, OrderZ);
+
+            // Child 0 is the plate, child 1 shows the kind's colour, child 2 the kind's carton.
+            GameObject slot = Part(area.transform, "Order " + i, at, Vector3.One);
+            Part(slot.transform, "plate", new Vector3(0, 0.05f, 0), new Vector3(1.8f, 0.1f, 1.8f), "cube", SlotPlate);
+            Part(slot.transform, "kind", new Vector3(0, 0.12f, 0), new Vector3(1.5f, 0.06f, 1.5f), "cube", Color.gray);
+            Part(slot.transform, "carton", new Vector3(0, 0.15f, 0), new Vector3(0.9f), null);
+            wait.transforms.Add(slot.transform);
+            wait.waitobjs.Add(slot);
+
+            GameObject done = Part(area.transform, "Done " + i, at + new Vector3(0, 0.2f, 0), Vector3.One);
+            Part(done.transform, "disc", new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.1f, 1.3f), "cylinder", DoneGreen);
+            GameObject tick = Part(done.transform, "tick", new Vector3(0, 0.16f, 0), Vector3.One);
+            tick.transform.localRotation = Euler.ToQuaternion(0, -45f, 0);
+            Part(tick.transform, "short", new Vector3(-0.22f, 0, 0.08f), new Vector3(0.14f, 0.1f, 0.36f), "cube", Color.white);
+            Part(tick.transform, "long", new Vector3(0.02f, 0, 0.24f), new Vector3(0.62f, 0.1f, 0.14f), "cube", Color.white);
+            done.SetActive(false);
+            wait.doneobjs.Add(done);
+
+            GameObject label = new("Count " + i);
+            label.AddComponent<RectTransform>();
+            label.transform.SetParent(canvas, false);
+            ((RectTransform)label.transform).sizeDelta = new Vector2(140, 80);
+            Text text = label.AddComponent<Text>();
+            text.fontSize = 56;
+            text.color = new Color(0.15f, 0.1f, 0.05f);
+            text.text = "";
+            WorldLabel follow = label.AddComponent<WorldLabel>();
+            follow.worldPoint = at + new Vector3(0, 0.2f, -1.25f);
+            wait.boxnums.Add(text);
+        }
+
+        return wait;
+    }
+
+    private static void BuildHints(LineCointainer board)
+    {
+        GameObject hints = new("Level 1 hints");
+        hints.AddComponent<Level1Hints>();
+
+        // The first hint points from the front of shelf 0 over to shelf 1; the second at the orders.
+        board.firstfinger = Finger(hints.transform, "First finger", new Vector3(-3.2f, 2.4f, 2.5f));
+        board.secondfinger = Finger(hints.transform, "Second finger", new Vector3(0f, 2.4f, OrderZ - 0.6f));
+        board.secondfinger.SetActive(false);
+
+        GameObject hintCanvas = new("Hint texts");
+        hintCanvas.AddComponent<RectTransform>();
+        hintCanvas.transform.SetParent(hints.transform, false);
+        hintCanvas.AddComponent<Canvas>().sortingOrder = -5;
+        board.firsttext = HintText(hintCanvas.transform, "First text", "Drag a drink onto an equal one");
+        board.secondtext = HintText(hintCanvas.transform, "Second text", "Two packs of four make a box for an order");
+        board.secondtext.SetActive(false);
+    }
+
+    private static GameObject HintText(Transform parent, string name, string caption)
+    {
+        GameObject go = new(name);
+        var rect = go.AddComponent<RectTransform>();
+        go.transform.SetParent(parent, false);
+        rect.anchorMin = new Vector2(0.5f, 0f);
+        rect.anchorMax = new Vector2(0.5f, 0f);
+        rect.anchoredPosition = new Vector2(0, 340);
+        rect.sizeDelta = new Vector2(1000, 90);
+        Text t = go.AddComponent<Text>();
+        t.text = caption;
+        t.fontSize = 48;
+        t.color = new Color(0.25f, 0.12f, 0.05f);
+        return go;
+    }
+
+    private static GameObject Finger(Transform parent, string name, Vector3 at)
+    {
+        GameObject f = Part(parent, name, at, Vector3.One);
+        Part(f.transform, "tip", new Vector3(0, -0.45f, 0), new Vector3(0.3f), "sphere", FingerSkin);
+        Part(f.transform, "finger", new Vector3(0, 0, 0), new Vector3(0.3f, 0.9f, 0.3f), "cylinder", FingerSkin);
+        Part(f.transform, "hand", new Vector3(0, 0.65f, 0), new Vector3(0.7f, 0.6f, 0.45f), "cube", FingerSkin);
+        f.AddComponent<ArrowBob>();
+        return f;
+    }
+
+    private static void Arrow(Transform arrow)
+    {
+        // A chevron pointing down at the entry point.
+        Part(arrow, "shaft", new Vector3(0, 0.35f, 0), new Vector3(0.22f, 0.6f, 0.22f), "cube", ArrowColour);
+        GameObject left = Part(arrow, "head left", new Vector3(-0.14f, -0.02f, 0), new Vector3(0.16f, 0.5f, 0.22f), "cube", ArrowColour);
+        left.transform.localRotation = Euler.ToQuaternion(0, 0, 40f);
+        GameObject right = Part(arrow, "head right", new Vector3(0.14f, -0.02f, 0), new Vector3(0.16f, 0.5f, 0.22f), "cube", ArrowColour);
+        right.transform.localRotation = Euler.ToQuaternion(0, 0, -40f);
+    }
+
+    private static GameObject Smoke(string name, Color colour)
+    {
+        GameObject t = GameObject.CreateTemplate(name);
+        t.AddComponent<AutoDestory>();
+        t.AddComponent<SmokePuff>();
+        foreach (Vector3 p in new[] { new Vector3(0, 0.6f, 0), new Vector3(-0.3f, 0.4f, 0.1f), new Vector3(0.3f, 0.5f, -0.1f), new Vector3(0, 0.9f, 0.2f) })
+        {
+            GameObject puff = GameObject.CreateTemplate("puff");
+            puff.transform.SetParent(t.transform, false);
+            puff.transform.localPosition = p;
+            puff.transform.localScale = new Vector3(0.55f);
+            puff.AddComponent<MeshRenderer>().mesh = "sphere";
+            puff.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name, colour.WithAlpha(0.85f));
+        }
+
+        return t;
+    }
+
+    private static void Fireworks(Transform parent)
+    {
+        Color[] colours = { new(1f, 0.3f, 0.3f), new(1f, 0.85f, 0.2f), new(0.3f, 0.8f, 1f), new(0.5f, 1f, 0.4f) };
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6f;
+            Part(parent, "spark " + i, new Vector3(MathF.Cos(a) * 2.2f, MathF.Sin(a) * 2.2f, 0), new Vector3(0.3f), "sphere", colours[i % colours.Length]);
+        }
+    }
+
+    private static GameObject Part(Transform parent, string name, Vector3 localPos, Vector3 scale, string? mesh = null, Color? colour = null)
+    {
+        GameObject go = new(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPos;
+        go.transform.localScale = scale;
+        if (mesh is not null)
+        {
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = new Material(name, colour ?? Color.white);
+        }
+
+        return go;
+    }
 }

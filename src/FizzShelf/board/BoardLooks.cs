@@ -1,0 +1,69 @@
+using System.Numerics;
+using FizzShelf.Platform;
+
+namespace FizzShelf.Board;
+
+/// <summary>Keeps a UI element over a point of the board: the order counts sit beside their slots.</summary>
+public class WorldLabel : Behaviour
+{
+    /// <summary>The board point the element stands over.</summary>
+    public Vector3 worldPoint;
+
+    /// <summary>Offset in reference pixels from the point's screen position.</summary>
+    public Vector2 screenOffset;
+
+    /// <summary>The reference width of the canvas the element is on.</summary>
+    public float referenceWidth = 1080f;
+
+    protected internal override void Start() => Place();
+
+    /// <summary>Moves the element over its board point as the main camera sees it now.</summary>
+    public void Place()
+    {
+        Camera? cam = Camera.main;
+        if (cam is null || transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        Vector3 s = cam.WorldToScreenPoint(worldPoint);
+        float scale = referenceWidth / Math.Max(1, cam.pixelWidth);
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.Zero;
+        rect.anchoredPosition = (new Vector2(s.X, s.Y) * scale) + screenOffset;
+    }
+}
+
+/// <summary>A puff of smoke that swells and sinks away before it removes itself.</summary>
+public class SmokePuff : Behaviour
+{
+    protected internal override void Start()
+    {
+        transform.localScale = new Vector3(0.4f);
+        transform.DOScale(1.3f, 0.5f).SetEase(Ease.OutQuad);
+        Vector3 p = transform.position;
+        transform.DOMove(new Vector3(p.X, p.Y + 0.6f, p.Z), 0.9f);
+    }
+}
+
+/// <summary>Makes the spawn arrow bob, so the shelf that gets the next drink catches the eye.</summary>
+public class ArrowBob : Behaviour
+{
+    protected internal override void Start()
+    {
+        Vector3 p = transform.localPosition;
+        transform.DOLocalMove(new Vector3(p.X, p.Y + 0.35f, p.Z), 0.45f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+    }
+}
+
+/// <summary>The level-1 hints of the board: shown on level 1 only.</summary>
+public class Level1Hints : Behaviour
+{
+    protected internal override void Start()
+    {
+        if (Profile.level != 1)
+        {
+            gameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using FizzShelf.Platform;
+
+namespace FizzShelf.Board;
+
+/// <summary>The drink's flight off the board: a box into its order, anything else to its shelf's exit.</summary>
+public partial class Drink
+{
+    /// <summary>The holder that flown and merged-away drinks end up under.</summary>
+    public const string HolderName = "Destoryobjs";
+
+    /// <summary>
+    /// Flies the drink off the board. With <paramref name="isend"/> a finished box goes to the last order
+    /// of its kind if that order is still open; everything else goes to the shelf's exit point. The
+    /// caller has already taken the drink off its shelf and out of the board's list.
+    /// </summary>
+    public void flytobox(bool isend)
+    {
+        LineCointainer board = drinkcointainer!.cointainer!;
+        WaitCointainer area = board.wait!;
+        int target = area.drinks.LastIndexOf(kind);
+
+        if (isend && target != -1 && area.require[target] != 0)
+        {
+            Vector3 p = transform.position;
+            Transform slot = area.transforms[target];
+            Vector3 t = slot.position;
+            float d = Vector3.Distance(p, t);
+            Vector3 mid = ((p + t) * 0.5f) + new Vector3(0, d * 0.5f, 0);
+            transform.DOPath(new[] { p, mid, t }, 0.6f, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.OutQuad);
+
+            // The count goes down on arrival, not at take-off: a box can find its order already met.
+            transform.GetChild((int)pack.box).DORotateQuaternion(slot.rotation, 0.6f).OnComplete(() =>
+            {
+                area.Requaredecrease(target);
+                Retire();
+            });
+            return;
+        }
+
+        Vector3 from = transform.position;
+        Vector3 exit = board.outtrans[line].position;
+        float dist = Vector3.Distance(from, exit);
+        Vector3 top = ((from + exit) * 0.5f) + new Vector3(0, dist * 0.25f, 0);
+        transform.DOPath(new[] { from, top, exit }, 0.6f, PathType.CatmullRom, PathMode.Full3D, 10).OnComplete(Retire);
+    }
+
+    private void Retire()
+    {
+        gameObject.SetActive(false);
+        GameObject? holder = GameObject.Find(HolderName);
+        if (holder is not null)
+        {
+            transform.SetParent(holder.transform);
+        }
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using FizzShelf.Platform;
+
+namespace FizzShelf.Board;
+
+/// <summary>
+/// The player's hand on a drink: a press picks it up with every drink in front of it, the group
+/// follows the pointer, and the release drops it on another idle shelf or sends it back.
+/// </summary>
+public partial class DrinkMove : Behaviour
+{
+    /// <summary>The drink on the same object.</summary>
+    public Drink? drink;
+
+    /// <summary>The drinks carried along by the current or last drag, front drink first.</summary>
+    public List<Drink> tempdrink = new();
+
+    /// <summary>Scene value; nothing reads it.</summary>
+    public bool select;
+
+    /// <summary>A plain press picked this drink up and the pointer is still held.</summary>
+    public bool candrag;
+
+    /// <summary>Picked by the swap item's first tap; the next release leaves it on "moving".</summary>
+    public bool isswap;
+
+    /// <summary>The drink's position minus the pointer's ground point at the press.</summary>
+    public Vector3 offset;
+
+    protected internal override void Start() => drink = GetComponent<Drink>();
+
+    // Steps of the item taps and first-play guides; set handled to end the press there.
+    partial void GuideSteps();
+
+    partial void SwapTaps(ref bool handled);
+
+    partial void BombAndSpatulaTaps(ref bool handled);
+
+    private Drink Self => drink ??= GetComponent<Drink>()!;
+
+    private LineCointainer? Board => Self.drinkcointainer?.cointainer;
+
+    protected internal override void OnMouseDown()
+    {
+        GuideSteps();
+        LineCointainer? board = Board;
+        if (board is null || board.allstop)
+        {
+            return;
+        }
+
+        bool handled = false;
+        SwapTaps(ref handled);
+        if (handled)
+        {
+            return;
+        }
+
+        if (RaycastUtil.PointerIsOverUI(new Vector2(Input.mousePosition.X, Input.mousePosition.Y)))
+        {
+            return;
+        }
+
+        if (!Self.drinkcointainer!.linecanmove)
+        {
+            return;
+        }
+
+        BombAndSpatulaTaps(ref handled);
+        if (handled)
+        {
+            return;
+        }
+
+        Profile.PlayOneShot("Click");
+        candrag = true;
+        offset = transform.position - GetPoint();
+        Binding();
+    }
+
+    protected internal override void OnMouseDrag()
+    {
+        LineCointainer? board = Board;
+        if (board is null || board.allstop)
+        {
+            return;
+        }
+
+        if (Profile.ItemArmed || !candrag)
+        {
+            return;
+        }
+
+        transform.position = GetPoint() + offset;
+    }
+
+    protected internal override void OnMouseUp()
+    {
+        LineCointainer? board = Board;
+        if (board is null || board.allstop)
+        {
+            return;
+        }
+
+        Drink self = Self;
+        Line origin = self.drinkcointainer!;
+        if (!origin.linecanmove)
+        {
+            SendBack(origin);
+            return;
+        }
+
+        int target = board.Findcloset(transform.position);
+        if (target == -1 || target == self.line || !board.lines[target].linecanmove)
+        {
+            SendBack(origin);
+            return;
+        }
+
+        Profile.PlayOneShot("Out");
+        int from = self.line;
+        origin.drinks.RemoveRange(0, Math.Min(tempdrink.Count + 1, origin.drinks.Count));
+
+        Line to = board.lines[target];
+        self.line = target;
+        self.drinkcointainer = to;
+        foreach (Drink d in tempdrink)
+        {
+            d.line = target;
+            d.drinkcointainer = to;
+        }
+
+        unbinding();
+        to.Resort();
+
+        to.drinks.Insert(0, self);
+        transform.SetParent(to.transform);
+        for (int i = tempdrink.Count - 1; i >= 0; i--)
+        {
+            Drink d = tempdrink[i];
+            d.drinkcointainer!.drinks.Insert(0, d);
+            d.transform.SetParent(d.drinkcointainer.transform);
+        }
+
+        to.Resort();
+        to.Resettargetpos();
+        to.linecanmove = false;
+        to.StartCoroutine(to.Spawn_check1(from));
+        candrag = false;
+    }
+
+    // A refused drop: the group goes back to its slots at once.
+    private void SendBack(Line shelf)
+    {
+        unbinding();
+        shelf.Resort();
+        SnapGroup();
+        candrag = false;
+    }
+
+    private void SnapGroup()
+    {
+        transform.position = Self.targetposition;
+        foreach (Drink d in tempdrink)
+        {
+            d.transform.position = d.targetposition;
+        }
+    }
+
+    /// <summary>The pointer's ground point on the plane y = 1, seen through the main camera.</summary>
+    internal Vector3 GetPoint()
+    {
+        Camera cam = Camera.main!;
+        float d = Vector3.Distance(cam.transform.position, transform.position);
+        Vector3 mouse = Input.mousePosition;
+        Vector3 p = cam.ScreenToWorldPoint(new Vector3(mouse.X, mouse.Y, d));
+        Vector3 f = cam.transform.forward;
+        return p + (f * ((1 - p.Y) / f.Y));
+    }
+
+    /// <summary>Picks up the drinks in front of this one: they hang under it while it is carried.</summary>
+    public void Binding()
+    {
+        Drink self = Self;
+        self.ismove = true;
+        tempdrink = new List<Drink>();
+        ChangeLayer(transform, "moving");
+        if (transform.GetSiblingIndex() == 0)
+        {
+            return;
+        }
+
+        int k = self.xiabiao;
+        if (k <= 0)
+        {
+            return;
+        }
+
+        List<Drink> row = self.drinkcointainer!.drinks;
+        for (int i = 0; i < k; i++)
+        {
+            Drink d = row[i];
+            tempdrink.Add(d);
+            ChangeLayer(d.transform, "moving");
+            d.transform.SetParent(transform);
+            d.ismove = true;
+        }
+    }
+
+    /// <summary>Puts the carried drinks back under the shelf and ends the carried state.</summary>
+    public void unbinding()
+    {
+        Self.ismove = false;
+        Transform shelf = transform.parent!;
+        while (transform.childCount > Drink.ModelCount)
+        {
+            Transform carried = transform.GetChild(Drink.ModelCount);
+            if (carried.GetComponent<Drink>() is { } d)
+            {
+                d.ismove = false;
+            }
+
+            ChangeLayer(carried, "Default");
+            carried.SetParent(shelf);
+        }
+
+        if (isswap)
+        {
+            isswap = false;
+        }
+        else
+        {
+            ChangeLayer(transform, "Default");
+        }
+    }
+
+    /// <summary>Sends a picked-up drink and its group back to their places at once.</summary>
+    public void goback()
+    {
+        unbinding();
+        Self.drinkcointainer!.Resort();
+        SnapGroup();
+        tempdrink = new List<Drink>();
+    }
+
+    /// <summary>Sets the drawing layer of an object and of everything under it.</summary>
+    public static void ChangeLayer(Transform trans, string targetLayer)
+    {
+        int layer = LayerMask.NameToLayer(targetLayer);
+        if (layer == -1)
+        {
+            Debug.Log("Layer中不存在" + targetLayer);
+            return;
+        }
+
+        trans.gameObject.layer = layer;
+        for (int i = 0; i < trans.childCount; i++)
+        {
+            ChangeLayer(trans.GetChild(i), targetLayer);
+        }
+    }
+}

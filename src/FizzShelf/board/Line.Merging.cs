@@ -1,0 +1,203 @@
+using System.Collections;
+using FizzShelf.Platform;
+
+namespace FizzShelf.Board;
+
+/// <summary>The shelf's rule book: equal neighbours merge, covered pairs are revealed, and the routines that settle a shelf.</summary>
+public partial class Line
+{
+    /// <summary>Finds the first equal pair or covered pair from the front and starts its merge or reveal.</summary>
+    public bool Checkline()
+    {
+        for (int i = 0; i < drinks.Count - 1; i++)
+        {
+            Drink front = drinks[i];
+            Drink back = drinks[i + 1];
+            if (front.kind == back.kind && front.drinknum == back.drinknum && front.drinknum != Drink.pack.unknow)
+            {
+                StartMerge(i);
+                return true;
+            }
+
+            if (front.drinknum == Drink.pack.unknow && back.drinknum == Drink.pack.unknow)
+            {
+                ShowUnknow(front, back);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void StartMerge(int i)
+    {
+        Drink front = drinks[i];
+        front.targetposition = drinks[i + 1].transform.position;
+
+        // The pair is taken again when the move ends: the list may have shifted in the meantime.
+        front.transform.DOMove(front.targetposition, 0.2f).OnComplete(() =>
+        {
+            // An item may have taken drinks off the shelf during the move; then there is no pair left here.
+            if (i + 1 < drinks.Count)
+            {
+                Drinklevelup(drinks[i], drinks[i + 1], i);
+            }
+        });
+        CloseUpFront(i);
+    }
+
+    // The drinks in front of index `upTo` each move one slot towards the entry point.
+    private void CloseUpFront(int upTo)
+    {
+        for (int j = 0; j < upTo; j++)
+        {
+            Drink d = drinks[j];
+            d.targetposition = drinks[j + 1].transform.position;
+            d.transform.DOMove(d.targetposition, 0.2f);
+        }
+    }
+
+    /// <summary>Merges <paramref name="drink"/> (at <paramref name="num"/>) into the drink behind it.</summary>
+    public void Drinklevelup(Drink drink, Drink drink1, int num)
+    {
+        LineCointainer board = Board;
+        Profile.PlayOneShot("Synthesis");
+
+        drink.transform.SetParent(board.destoryobj!.transform);
+        drink.gameObject.SetActive(false);
+        board.SpawnSmoke(drink.transform.position);
+
+        Drink.pack before = drink1.drinknum;
+        drink1.drinknum = before + 1;
+        drink1.Resetshape();
+
+        if (before == Drink.pack.four)
+        {
+            drink1.flytobox(true);
+            drinks.RemoveAt(num + 1);
+            board.drinks_all.RemoveAt(drink1.subscript);
+            Resort();
+            board.Resetindex();
+            CloseUpFront(num);
+        }
+
+        board.drinks_all.RemoveAt(drink.subscript);
+        drinks.RemoveAt(drink.xiabiao);
+        Resort();
+        board.Resetindex();
+    }
+
+    /// <summary>Uncovers two neighbouring covered drinks; they always come out as two different packs.</summary>
+    public void ShowUnknow(Drink drink, Drink drink1)
+    {
+        drink.drinknum = (Drink.pack)Platform.Random.Range(0, 3);
+        drink1.drinknum = (Drink.pack)Platform.Random.Range(0, 3);
+        if (drink.drinknum == drink1.drinknum)
+        {
+            drink.drinknum = drink1.drinknum == Drink.pack.one ? Drink.pack.two : Drink.pack.one;
+        }
+
+        LineCointainer board = Board;
+        board.SpawnUnknowSmoke(drink.transform.position);
+        board.SpawnUnknowSmoke(drink1.transform.position);
+        drink.Resetshape();
+        drink1.Resetshape();
+    }
+
+    /// <summary>Starts the merge check.</summary>
+    public void Check(bool all) => StartCoroutine(Check1(all));
+
+    /// <summary>The merge check after an item acted on the shelf; it frees the shelf at its end.</summary>
+    public IEnumerator Check1(bool isall)
+    {
+        Resort();
+        yield return Wait.Seconds(0.2f);
+        while (Checkline())
+        {
+            yield return Wait.Seconds(0.5f);
+        }
+
+        yield return Wait.Seconds(0.4f);
+        LineCointainer board = Board;
+        if (board.drinks_all.Count <= 3 && !isall)
+        {
+            board.Spawnall(1);
+        }
+
+        board.Check();
+        linecanmove = true;
+    }
+
+    /// <summary>Starts the drop check.</summary>
+    public void Spawn_check(int num) => StartCoroutine(Spawn_check1(num));
+
+    /// <summary>The drop check on the shelf that received a drop; the spawn after it frees the shelves.</summary>
+    public IEnumerator Spawn_check1(int backline)
+    {
+        LineCointainer board = Board;
+        Resort();
+        board.lines[backline].Resort();
+        yield return Wait.Seconds(0.1f);
+        while (Checkline())
+        {
+            yield return Wait.Seconds(0.6f);
+        }
+
+        StartCoroutine(D_Jump());
+    }
+
+    /// <summary>Starts the jump wave; <paramref name="back"/> has no effect.</summary>
+    public void DrinkJump(int back) => StartCoroutine(D_Jump());
+
+    /// <summary>Every drink hops in turn, front first; then the drink after a settled move enters.</summary>
+    public IEnumerator D_Jump()
+    {
+        for (int i = 0; i < drinks.Count; i++)
+        {
+            drinks[i].Jump();
+            yield return Wait.Seconds(0.07f);
+        }
+
+        Board.Randspawn();
+    }
+
+    /// <summary>Takes the drink at <paramref name="target"/> off the shelf: flown off with <paramref name="allclear"/>, else hidden.</summary>
+    public void Cleardrink(int target, bool allclear)
+    {
+        LineCointainer board = Board;
+        Profile.PlayOneShot("Delete");
+        for (int i = 0; i < target; i++)
+        {
+            drinks[i].targetposition = drinks[i + 1].targetposition;
+        }
+
+        Drink gone = drinks[target];
+        if (allclear)
+        {
+            gone.flytobox(false);
+            board.SpawnSmoke(gone.transform.position);
+        }
+        else
+        {
+            gone.gameObject.SetActive(false);
+        }
+
+        board.drinks_all.RemoveAt(gone.subscript);
+        drinks.RemoveAt(target);
+        Resort();
+        board.Resetindex();
+        foreach (Drink d in drinks)
+        {
+            d.transform.DOMove(d.targetposition, 0.2f);
+        }
+
+        StartCoroutine(Checkclear(allclear));
+    }
+
+    /// <summary>Waits for the clearing moves, then runs the merge check.</summary>
+    public IEnumerator Checkclear(bool allclear)
+    {
+        yield return Wait.Seconds(0.2f);
+        StartCoroutine(Check1(allclear));
+    }
+}

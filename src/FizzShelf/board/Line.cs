@@ -1,0 +1,178 @@
+using System.Numerics;
+using FizzShelf.Platform;
+
+namespace FizzShelf.Board;
+
+/// <summary>
+/// One shelf: a row of drinks packed against the entry point at its back end. New drinks enter there
+/// and push the row forward; the player takes drinks off and drops them at the front (index 0).
+/// </summary>
+public partial class Line : Behaviour
+{
+    /// <summary>Distance between two slots along the shelf.</summary>
+    public const float SlotSpacing = 1.12f;
+
+    /// <summary>The drinks, front (index 0) to back (next to the entry point).</summary>
+    public List<Drink> drinks = new();
+
+    /// <summary>The entry point at the back end of the shelf.</summary>
+    public Transform? startposition;
+
+    /// <summary>The board controller.</summary>
+    public LineCointainer? cointainer;
+
+    /// <summary>The shelf's number: its index in the board's shelves and exit points.</summary>
+    public int linenum;
+
+    /// <summary>True while the shelf is idle; drags neither take from nor drop onto a busy shelf.</summary>
+    public bool linecanmove = true;
+
+    protected internal override void Start() => cointainer ??= GetComponentInParent<LineCointainer>();
+
+    /// <summary>The slot of index <paramref name="i"/> on a shelf holding <paramref name="n"/> drinks.</summary>
+    public Vector3 SlotOf(int i, int n)
+    {
+        Vector3 entry = startposition!.position;
+        return new Vector3(entry.X, entry.Y, entry.Z - (SlotSpacing * (n - i)));
+    }
+
+    /// <summary>Renumbers the drinks and puts the resting ones in list order under the shelf.</summary>
+    public void Resort()
+    {
+        for (int i = 0; i < drinks.Count; i++)
+        {
+            Drink d = drinks[i];
+            if (!d.ismove)
+            {
+                d.transform.SetSiblingIndex(i);
+            }
+
+            d.xiabiao = i;
+        }
+    }
+
+    /// <summary>Recomputes every slot and snaps the drinks there at once.</summary>
+    public void Resettargetpos()
+    {
+        int n = drinks.Count;
+        for (int i = 0; i < n; i++)
+        {
+            drinks[i].targetposition = SlotOf(i, n);
+        }
+
+        foreach (Drink d in drinks)
+        {
+            d.transform.position = d.targetposition;
+        }
+    }
+
+    /// <summary>Creates one drink at the entry point; the row moves one slot forward to make room.</summary>
+    public void Spawn(Drink.Kinds kind, Drink.pack pack)
+    {
+        LineCointainer board = Board;
+
+        // The covered-drink rule draws every time, whether or not it can apply.
+        int r = Platform.Random.Range(0, 100);
+        if (r < 20 && drinks.Count > 0 && Profile.level >= 4 && drinks[^1].drinknum != Drink.pack.unknow)
+        {
+            pack = Drink.pack.unknow;
+        }
+
+        GameObject template = WaitCointainer.TemplateOf(board.level!.kindprefabs, kind);
+        GameObject copy = Instantiate(template);
+        copy.transform.GetChild(0).gameObject.SetActive(false);
+        copy.transform.GetChild((int)pack).gameObject.SetActive(true);
+
+        Vector3 entry = startposition!.position;
+        copy.transform.position = entry;
+        copy.transform.SetParent(transform);
+        Drink drink = copy.GetComponent<Drink>()!;
+        drink.drinknum = pack;
+        drink.kind = kind;
+        drink.line = linenum;
+
+        drink.targetposition = new Vector3(entry.X, entry.Y, entry.Z - SlotSpacing);
+        drink.transform.DOMove(drink.targetposition, 0.2f).OnComplete(() =>
+        {
+            board.Check();
+            board.ResetCanmove(true);
+        });
+
+        foreach (Drink d in drinks)
+        {
+            d.targetposition.Z -= SlotSpacing;
+
+            // A carried drink stays where the drag holds it; it only learns its new slot.
+            if (!d.ismove)
+            {
+                d.transform.DOMove(d.targetposition, 0.2f);
+            }
+        }
+
+        drink.xiabiao = drinks.Count;
+        drink.subscript = board.drinks_all.Count;
+        drinks.Add(drink);
+        board.drinks_all.Add(drink);
+    }
+
+    /// <summary>Spawns a copy of a drink from another shelf, never equal to the drink it will stand beside.</summary>
+    public void Copyspawn()
+    {
+        LineCointainer board = Board;
+        WaitCointainer area = board.wait!;
+        List<Drink> all = board.drinks_all;
+
+        if (all.Count <= 3)
+        {
+            Drink.Kinds k = area.drinks[Platform.Random.Range(0, area.drinkcount)];
+            Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
+            Spawn(k, LineCointainer.NeighbourRule(this, k, p));
+            return;
+        }
+
+        int index = 0;
+        for (int test = 0; test < 5; test++)
+        {
+            index = Platform.Random.Range(0, all.Count);
+            if (IsCopyCandidate(all[index]))
+            {
+                break;
+            }
+        }
+
+        Drink chosen = all[index];
+        if (chosen.drinknum == Drink.pack.unknow)
+        {
+            Drink.Kinds k = area.drinks[Platform.Random.Range(0, area.drinkcount)];
+            Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
+            if (drinks.Count > 0 && drinks[^1].kind == k && drinks[^1].drinknum == p)
+            {
+                // Unlike the neighbour rule, a copy of a covered drink steps down.
+                p = p == Drink.pack.one ? Drink.pack.two : Drink.pack.one;
+            }
+
+            Spawn(k, p);
+            return;
+        }
+
+        Spawn(chosen.kind, LineCointainer.NeighbourRule(this, chosen.kind, chosen.drinknum));
+    }
+
+    private bool IsCopyCandidate(Drink candidate)
+    {
+        if (candidate.line == linenum || !candidate.gameObject.activeSelf)
+        {
+            return false;
+        }
+
+        if (drinks.Count == 0)
+        {
+            return true;
+        }
+
+        Drink last = drinks[^1];
+        return candidate.kind != last.kind || candidate.drinknum != last.drinknum;
+    }
+
+    private LineCointainer Board => cointainer ??= GetComponentInParent<LineCointainer>()!;
+}
