@@ -103,11 +103,13 @@ public static class BoardBuilder
         shelf.linenum = i;
 
         // The drop zone covers the whole lane, from beyond the eleventh slot to the entry point, so a
-        // drink let go anywhere over the lane lands on it.
+        // drink let go anywhere over the lane lands on it. It is only measured, never hit: it encloses
+        // the shelf's drinks, and a live collider would take every press meant for them.
         BoxCollider zone = shelfObject.AddComponent<BoxCollider>();
         zone.center = new Vector3(0, 0.6f, -1.2f);
         zone.size = new Vector3(ShelfSpacing, 2.4f, 16.4f);
         zone.isTrigger = true;
+        zone.enabled = false;
 
         GameObject entry = Part(frames, "Entry " + i, new Vector3(x, 0, EntryZ), Vector3.One);
         shelf.startposition = entry.transform;

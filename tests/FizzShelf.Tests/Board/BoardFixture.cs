@@ -1,0 +1,177 @@
+using System.Numerics;
+using FizzShelf.Board;
+using FizzShelf.Platform;
+using FizzShelf.Scene;
+using FizzShelf.Services;
+
+namespace FizzShelf.Tests.Board;
+
+/// <summary>
+/// A real level scene (profile store, level object, the built board) on a headless engine with an
+/// in-memory store and a fixed seed, plus helpers to lay out shelves by hand.
+/// </summary>
+internal sealed class BoardFixture
+{
+    public BoardFixture(int profileLevel = 2, LevelInfo? entry = null, int seed = 7)
+    {
+        Harness = new Harness(seed);
+        Engine.Store.SetInt("level", profileLevel);
+        Engine.Store.SetInt("starttipover", 1);
+        Engine.Store.SetInt("unknowtipover", 1);
+        LevelInfo template = entry ?? Entry(new[] { 3, 2 }, new[] { Drink.Kinds.Lemon, Drink.Kinds.Pepsi }, 1);
+        Harness.Load(() =>
+        {
+            new GameObject("Profile").AddComponent<ItemManager>();
+            GameObject levelObject = new("Level");
+            Level = levelObject.AddComponent<GameLevel>();
+            for (int i = 0; i < 36; i++)
+            {
+                Level.levelkind.Add(Copy(template));
+            }
+
+            Board = BoardBuilder.Build(levelObject, Level)!;
+        });
+        Harness.Step(1);
+    }
+
+    public Harness Harness { get; }
+
+    public Engine Engine => Harness.Engine;
+
+    public GameLevel Level { get; private set; } = null!;
+
+    public LineCointainer Board { get; private set; } = null!;
+
+    public WaitCointainer Wait => Board.wait!;
+
+    public Line Shelf(int i) => Board.lines[i];
+
+    public static LevelInfo Entry(int[] counts, Drink.Kinds[] kinds, int startline, params Drink.Kinds[] others) => new()
+    {
+        kindnum = counts.ToList(),
+        kinds = kinds.ToList(),
+        startline = startline,
+        otherkinds = others.ToList(),
+    };
+
+    private static LevelInfo Copy(LevelInfo e) => Entry(e.kindnum.ToArray(), e.kinds.ToArray(), e.startline, e.otherkinds.ToArray());
+
+    /// <summary>Lets the start waves land, then takes every drink off the board so a test can lay its own.</summary>
+    public BoardFixture Cleared()
+    {
+        Harness.Run(0.3 * Math.Max(1, Level.spawnnum) + 0.5);
+        GameObject holder = GameObject.Find(Drink.HolderName)!;
+        foreach (Line s in Board.lines)
+        {
+            foreach (Drink d in s.drinks)
+            {
+                d.gameObject.SetActive(false);
+                d.transform.SetParent(holder.transform);
+            }
+
+            s.drinks.Clear();
+        }
+
+        Board.drinks_all.Clear();
+        Board.ResetCanmove(true);
+        return this;
+    }
+
+    /// <summary>Fills a shelf front to back with the given drinks and lets them land.</summary>
+    public List<Drink> Lay(int shelf, params (Drink.Kinds kind, Drink.pack pack)[] drinks)
+    {
+        Line s = Shelf(shelf);
+        int before = s.drinks.Count;
+        foreach ((Drink.Kinds kind, Drink.pack pack) in drinks)
+        {
+            s.Spawn(kind, pack);
+        }
+
+        s.Resort();
+        Harness.Run(0.3);
+        return s.drinks.Skip(before).ToList();
+    }
+
+    public static (Drink.Kinds, Drink.pack) D(Drink.Kinds k, Drink.pack p) => (k, p);
+
+    public string Describe(int shelf) => string.Join(", ", Shelf(shelf).drinks.Select(d => $"{d.kind} {d.drinknum}"));
+
+    /// <summary>The board-index invariants every board operation keeps.</summary>
+    public void AssertInvariants()
+    {
+        Assert.Equal(Board.lines.Count, Board.transform.childCount);
+        for (int i = 0; i < Board.lines.Count; i++)
+        {
+            Assert.Same(Board.lines[i].transform, Board.transform.GetChild(i));
+        }
+
+        var seen = new HashSet<Drink>();
+        for (int i = 0; i < Board.drinks_all.Count; i++)
+        {
+            Drink d = Board.drinks_all[i];
+            Assert.Equal(i, d.subscript);
+            Assert.True(seen.Add(d), "a drink stands twice in the board's list");
+        }
+
+        int onShelves = 0;
+        foreach (Line s in Board.lines)
+        {
+            for (int i = 0; i < s.drinks.Count; i++)
+            {
+                Drink d = s.drinks[i];
+                onShelves++;
+                Assert.Equal(i, d.xiabiao);
+                Assert.Equal(s.linenum, d.line);
+                Assert.Contains(d, seen);
+                if (!d.ismove)
+                {
+                    Assert.Same(s.transform, d.transform.parent);
+                }
+            }
+        }
+
+        Assert.Equal(Board.drinks_all.Count, onShelves);
+    }
+
+    /// <summary>Whether every resting drink's child index equals its list index.</summary>
+    public void AssertChildOrder()
+    {
+        foreach (Line s in Board.lines)
+        {
+            for (int i = 0; i < s.drinks.Count; i++)
+            {
+                if (!s.drinks[i].ismove)
+                {
+                    Assert.Equal(i, s.drinks[i].transform.GetSiblingIndex());
+                }
+            }
+        }
+    }
+
+    /// <summary>Screen point (origin lower-left) of a world point through the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        Vector3 s = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Where a press takes a drink: near its top, which the drinks in front don't hide.</summary>
+    public static readonly Vector3 Grip = new(0, 1.0f, 0);
+
+    /// <summary>Drags with the simulated pointer from one drink position to another over a few frames.</summary>
+    public void Drag(Vector3 from, Vector3 to, int frames = 6)
+    {
+        Vector2 a = ScreenOf(from + Grip);
+        Vector2 b = ScreenOf(to + Grip);
+        Engine.Pointer.Press(a);
+        Harness.Step(1);
+        for (int i = 1; i <= frames; i++)
+        {
+            Engine.Pointer.Move(Vector2.Lerp(a, b, i / (float)frames));
+            Harness.Step(1);
+        }
+
+        Engine.Pointer.Release(b);
+        Harness.Step(1);
+    }
+}

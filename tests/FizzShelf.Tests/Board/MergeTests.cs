@@ -1,0 +1,210 @@
+using System.Numerics;
+using FizzShelf.Board;
+using FizzShelf.Platform;
+using static FizzShelf.Board.Drink.Kinds;
+using static FizzShelf.Board.Drink.pack;
+using static FizzShelf.Tests.Board.BoardFixture;
+
+namespace FizzShelf.Tests.Board;
+
+public class MergeTests
+{
+    public static TheoryData<(Drink.Kinds, Drink.pack)[], string> Sequences => new()
+    {
+        { new[] { D(Lemon, one), D(Lemon, one) }, "Lemon two" },
+        { new[] { D(Fenda, one), D(Peach, two), D(Peach, two) }, "Fenda one, Peach four" },
+        { new[] { D(Peach, one), D(Peach, one), D(Peach, two) }, "Peach four" },
+        { new[] { D(Pepsi, four), D(Pepsi, four) }, "" },
+        { new[] { D(Lemon, two), D(Pepsi, two), D(Lemon, two) }, "Lemon two, Pepsi two, Lemon two" },
+        { new[] { D(Lemon, unknow), D(Lemon, one) }, "Lemon unknow, Lemon one" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void The_merge_check_settles_a_shelf(( Drink.Kinds, Drink.pack)[] row, string settled)
+    {
+        var f = new BoardFixture().Cleared();
+        f.Lay(1, row);
+        f.Shelf(1).StartCoroutine(f.Shelf(1).Check1(true));
+        f.Harness.Run(3);
+        Assert.Equal(settled, f.Describe(1));
+        Assert.True(f.Shelf(1).linecanmove);
+        f.AssertInvariants();
+        f.AssertChildOrder();
+
+        // The survivors stand packed against the entry point.
+        Line s = f.Shelf(1);
+        for (int i = 0; i < s.drinks.Count; i++)
+        {
+            Assert.Equal(s.SlotOf(i, s.drinks.Count).Z, s.drinks[i].transform.position.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void A_merge_hides_the_front_drink_and_pops_the_back_one_up_a_size()
+    {
+        var f = new BoardFixture().Cleared();
+        List<Drink> pair = f.Lay(0, D(Lemon, one), D(Lemon, one));
+        f.Shelf(0).StartCoroutine(f.Shelf(0).Check1(true));
+        f.Harness.Run(0.45);
+        Assert.False(pair[0].gameObject.activeSelf);
+        Assert.Same(f.Board.destoryobj!.transform, pair[0].transform.parent);
+        Assert.Equal(two, pair[1].drinknum);
+        Transform shown = pair[1].transform.GetChild((int)two);
+        Assert.True(shown.gameObject.activeSelf);
+        Assert.Single(Enumerable.Range(0, 5), i => pair[1].transform.GetChild(i).gameObject.activeSelf);
+        Assert.True(shown.localScale.X < 1f, "the new pack pops in from a smaller size");
+        f.Harness.Run(0.7);
+        Assert.Equal(Vector3.One, shown.localScale);
+    }
+
+    [Fact]
+    public void Four_and_four_make_a_box_that_flies_into_its_order_and_counts_it_down()
+    {
+        var f = new BoardFixture().Cleared();
+        List<Drink> pair = f.Lay(0, D(Lemon, four), D(Lemon, four));
+        Assert.Equal(3, f.Wait.require[0]);
+        f.Shelf(0).StartCoroutine(f.Shelf(0).Check1(true));
+        f.Harness.Run(0.45);
+        Drink box = pair[1];
+        Assert.Equal(Drink.pack.box, box.drinknum);
+        Assert.Empty(f.Shelf(0).drinks);
+        Assert.DoesNotContain(box, f.Board.drinks_all);
+        Assert.Equal(3, f.Wait.require[0]);
+
+        f.Harness.Run(0.65);
+        Assert.Equal(2, f.Wait.require[0]);
+        Assert.Equal("2", f.Wait.boxnums[0].text);
+        Assert.False(box.gameObject.activeSelf);
+        Assert.Equal(Drink.HolderName, box.transform.parent!.name);
+        Assert.Equal(f.Wait.transforms[0].position, box.transform.position);
+    }
+
+    [Fact]
+    public void The_last_box_of_an_order_marks_it_met_and_shrinks_its_slot()
+    {
+        var f = new BoardFixture().Cleared();
+        f.Wait.require[1] = 1;
+        f.Lay(2, D(Pepsi, four), D(Pepsi, four));
+        f.Shelf(2).StartCoroutine(f.Shelf(2).Check1(true));
+        f.Harness.Run(1.0);
+        Assert.Equal(0, f.Wait.require[1]);
+        Assert.Equal("", f.Wait.boxnums[1].text);
+        Assert.True(f.Wait.doneobjs[1].activeSelf);
+        f.Harness.Run(0.85);
+        Assert.Equal(Vector3.Zero, f.Wait.transforms[1].localScale);
+        Assert.False(f.Wait.checkwin());
+    }
+
+    [Fact]
+    public void A_box_that_arrives_at_an_order_already_met_counts_for_nothing()
+    {
+        var f = new BoardFixture().Cleared();
+        f.Wait.require[0] = 1;
+        List<Drink> a = f.Lay(0, D(Lemon, four), D(Lemon, four));
+        List<Drink> b = f.Lay(3, D(Lemon, four), D(Lemon, four));
+
+        // Both boxes take off while one box is still required.
+        f.Shelf(0).StartCoroutine(f.Shelf(0).Check1(true));
+        f.Shelf(3).StartCoroutine(f.Shelf(3).Check1(true));
+        f.Harness.Run(1.2);
+        Assert.Equal(0, f.Wait.require[0]);
+        Assert.Equal("", f.Wait.boxnums[0].text);
+        Assert.False(a[1].gameObject.activeSelf);
+        Assert.False(b[1].gameObject.activeSelf);
+        Assert.Equal(2, f.Wait.require[1]);
+    }
+
+    [Fact]
+    public void A_box_whose_order_is_met_at_take_off_flies_to_its_shelf_exit()
+    {
+        var f = new BoardFixture().Cleared();
+        f.Wait.require[0] = 0;
+        List<Drink> pair = f.Lay(4, D(Lemon, four), D(Lemon, four));
+        f.Shelf(4).StartCoroutine(f.Shelf(4).Check1(true));
+        f.Harness.Run(1.2);
+        Assert.Equal(f.Board.outtrans[4].position, pair[1].transform.position);
+        Assert.False(pair[1].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_box_of_a_kind_ordered_twice_goes_to_the_later_order()
+    {
+        LevelInfo entry = Entry(new[] { 2, 2 }, new[] { Peach, Peach }, 1);
+        var f = new BoardFixture(entry: entry).Cleared();
+        f.Lay(0, D(Peach, four), D(Peach, four));
+        f.Shelf(0).StartCoroutine(f.Shelf(0).Check1(true));
+        f.Harness.Run(1.2);
+        Assert.Equal(new[] { 2, 1 }, f.Wait.require);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_covered_pair_is_revealed_as_two_different_packs_of_their_own_kinds(int seed)
+    {
+        var f = new BoardFixture(seed: seed).Cleared();
+        List<Drink> row = f.Lay(1, D(Peach, unknow), D(Lemon, unknow), D(Pepsi, unknow));
+        Assert.True(f.Shelf(1).Checkline());
+        Assert.NotEqual(unknow, row[0].drinknum);
+        Assert.NotEqual(unknow, row[1].drinknum);
+        Assert.NotEqual(row[0].drinknum, row[1].drinknum);
+        Assert.Equal((Peach, Lemon), (row[0].kind, row[1].kind));
+        Assert.Equal(unknow, row[2].drinknum);
+        Assert.True(row[0].transform.GetChild((int)row[0].drinknum).gameObject.activeSelf);
+        Assert.False(row[0].transform.GetChild((int)unknow).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_covered_pair_in_front_of_an_equal_pair_is_handled_first()
+    {
+        var f = new BoardFixture().Cleared();
+        List<Drink> row = f.Lay(1, D(Peach, unknow), D(Peach, unknow), D(Lemon, one), D(Lemon, one));
+        Assert.True(f.Shelf(1).Checkline());
+        Assert.NotEqual(unknow, row[0].drinknum);
+        f.Harness.Run(0.3);
+        Assert.Equal(4, f.Shelf(1).drinks.Count);
+    }
+
+    [Fact]
+    public void A_drop_check_with_nothing_to_merge_hops_every_drink_and_then_adds_a_drink()
+    {
+        var f = new BoardFixture().Cleared();
+        f.Lay(2, D(Lemon, one), D(Pepsi, one), D(Lemon, two), D(Pepsi, two));
+        f.Lay(3, D(Lemon, one));
+        int before = f.Board.drinks_all.Count;
+        float restY = f.Shelf(2).drinks[0].transform.position.Y;
+        f.Shelf(2).linecanmove = false;
+        f.Shelf(2).StartCoroutine(f.Shelf(2).Spawn_check1(3));
+
+        // First look at 0.1 s, first hop at once, the new drink 4 × 0.07 s later.
+        f.Harness.Run(0.15);
+        Assert.True(f.Shelf(2).drinks[0].transform.position.Y > restY);
+        Assert.Equal(before, f.Board.drinks_all.Count);
+        f.Harness.Run(0.35);
+        Assert.Equal(before + 1, f.Board.drinks_all.Count);
+        f.Harness.Run(0.5);
+        Assert.Equal(restY, f.Shelf(2).drinks[0].transform.position.Y, 4);
+        Assert.All(f.Board.lines, s => Assert.True(s.linecanmove));
+        f.AssertInvariants();
+    }
+
+    [Fact]
+    public void Cleardrink_in_the_middle_closes_the_front_part_up_by_one_slot()
+    {
+        var f = new BoardFixture().Cleared();
+        List<Drink> row = f.Lay(0, D(Lemon, one), D(Pepsi, one), D(Fenda, two), D(Peach, one));
+        Vector3 slot2 = row[2].transform.position;
+        Vector3 slot1 = row[1].transform.position;
+        f.Shelf(0).Cleardrink(2, false);
+        f.Harness.Run(0.3);
+        Assert.False(row[2].gameObject.activeSelf);
+        Assert.Equal(slot2, row[1].transform.position);
+        Assert.Equal(slot1, row[0].transform.position);
+        Assert.Equal("Lemon one, Pepsi one, Peach one", f.Describe(0));
+        f.AssertInvariants();
+    }
+}
