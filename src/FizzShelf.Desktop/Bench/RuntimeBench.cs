@@ -25,21 +25,46 @@ public static class RuntimeBench
 
         foreach (int n in new[] { 1_000, 10_000, 64_000 })
         {
-            (double ns, double bytes) = RunningTweens(n);
-            double floor = PlainLoop(n);
+            (double ns, double bytes) = Best(() => RunningTweens(n));
+            double floor = Best(() => (PlainLoop(n), 0)).Ns;
             rows.Add(new[] { "advance running position tweens (per tween per frame; B per frame)", N(n), F(ns), F(bytes), F(floor), F(ns / floor) + "x" });
         }
 
-        (double startNs, double startBytes) = TweenStarts(10_000);
+        (double startNs, double startBytes) = Best(() => TweenStarts(10_000));
         rows.Add(new[] { "start one position tween (DOMove + SetEase + SetLoops)", N(10_000), F(startNs), F(startBytes), "", "" });
 
-        (double routineNs, double waitBytes) = Routines(100_000);
+        (double routineNs, double waitBytes) = Best(() => Routines(100_000));
         rows.Add(new[] { "routine that waits once and ends (per routine; B per wait)", N(100_000), F(routineNs), F(waitBytes), "", "" });
 
         Print(stdout, rows);
         stdout.WriteLine();
         stdout.WriteLine("Goals: 0 B per frame, per tween start and per wait once warm; running tweens at most 2x the floor.");
         return 0;
+    }
+
+    // The fastest of a few runs: the first ones also pay for the JIT's tiers and cold caches. Bytes
+    // are those of the last run, when everything is warm.
+    private static (double Ns, double Bytes) Best(Func<(double Ns, double Bytes)> run)
+    {
+        double best = double.MaxValue;
+        double bytes = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            (double ns, bytes) = run();
+            best = Math.Min(best, ns);
+        }
+
+        return (best, bytes);
+    }
+
+    // Runs frames for a quarter second at least, so the JIT has compiled the frame's hot paths fully.
+    private static void Warm(Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < 60 || sw.ElapsedMilliseconds < 250; i++)
+        {
+            frame();
+        }
     }
 
     private static Engine NewEngine()
@@ -80,13 +105,11 @@ public static class RuntimeBench
         }
 
         int frames = Math.Max(30, 6_000_000 / n);
-        for (int i = 0; i < 60; i++)
-        {
-            engine.Tick(0);
-        }
+        Warm(() => engine.Tick(0));
 
+        var sw = new Stopwatch();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < frames; i++)
         {
             engine.Tick(0);
@@ -123,11 +146,11 @@ public static class RuntimeBench
 
         int frames = Math.Max(30, 6_000_000 / n);
         double now = 0;
-        for (int i = 0; i < 60; i++)
+        Warm(() =>
         {
             now += Step;
             Interpolate(now);
-        }
+        });
 
         var sw = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)

@@ -74,28 +74,44 @@ public sealed class RoutineRunner
     /// <summary>Resumes every routine whose wait is over; routines started during this pass wait for the next.</summary>
     internal void Resume()
     {
+        long frame = engine.Time.Frame;
+        double now = engine.Time.Now + GameTime.Tolerance;
+        bool anyEnded = false;
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
             Routine r = running[i];
             if (!r.running)
             {
+                anyEnded = true;
                 continue;
             }
 
+            bool due = r.waitsForOther ? !r.waitingFor.IsRunning : frame >= r.resumeFrame && now >= r.resumeAt;
+            if (!due)
+            {
+                continue;
+            }
+
+            // Deactivating or destroying the owner stops its routines at once; this catches owners
+            // that went some other way before they run again.
             Behaviour owner = r.owner!;
             if (owner.destroyed || !owner.gameObject.activeInHierarchy)
             {
                 End(r);
+                anyEnded = true;
                 continue;
             }
 
-            if (!Due(r))
+            if (!Step(r))
             {
-                continue;
+                anyEnded = true;
             }
+        }
 
-            Step(r);
+        if (!anyEnded)
+        {
+            return;
         }
 
         // Drop the ended ones in one pass, keeping the start order of the rest.
@@ -114,16 +130,6 @@ public sealed class RoutineRunner
         }
 
         running.RemoveRange(kept, running.Count - kept);
-    }
-
-    private bool Due(Routine r)
-    {
-        if (r.waitsForOther)
-        {
-            return !r.waitingFor.IsRunning;
-        }
-
-        return engine.Time.Frame >= r.resumeFrame && engine.Time.Now + GameTime.Tolerance >= r.resumeAt;
     }
 
     // Advances a routine to its next wait; false when it has ended.

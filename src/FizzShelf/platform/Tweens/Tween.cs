@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FizzShelf.Platform;
 
 /// <summary>
@@ -6,26 +8,30 @@ namespace FizzShelf.Platform;
 /// </summary>
 public readonly struct Tween
 {
-    private readonly TweenCore? core;
+    private readonly TweenRunner? runner;
+    private readonly int id;
     private readonly int version;
 
-    internal Tween(TweenCore core)
+    internal Tween(TweenRunner runner, int id, int version)
     {
-        this.core = core;
-        version = core.version;
+        this.runner = runner;
+        this.id = id;
+        this.version = version;
     }
 
-    private TweenCore? Live => core is not null && core.version == version && core.active ? core : null;
-
     /// <summary>True while the tween runs.</summary>
-    public bool IsActive() => Live is not null;
+    public bool IsActive() => runner is not null && !Unsafe.IsNullRef(ref runner.Find(id, version));
 
     /// <summary>Sets the easing curve.</summary>
     public Tween SetEase(Ease ease)
     {
-        if (Live is { } c)
+        if (runner is not null)
         {
-            c.ease = ease;
+            ref TweenState s = ref runner.Find(id, version);
+            if (!Unsafe.IsNullRef(ref s))
+            {
+                s.ease = ease;
+            }
         }
 
         return this;
@@ -34,10 +40,14 @@ public readonly struct Tween
     /// <summary>Plays the tween <paramref name="loops"/> times (-1: endlessly).</summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        if (Live is { } c)
+        if (runner is not null)
         {
-            c.loops = loops == 0 ? 1 : loops;
-            c.loopType = loopType;
+            ref TweenState s = ref runner.Find(id, version);
+            if (!Unsafe.IsNullRef(ref s))
+            {
+                s.loops = loops == 0 ? 1 : loops;
+                s.loopType = loopType;
+            }
         }
 
         return this;
@@ -46,30 +56,14 @@ public readonly struct Tween
     /// <summary>Calls <paramref name="action"/> when the tween has played all its loops.</summary>
     public Tween OnComplete(Action action)
     {
-        if (Live is { } c)
+        if (IsActive())
         {
-            c.onComplete += action;
+            runner!.AddOnComplete(id, action);
         }
 
         return this;
     }
 
     /// <summary>Stops the tween where it is; with <paramref name="complete"/>, jumps to its end and calls back first.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (Live is not { } c)
-        {
-            return;
-        }
-
-        if (complete && c.loops >= 0)
-        {
-            c.Apply(double.MaxValue);
-            c.active = false;
-            c.onComplete?.Invoke();
-            return;
-        }
-
-        c.active = false;
-    }
+    public void Kill(bool complete = false) => runner?.Kill(id, version, complete);
 }

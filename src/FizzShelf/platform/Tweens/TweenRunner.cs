@@ -3,42 +3,42 @@ using System.Numerics;
 namespace FizzShelf.Platform;
 
 /// <summary>
-/// Advances every running tween once a frame. Tween states are pooled, so starting and running tweens
+/// Advances every running tween once a frame, in start order, so the newest tween on a property has
+/// the last word. Tween states sit in one packed array and are reused, so starting and running tweens
 /// allocates nothing once warm. A tween ends with its target: destroying the object kills it.
 /// </summary>
 public sealed class TweenRunner
 {
     private readonly Engine engine;
-    private readonly List<TweenCore> running = new();
-    private readonly Stack<TweenCore> spare = new();
+
+    // Running tweens in start order, packed: ended ones are squeezed out at the end of each frame.
+    private TweenState[] states = new TweenState[64];
+    private int count;
+
+    // Handles name a tween by id and version; the id finds the tween's current slot. An id is
+    // reused only with a new version, so a stale handle never reaches its successor.
+    private int[] slotOf = new int[64];
+    private int[] versionOf = new int[64];
+    private Extra[] extras = new Extra[64];
+    private int[] freeIds = new int[64];
+    private int freeCount;
+    private int idCount;
 
     internal TweenRunner(Engine engine) => this.engine = engine;
 
     /// <summary>Number of tweens that have not ended.</summary>
-    public int Count => running.Count;
-
-    internal TweenCore Rent(TweenKind kind, Transform target, float duration)
-    {
-        TweenCore c = spare.Count > 0 ? spare.Pop() : new TweenCore();
-        c.kind = kind;
-        c.target = target;
-        c.duration = duration;
-        c.startTime = engine.Time.Now;
-        c.active = true;
-        running.Add(c);
-        return c;
-    }
+    public int Count => count;
 
     /// <summary>Stops every tween where it is; with <paramref name="complete"/>, each jumps to its end first.</summary>
     public void KillAll(bool complete = false)
     {
-        int n = running.Count;
+        int n = count;
         for (int i = 0; i < n; i++)
         {
-            TweenCore c = running[i];
-            if (c.active)
+            ref TweenState s = ref states[i];
+            if (s.active)
             {
-                new Tween(c).Kill(complete);
+                Kill(s.id, versionOf[s.id], complete);
             }
         }
     }
@@ -46,11 +46,11 @@ public sealed class TweenRunner
     /// <summary>Kills every tween of one target (stopping it where it is).</summary>
     public void KillOf(Transform target)
     {
-        foreach (TweenCore c in running)
+        for (int i = 0; i < count; i++)
         {
-            if (ReferenceEquals(c.target, target))
+            if (ReferenceEquals(states[i].target, target))
             {
-                c.active = false;
+                states[i].active = false;
             }
         }
     }
@@ -58,69 +58,214 @@ public sealed class TweenRunner
     internal void Advance()
     {
         double now = engine.Time.Now;
+        bool anyEnded = false;
 
         // Tweens started by a completion callback join from the next frame.
-        int n = running.Count;
+        int n = count;
+        TweenState[] all = states;
         for (int i = 0; i < n; i++)
         {
-            TweenCore c = running[i];
-            if (!c.active)
+            ref TweenState s = ref all[i];
+            if (!s.active)
             {
+                anyEnded = true;
                 continue;
             }
 
-            if (c.target is null || c.target.destroyed)
+            Transform? target = s.target;
+            if (target is null || target.destroyed)
             {
-                c.active = false;
+                s.active = false;
+                anyEnded = true;
                 continue;
             }
 
-            if (c.Apply(now))
+            float e = s.Progress(now, out bool done);
+            Set(ref s, target, e);
+            if (done)
             {
-                c.active = false;
-                c.onComplete?.Invoke();
+                s.active = false;
+                anyEnded = true;
+                Action? callback = extras[s.id].onComplete;
+                if (callback is not null)
+                {
+                    callback();
+
+                    // The callback may have started tweens and so moved the states.
+                    all = states;
+                }
             }
         }
 
-        int kept = 0;
-        for (int i = 0; i < running.Count; i++)
+        if (anyEnded)
         {
-            TweenCore c = running[i];
-            if (c.active)
+            Compact();
+        }
+    }
+
+    private void Set(ref TweenState s, Transform tr, float e)
+    {
+        switch (s.kind)
+        {
+            case TweenKind.Position:
+                tr.position = s.Lerp(e);
+                break;
+            case TweenKind.LocalPosition:
+                tr.localPosition = s.Lerp(e);
+                break;
+            case TweenKind.Scale:
+                tr.localScale = s.Lerp(e);
+                break;
+            case TweenKind.Rotation:
+                tr.rotation = s.Slerp(e);
+                break;
+            case TweenKind.LocalRotation:
+                tr.localRotation = s.Slerp(e);
+                break;
+            case TweenKind.LocalEulerLiteral:
+                tr.localRotation = Euler.ToQuaternion(s.Lerp(e));
+                break;
+            case TweenKind.Path:
+                tr.position = extras[s.id].path!.At(e);
+                break;
+        }
+    }
+
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (states[i].active)
             {
-                running[kept++] = c;
+                if (kept != i)
+                {
+                    states[kept] = states[i];
+                    slotOf[states[kept].id] = kept;
+                }
+
+                kept++;
             }
             else
             {
-                c.Reset();
-                spare.Push(c);
+                Release(states[i].id);
             }
         }
 
-        running.RemoveRange(kept, running.Count - kept);
+        Array.Clear(states, kept, count - kept);
+        count = kept;
     }
+
+    private int NewId()
+    {
+        if (freeCount > 0)
+        {
+            return freeIds[--freeCount];
+        }
+
+        if (idCount == slotOf.Length)
+        {
+            int size = idCount * 2;
+            Array.Resize(ref slotOf, size);
+            Array.Resize(ref versionOf, size);
+            Array.Resize(ref extras, size);
+            Array.Resize(ref freeIds, size);
+        }
+
+        return idCount++;
+    }
+
+    private void Release(int id)
+    {
+        versionOf[id]++;
+        extras[id].onComplete = null;
+        freeIds[freeCount++] = id;
+    }
+
+    private ref TweenState Rent(TweenKind kind, Transform target, float duration)
+    {
+        if (count == states.Length)
+        {
+            Array.Resize(ref states, count * 2);
+        }
+
+        int id = NewId();
+        slotOf[id] = count;
+        ref TweenState s = ref states[count++];
+        s = default;
+        s.id = id;
+        s.kind = kind;
+        s.target = target;
+        s.duration = duration;
+        s.startTime = engine.Time.Now;
+        s.loops = 1;
+        s.active = true;
+        return ref s;
+    }
+
+    private Tween Handle(int id) => new(this, id, versionOf[id]);
 
     internal Tween Start(TweenKind kind, Transform target, Vector3 from, Vector3 to, float duration)
     {
-        TweenCore c = Rent(kind, target, duration);
-        c.from = from;
-        c.to = to;
-        return new Tween(c);
+        ref TweenState s = ref Rent(kind, target, duration);
+        s.from = from;
+        s.to = to;
+        return Handle(s.id);
     }
 
     internal Tween StartRotation(TweenKind kind, Transform target, Quaternion from, Quaternion to, float duration)
     {
-        TweenCore c = Rent(kind, target, duration);
-        c.fromRotation = from;
-        c.toRotation = to;
-        return new Tween(c);
+        ref TweenState s = ref Rent(kind, target, duration);
+        s.SetRotations(from, to);
+        return Handle(s.id);
     }
 
     internal Tween StartPath(Transform target, ReadOnlySpan<Vector3> waypoints, float duration, PathType type, int resolution)
     {
-        TweenCore c = Rent(TweenKind.Path, target, duration);
-        c.path.Build(target.position, waypoints, type, resolution);
-        return new Tween(c);
+        ref TweenState s = ref Rent(TweenKind.Path, target, duration);
+        TweenPath path = extras[s.id].path ??= new TweenPath();
+        path.Build(target.position, waypoints, type, resolution);
+        return Handle(s.id);
+    }
+
+    // The handle's view: the state of a live tween, or a null ref once it has ended or been replaced.
+    internal ref TweenState Find(int id, int version)
+    {
+        if ((uint)id < (uint)idCount && versionOf[id] == version)
+        {
+            ref TweenState s = ref states[slotOf[id]];
+            if (s.active)
+            {
+                return ref s;
+            }
+        }
+
+        return ref System.Runtime.CompilerServices.Unsafe.NullRef<TweenState>();
+    }
+
+    internal void AddOnComplete(int id, Action action) => extras[id].onComplete += action;
+
+    internal void Kill(int id, int version, bool complete)
+    {
+        ref TweenState s = ref Find(id, version);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref s))
+        {
+            return;
+        }
+
+        s.active = false;
+        if (complete && s.loops >= 0 && s.target is { } target && !target.destroyed)
+        {
+            Set(ref s, target, s.Progress(double.MaxValue, out _));
+            extras[id].onComplete?.Invoke();
+        }
+    }
+
+    // Callbacks and path tables, kept apart from the states the frame loop walks.
+    private struct Extra
+    {
+        public Action? onComplete;
+        public TweenPath? path;
     }
 }
 

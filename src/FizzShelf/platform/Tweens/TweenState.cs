@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace FizzShelf.Platform;
 
-internal enum TweenKind
+internal enum TweenKind : byte
 {
     Position,
     LocalPosition,
@@ -13,44 +13,61 @@ internal enum TweenKind
     Path,
 }
 
-/// <summary>The state of one tween. Pooled by the runner; handles check <see cref="version"/>.</summary>
-internal sealed class TweenCore
+/// <summary>
+/// What the runner reads every frame for one tween, packed into one cache line. Rotation tweens keep
+/// their quaternions in the vector fields plus the two w parts. Callbacks and paths live elsewhere,
+/// by id, since only ending tweens and path tweens touch them.
+/// </summary>
+internal struct TweenState
 {
-    public TweenKind kind;
     public Transform? target;
+    public double startTime;
     public Vector3 from;
     public Vector3 to;
-    public Quaternion fromRotation;
-    public Quaternion toRotation;
-    public double startTime;
+    public float fromW;
+    public float toW;
     public float duration;
+    public int loops;
+    public int id;
+    public TweenKind kind;
     public Ease ease;
-    public int loops = 1;
     public LoopType loopType;
-    public Action? onComplete;
     public bool active;
-    public int version;
-    public readonly TweenPath path = new();
 
-    public void Reset()
+    public readonly Quaternion FromRotation => new(from, fromW);
+
+    public readonly Quaternion ToRotation => new(to, toW);
+
+    public void SetRotations(Quaternion a, Quaternion b)
     {
-        target = null;
-        onComplete = null;
-        ease = Ease.Unset;
-        loops = 1;
-        loopType = LoopType.Restart;
-        active = false;
-        version++;
+        from = new Vector3(a.X, a.Y, a.Z);
+        fromW = a.W;
+        to = new Vector3(b.X, b.Y, b.Z);
+        toW = b.W;
     }
 
     // Progress is read off the clock (start time and duration), never summed from deltas, so fixed
-    // steps give exact values and the last frame lands exactly on the end.
-    public bool Apply(double now)
+    // steps give exact values and the last frame lands exactly on the end. Yields the eased value
+    // and whether the tween has played all its loops.
+    public readonly float Progress(double now, out bool done)
     {
         double elapsed = now - startTime;
-        bool done = false;
-        int loop;
+        done = false;
         float t;
+        if (loops == 1)
+        {
+            // The common case: one pass, no loop arithmetic.
+            if (elapsed + GameTime.Tolerance >= duration)
+            {
+                done = true;
+                return 1f;
+            }
+
+            t = elapsed <= 0 ? 0f : (float)(elapsed / duration);
+            return Easing.Evaluate(ease, t);
+        }
+
+        long loop;
         if (duration <= 0f)
         {
             loop = Math.Max(loops, 1) - 1;
@@ -66,46 +83,17 @@ internal sealed class TweenCore
         else
         {
             double laps = Math.Max(0, elapsed) / duration;
-            loop = (int)Math.Floor(laps);
+            loop = (long)laps;
             t = (float)(laps - loop);
         }
 
         bool backwards = loopType == LoopType.Yoyo && (loop & 1) == 1;
-        float e = Easing.Evaluate(ease, backwards ? 1f - t : t);
-        Set(e);
-        return done;
-    }
-
-    private void Set(float e)
-    {
-        Transform tr = target!;
-        switch (kind)
-        {
-            case TweenKind.Position:
-                tr.position = Lerp(e);
-                break;
-            case TweenKind.LocalPosition:
-                tr.localPosition = Lerp(e);
-                break;
-            case TweenKind.Scale:
-                tr.localScale = Lerp(e);
-                break;
-            case TweenKind.Rotation:
-                tr.rotation = e == 1f ? toRotation : Quaternion.Slerp(fromRotation, toRotation, e);
-                break;
-            case TweenKind.LocalRotation:
-                tr.localRotation = e == 1f ? toRotation : Quaternion.Slerp(fromRotation, toRotation, e);
-                break;
-            case TweenKind.LocalEulerLiteral:
-                tr.localRotation = Euler.ToQuaternion(Lerp(e));
-                break;
-            case TweenKind.Path:
-                tr.position = path.At(e);
-                break;
-        }
+        return Easing.Evaluate(ease, backwards ? 1f - t : t);
     }
 
     // Exact at both ends. Only the ends themselves snap: out-back runs past 1 in between, and the
     // pop of a merged drink depends on that overshoot showing.
-    private Vector3 Lerp(float e) => e == 0f ? from : e == 1f ? to : from + ((to - from) * e);
+    public readonly Vector3 Lerp(float e) => e == 0f ? from : e == 1f ? to : from + ((to - from) * e);
+
+    public readonly Quaternion Slerp(float e) => e == 1f ? ToRotation : Quaternion.Slerp(FromRotation, ToRotation, e);
 }
