@@ -11,9 +11,6 @@ public abstract class Collider : Component
     /// <summary>Whether the collider takes part at all.</summary>
     public bool enabled = true;
 
-    /// <summary>Colliders announce themselves to the physics of the engine that makes them.</summary>
-    protected Collider() => Engine.CurrentOrNull?.Physics.Register(this);
-
     /// <summary>The world-space axis-aligned bounds.</summary>
     public abstract Bounds bounds { get; }
 
@@ -22,8 +19,6 @@ public abstract class Collider : Component
 
     /// <summary>On an object of a loaded scene, active, enabled and not destroyed.</summary>
     internal bool isLive => isAttached && !destroyed && enabled && Lifecycle.IsLive(gameObject) && gameObject.activeInHierarchy;
-
-    protected internal override void OnCopied() => Engine.CurrentOrNull?.Physics.Register(this);
 }
 
 /// <summary>A box in the object's local space: a centre and a size.</summary>

@@ -14,10 +14,14 @@ public sealed class PhysicsWorld
 
     private readonly Engine engine;
 
-    // Every collider and body ever made for this engine, in creation order. Destroyed ones are
-    // dropped as the lists are walked; inactive ones and templates are skipped.
-    private readonly List<Collider> colliders = new();
+    // Every body made for this engine, so a frame with nothing falling costs a glance at this list.
+    // Destroyed ones are dropped as it is walked; inactive ones and templates are skipped.
     private readonly List<Rigidbody> bodies = new();
+
+    // The live colliders of the loaded scenes, gathered afresh for each ray cast and for each step
+    // in which something falls (colliders come and go with every copy, so no list is kept of them).
+    private readonly List<Collider> colliders = new();
+    private bool collidersGathered;
 
     internal PhysicsWorld(Engine engine) => this.engine = engine;
 
@@ -30,10 +34,10 @@ public sealed class PhysicsWorld
         hit = default;
         Collider? best = null;
         float bestDistance = maxDistance;
-        Prune(colliders);
+        GatherColliders();
         foreach (Collider c in colliders)
         {
-            if (!c.isLive || !c.Raycast(ray, out float d) || d > bestDistance)
+            if (!c.Raycast(ray, out float d) || d > bestDistance)
             {
                 continue;
             }
@@ -46,6 +50,7 @@ public sealed class PhysicsWorld
             }
         }
 
+        colliders.Clear();
         if (best is null)
         {
             return false;
@@ -54,8 +59,6 @@ public sealed class PhysicsWorld
         hit = new RaycastHit(best, ray.GetPoint(bestDistance), bestDistance);
         return true;
     }
-
-    internal void Register(Collider c) => colliders.Add(c);
 
     internal void Register(Rigidbody b) => bodies.Add(b);
 
@@ -76,6 +79,51 @@ public sealed class PhysicsWorld
             }
 
             StepBody(b, dt);
+        }
+
+        colliders.Clear();
+        collidersGathered = false;
+    }
+
+    private void GatherColliders()
+    {
+        colliders.Clear();
+        Gather(engine.Scenes.Survivors);
+        if (engine.Scenes.ActiveScene is { } active)
+        {
+            Gather(active);
+        }
+
+        void Gather(Scene scene)
+        {
+            List<GameObject> roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                Walk(roots[i], colliders);
+            }
+        }
+
+        static void Walk(GameObject go, List<Collider> into)
+        {
+            if (!go.activeSelf || go.destroyed || go.pendingDestroy)
+            {
+                return;
+            }
+
+            List<Component> parts = go.components;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (parts[i] is Collider { enabled: true, destroyed: false } c)
+                {
+                    into.Add(c);
+                }
+            }
+
+            List<Transform> children = go.transform.children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                Walk(children[i].gameObject, into);
+            }
         }
     }
 
@@ -134,10 +182,15 @@ public sealed class PhysicsWorld
         float to = box.min.Y + delta.Y;
         Vector3 lo = box.min + new Vector3(delta.X, 0, delta.Z);
         Vector3 hi = box.max + new Vector3(delta.X, 0, delta.Z);
-        Prune(colliders);
+        if (!collidersGathered)
+        {
+            GatherColliders();
+            collidersGathered = true;
+        }
+
         foreach (Collider c in colliders)
         {
-            if (c.isTrigger || !c.isLive || c.transform.IsChildOf(b.transform))
+            if (c.isTrigger || c.transform.IsChildOf(b.transform))
             {
                 continue;
             }
