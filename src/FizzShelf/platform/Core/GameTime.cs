@@ -22,12 +22,33 @@ public sealed class GameTime
     /// <summary>When set, every frame advances by exactly this step, whatever the host measured.</summary>
     public double? FixedStep { get; set; }
 
+    // In fixed-step mode the clock is counted in frames from the moment the step was set, so a
+    // thousand steps of 1/60 s give exactly 1000/60 instead of a sum that drifts.
+    private double fixedFromTime;
+    private long fixedFromFrame;
+    private double fixedStepInUse;
+
     internal void BeginFrame(double measured)
     {
-        double step = FixedStep ?? Math.Max(0, measured);
         Frame++;
+        if (FixedStep is double fixedStep)
+        {
+            if (fixedStep != fixedStepInUse)
+            {
+                fixedStepInUse = fixedStep;
+                fixedFromTime = Now;
+                fixedFromFrame = Frame - 1;
+            }
+
+            Delta = (float)fixedStep;
+            Now = fixedFromTime + ((Frame - fixedFromFrame) * fixedStep);
+            return;
+        }
+
+        fixedStepInUse = 0;
+        double step = Math.Max(0, measured);
         Delta = (float)step;
-        Now = FixedStep is double fixedStep ? Frame * fixedStep : Now + step;
+        Now += step;
     }
 }
 
