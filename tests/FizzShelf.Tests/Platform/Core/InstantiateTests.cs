@@ -148,6 +148,54 @@ public class InstantiateTests
         Assert.Same(f.Outside, second.shelf);
     }
 
+    [Fact]
+    public void ASpecialTransformIsCopiedWithItsFieldsAndChildren()
+    {
+        var h = new Harness();
+        GameObject template = null!;
+        h.Begin(() =>
+        {
+            template = GameObject.CreateTemplate("Panel");
+            Tagged tagged = template.AddComponent<Tagged>();
+            tagged.localPosition = new Vector3(4, 5, 6);
+            var child = GameObject.CreateTemplate("Label");
+            child.transform.SetParent(template.transform, false);
+            tagged.size = 3.5f;
+            tagged.label = child;
+        });
+
+        GameObject copy = EngineObject.Instantiate(template);
+        var t = Assert.IsType<Tagged>(copy.transform);
+        Assert.NotSame(template.transform, t);
+        Assert.Equal(3.5f, t.size);
+        Assert.Equal(new Vector3(4, 5, 6), t.localPosition);
+        Assert.Same(t.GetChild(0).gameObject, t.label);
+        Assert.Same(t, t.GetChild(0).parent);
+        Assert.Equal(1, template.transform.childCount);
+        Assert.Same(copy, t.gameObject);
+    }
+
+    [Fact]
+    public void ACopyOfALiveObjectStartsItsOwnLifecycle()
+    {
+        var h = new Harness();
+        GameObject source = null!;
+        h.Begin(() =>
+        {
+            source = new GameObject("Drink");
+            source.AddComponent<Recorder>();
+            source.AddComponent<Holder>().enabled = false;
+        });
+        h.Engine.Log.ClearCaptured();
+
+        GameObject copy = EngineObject.Instantiate(source);
+        h.Step();
+
+        Assert.False(copy.GetComponent<Holder>()!.enabled);
+        Assert.True(copy.GetComponent<Holder>()!.awake);
+        Assert.Equal(new[] { "Drink(Clone) Awake", "Drink(Clone) OnEnable", "Drink(Clone) Start", "Drink Update 2", "Drink(Clone) Update 2" }, h.Infos());
+    }
+
     private sealed class Holder : Behaviour
     {
         public int number;
@@ -163,5 +211,11 @@ public class InstantiateTests
         public bool awake;
 
         protected internal override void Awake() => awake = true;
+    }
+
+    private sealed class Tagged : Transform
+    {
+        public float size;
+        public GameObject? label;
     }
 }
