@@ -6,19 +6,34 @@ namespace FizzShelf.Platform;
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    public void Play(AudioSource source) => throw new NotImplementedException();
+    private readonly PlaybackClock clock = new();
 
-    public void Stop(AudioSource source) => throw new NotImplementedException();
+    /// <summary>The clock that tells where each source stands.</summary>
+    public PlaybackClock Clock => clock;
 
-    public bool IsPlaying(AudioSource source) => throw new NotImplementedException();
+    /// <inheritdoc/>
+    public void Play(AudioSource source) => clock.Start(source);
 
+    /// <inheritdoc/>
+    public void Stop(AudioSource source) => clock.Stop(source);
+
+    /// <inheritdoc/>
+    public bool IsPlaying(AudioSource source) => clock.IsPlaying(source);
+
+    /// <inheritdoc/>
     public void Update(AudioSource source)
     {
     }
 
+    /// <inheritdoc/>
     public void Advance(float dt)
     {
+        if (!Paused)
+        {
+            clock.Advance(dt);
+        }
     }
 
+    /// <inheritdoc/>
     public bool Paused { get; set; }
 }

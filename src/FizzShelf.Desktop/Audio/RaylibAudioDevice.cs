@@ -1,0 +1,325 @@
+using System.Runtime.InteropServices;
+using FizzShelf.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace FizzShelf.Desktop.Audio;
+
+/// <summary>
+/// Plays audio sources through Raylib. Each clip is loaded once; a source gets its own alias of the
+/// clip's sound (so eight sources can play the same clip at once, each with its own volume, pitch
+/// and pan), or, when it loops, its own music stream, which Raylib loops without a gap. Whether a
+/// source is playing is kept by the same game-clock timing the silent device uses.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly PlaybackClock clock = new();
+    private readonly Dictionary<AudioClip, LoadedClip> clips = new();
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly List<AudioSource> scratch = new();
+    private bool paused;
+
+    private RaylibAudioDevice()
+    {
+    }
+
+    /// <summary>Opens the default sound device, or yields null when Raylib finds none.</summary>
+    public static RaylibAudioDevice? TryOpen()
+    {
+        InitAudioDevice();
+        if (!IsAudioDeviceReady())
+        {
+            return null;
+        }
+
+        return new RaylibAudioDevice();
+    }
+
+    /// <summary>Loads clips ahead of their first play, so a first sound never waits for its upload.</summary>
+    public void Preload(IEnumerable<AudioClip> all)
+    {
+        foreach (AudioClip c in all)
+        {
+            Loaded(c);
+        }
+    }
+
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value)
+            {
+                return;
+            }
+
+            paused = value;
+            foreach (Voice v in voices.Values)
+            {
+                v.SetPaused(value);
+            }
+        }
+    }
+
+    public void Play(AudioSource source)
+    {
+        AudioClip? clip = source.clip;
+        if (clip is null)
+        {
+            return;
+        }
+
+        Voice v = VoiceFor(source, clip);
+        clock.Start(source);
+        v.Apply(source);
+        v.Restart();
+        if (paused)
+        {
+            v.SetPaused(true);
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        clock.Stop(source);
+        if (voices.TryGetValue(source, out Voice? v))
+        {
+            v.Stop();
+        }
+    }
+
+    public bool IsPlaying(AudioSource source) => clock.IsPlaying(source);
+
+    public void Update(AudioSource source)
+    {
+        if (voices.TryGetValue(source, out Voice? v))
+        {
+            v.Apply(source);
+        }
+    }
+
+    public void Advance(float dt)
+    {
+        if (paused)
+        {
+            return;
+        }
+
+        foreach (AudioSource ended in clock.Advance(dt))
+        {
+            if (voices.TryGetValue(ended, out Voice? v))
+            {
+                v.Stop();
+            }
+        }
+
+        foreach (Voice v in voices.Values)
+        {
+            v.Pump();
+        }
+
+        // Sources destroyed with their objects give their voices back.
+        scratch.Clear();
+        foreach (AudioSource s in voices.Keys)
+        {
+            if (!EngineObject.Alive(s))
+            {
+                scratch.Add(s);
+            }
+        }
+
+        foreach (AudioSource s in scratch)
+        {
+            voices[s].Dispose();
+            voices.Remove(s);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Voice v in voices.Values)
+        {
+            v.Dispose();
+        }
+
+        voices.Clear();
+        foreach (LoadedClip c in clips.Values)
+        {
+            c.Dispose();
+        }
+
+        clips.Clear();
+        CloseAudioDevice();
+    }
+
+    private Voice VoiceFor(AudioSource source, AudioClip clip)
+    {
+        if (voices.TryGetValue(source, out Voice? v) && ReferenceEquals(v.Clip, clip) && v.Looping == source.loop)
+        {
+            return v;
+        }
+
+        v?.Dispose();
+        LoadedClip loaded = Loaded(clip);
+        v = source.loop ? new MusicVoice(clip, loaded) : new SoundVoice(clip, LoadSoundAlias(loaded.Sound));
+        voices[source] = v;
+        return v;
+    }
+
+    private LoadedClip Loaded(AudioClip clip)
+    {
+        if (!clips.TryGetValue(clip, out LoadedClip? c))
+        {
+            c = new LoadedClip(clip);
+            clips[clip] = c;
+        }
+
+        return c;
+    }
+
+    private static float RaylibPan(float pan) => Math.Clamp((pan + 1f) / 2f, 0f, 1f);
+
+    /// <summary>A clip in Raylib: its sound, and the WAV bytes a music stream of it reads from.</summary>
+    private sealed class LoadedClip : IDisposable
+    {
+        private readonly byte* wav;
+
+        public LoadedClip(AudioClip clip)
+        {
+            byte[] bytes = WaveBytes.Encode(clip);
+            WavLength = bytes.Length;
+
+            // Music streams read their file as they play, so the bytes live in native memory for
+            // as long as the clip is loaded.
+            wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(wav, bytes.Length));
+            Wave wave = LoadWaveFromMemory(Ext, wav, WavLength);
+            Sound = LoadSoundFromWave(wave);
+            UnloadWave(wave);
+        }
+
+        public Sound Sound { get; }
+
+        public int WavLength { get; }
+
+        public byte* Wav => wav;
+
+        // The file type Raylib picks its decoder by; made once, never freed.
+        public static readonly sbyte* Ext = (sbyte*)Marshal.StringToHGlobalAnsi(".wav");
+
+        public void Dispose()
+        {
+            UnloadSound(Sound);
+            NativeMemory.Free(wav);
+        }
+    }
+
+    private abstract class Voice(AudioClip clip) : IDisposable
+    {
+        public AudioClip Clip { get; } = clip;
+
+        public abstract bool Looping { get; }
+
+        public abstract void Apply(AudioSource s);
+
+        public abstract void Restart();
+
+        public abstract void Stop();
+
+        public abstract void SetPaused(bool value);
+
+        public virtual void Pump()
+        {
+        }
+
+        public abstract void Dispose();
+    }
+
+    private sealed class SoundVoice(AudioClip clip, Sound sound) : Voice(clip)
+    {
+        public override bool Looping => false;
+
+        public override void Apply(AudioSource s)
+        {
+            SetSoundVolume(sound, s.volume);
+            SetSoundPitch(sound, Math.Max(0.01f, s.pitch));
+            SetSoundPan(sound, RaylibPan(s.panStereo));
+        }
+
+        public override void Restart()
+        {
+            StopSound(sound);
+            PlaySound(sound);
+        }
+
+        public override void Stop() => StopSound(sound);
+
+        public override void SetPaused(bool value)
+        {
+            if (value)
+            {
+                PauseSound(sound);
+            }
+            else
+            {
+                ResumeSound(sound);
+            }
+        }
+
+        public override void Dispose()
+        {
+            StopSound(sound);
+            UnloadSoundAlias(sound);
+        }
+    }
+
+    private sealed class MusicVoice : Voice
+    {
+        private Music music;
+
+        public MusicVoice(AudioClip clip, LoadedClip loaded)
+            : base(clip)
+        {
+            music = LoadMusicStreamFromMemory(LoadedClip.Ext, loaded.Wav, loaded.WavLength);
+            music.Looping = true;
+        }
+
+        public override bool Looping => true;
+
+        public override void Apply(AudioSource s)
+        {
+            SetMusicVolume(music, s.volume);
+            SetMusicPitch(music, Math.Max(0.01f, s.pitch));
+            SetMusicPan(music, RaylibPan(s.panStereo));
+        }
+
+        public override void Restart()
+        {
+            StopMusicStream(music);
+            PlayMusicStream(music);
+        }
+
+        public override void Stop() => StopMusicStream(music);
+
+        public override void SetPaused(bool value)
+        {
+            if (value)
+            {
+                PauseMusicStream(music);
+            }
+            else
+            {
+                ResumeMusicStream(music);
+            }
+        }
+
+        public override void Pump() => UpdateMusicStream(music);
+
+        public override void Dispose()
+        {
+            StopMusicStream(music);
+            UnloadMusicStream(music);
+        }
+    }
+}

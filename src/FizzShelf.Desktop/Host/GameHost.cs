@@ -1,0 +1,20 @@
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>Runs the game as the options say: in the window, or headless.</summary>
+public static class GameHost
+{
+    /// <summary>Runs one session; yields the process exit code.</summary>
+    public static int Run(HostOptions options, TextWriter stderr)
+    {
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options, stderr);
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            // A bad replay file or an unwritable record file is the user's to fix: say which, briefly.
+            stderr.WriteLine($"fizzshelf: {ex.Message}");
+            return 2;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using FizzShelf.Platform;
+
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>What the command line asked the host for.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Seed of the game's random generator (null: a fresh one each run).</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>The profile file instead of the one in the data folder.</summary>
+    public string? ProfilePath { get; set; }
+
+    /// <summary>Where to save the game view, then exit.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Game seconds to run before the screenshot.</summary>
+    public double? After { get; set; }
+
+    /// <summary>Exit after this many frames.</summary>
+    public long? Frames { get; set; }
+
+    /// <summary>No window: a fixed 60 Hz step on the silent device.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Write every pointer event to this file.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>Replay pointer events from this file instead of the mouse.</summary>
+    public string? InputPath { get; set; }
+
+    /// <summary>Run the host's demo scene instead of the game.</summary>
+    public bool Demo { get; set; }
+
+    /// <summary>Print the help and exit.</summary>
+    public bool Help { get; set; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; set; }
+
+    /// <summary>
+    /// Called with the engine once its scenes are registered, before the first frame (options that
+    /// set up the game, e.g. which level to open, hook in here).
+    /// </summary>
+    public List<Action<Engine>> BeforeRun { get; } = new();
+
+    /// <summary>Called with the engine after the last frame, before the host shuts down (dumps, reports).</summary>
+    public List<Action<Engine>> AfterRun { get; } = new();
+}

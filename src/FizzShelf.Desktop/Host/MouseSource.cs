@@ -1,0 +1,53 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>
+/// The mouse as pointer events: a left press on the game view, moves while it is held (clamped to
+/// the view, so a drag can leave it), and the release.
+/// </summary>
+internal sealed class MouseSource : IPointerSource
+{
+    private bool held;
+    private Vector2 last;
+
+    /// <summary>Where the view is in the window this frame.</summary>
+    public Letterbox Box { get; set; }
+
+    /// <summary>The game view's size in pixels.</summary>
+    public (int Width, int Height) View { get; set; } = (540, 960);
+
+    public long? LastFrame => null;
+
+    public void Collect(long frame, List<PointerEvent> into)
+    {
+        Vector2 window = GetMousePosition();
+        Vector2 p = Box.ToView(window, View.Width, View.Height);
+        if (!held && IsMouseButtonPressed(MouseButton.Left) && Box.Contains(window))
+        {
+            held = true;
+            last = p;
+            into.Add(new PointerEvent(frame, PointerAction.Press, p.X, p.Y));
+            return;
+        }
+
+        if (!held)
+        {
+            return;
+        }
+
+        if (p != last)
+        {
+            last = p;
+            into.Add(new PointerEvent(frame, PointerAction.Move, p.X, p.Y));
+        }
+
+        if (!IsMouseButtonDown(MouseButton.Left))
+        {
+            held = false;
+            into.Add(new PointerEvent(frame, PointerAction.Release, p.X, p.Y));
+        }
+    }
+}

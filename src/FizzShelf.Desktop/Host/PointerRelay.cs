@@ -1,0 +1,83 @@
+using System.Numerics;
+using FizzShelf.Platform;
+
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>Where a session's pointer events come from: the mouse, or a replayed file.</summary>
+public interface IPointerSource
+{
+    /// <summary>Adds the events that enter <paramref name="frame"/> to <paramref name="into"/>.</summary>
+    void Collect(long frame, List<PointerEvent> into);
+
+    /// <summary>The last frame with an event, for a headless replay that should end after it (null: no end).</summary>
+    long? LastFrame { get; }
+}
+
+/// <summary>Replays a recorded session.</summary>
+public sealed class ReplaySource(IReadOnlyList<PointerEvent> events) : IPointerSource
+{
+    private int next;
+
+    public long? LastFrame => events.Count == 0 ? 0 : events[^1].Frame;
+
+    public void Collect(long frame, List<PointerEvent> into)
+    {
+        // Events recorded for frames the run has already passed still go in, late, rather than never.
+        while (next < events.Count && events[next].Frame <= frame)
+        {
+            into.Add(events[next++] with { Frame = frame });
+        }
+    }
+}
+
+/// <summary>Hands a source's events to the engine's pointer each frame and writes them to a record file.</summary>
+public sealed class PointerRelay : IDisposable
+{
+    private readonly IPointerSource? source;
+    private readonly StreamWriter? record;
+    private readonly List<PointerEvent> pending = new();
+
+    public PointerRelay(IPointerSource? source, string? recordPath)
+    {
+        this.source = source;
+        if (recordPath is not null)
+        {
+            record = new StreamWriter(recordPath, append: false) { AutoFlush = true };
+        }
+    }
+
+    /// <summary>Feeds the events of the frame about to begin to <paramref name="engine"/>'s pointer.</summary>
+    public void Feed(Engine engine)
+    {
+        if (source is null)
+        {
+            return;
+        }
+
+        long frame = engine.Time.Frame + 1;
+        pending.Clear();
+        source.Collect(frame, pending);
+        int height = engine.Screen.Height;
+        foreach (PointerEvent e in pending)
+        {
+            // Files keep the origin top left like every image tool; the engine counts from the bottom.
+            var point = new Vector2(e.X, height - e.Y);
+            switch (e.Action)
+            {
+                case PointerAction.Press:
+                    engine.Pointer.Press(point);
+                    break;
+                case PointerAction.Move:
+                    engine.Pointer.Move(point);
+                    break;
+                default:
+                    engine.Pointer.Release(point);
+                    break;
+            }
+
+            record?.WriteLine(PointerScript.Format(e));
+        }
+    }
+
+    public void Dispose() => record?.Dispose();
+}

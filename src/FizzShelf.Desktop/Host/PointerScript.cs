@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>What the pointer did.</summary>
+public enum PointerAction
+{
+    Press,
+    Move,
+    Release,
+}
+
+/// <summary>One pointer event of a session: the frame it enters, and a point in game-view pixels with the origin top left.</summary>
+public readonly record struct PointerEvent(long Frame, PointerAction Action, float X, float Y);
+
+/// <summary>
+/// Pointer sessions as JSON lines, one event a line:
+/// <c>{"frame":N,"type":"press"|"move"|"release","x":X,"y":Y}</c>.
+/// </summary>
+public static class PointerScript
+{
+    /// <summary>One event as a line of JSON (no newline).</summary>
+    public static string Format(PointerEvent e) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{{\"frame\":{e.Frame},\"type\":\"{Name(e.Action)}\",\"x\":{Math.Round(e.X, 2)},\"y\":{Math.Round(e.Y, 2)}}}");
+
+    /// <summary>Reads a session; events come back ordered by frame (a file's order is kept within a frame).</summary>
+    /// <exception cref="FormatException">A line is not such an event; the message names the line.</exception>
+    public static List<PointerEvent> Parse(TextReader reader)
+    {
+        var events = new List<PointerEvent>();
+        string? line;
+        int number = 0;
+        while ((line = reader.ReadLine()) is not null)
+        {
+            number++;
+            if (string.IsNullOrWhiteSpace(line))
+            {
+                continue;
+            }
+
+            events.Add(ParseLine(line, number));
+        }
+
+        // A stable sort: a press and a release in the same frame must stay in that order.
+        return events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
+    }
+
+    /// <summary>Reads a session file.</summary>
+    public static List<PointerEvent> Load(string path)
+    {
+        using var reader = new StreamReader(path);
+        return Parse(reader);
+    }
+
+    private static PointerEvent ParseLine(string line, int number)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(line);
+            JsonElement root = doc.RootElement;
+            long frame = root.GetProperty("frame").GetInt64();
+            string type = root.GetProperty("type").GetString() ?? "";
+            float x = root.GetProperty("x").GetSingle();
+            float y = root.GetProperty("y").GetSingle();
+            PointerAction action = type switch
+            {
+                "press" => PointerAction.Press,
+                "move" => PointerAction.Move,
+                "release" => PointerAction.Release,
+                _ => throw new FormatException($"type '{type}' is not press, move or release"),
+            };
+            if (frame < 0 || !float.IsFinite(x) || !float.IsFinite(y))
+            {
+                throw new FormatException("frame must be 0 or more and x, y finite");
+            }
+
+            return new PointerEvent(frame, action, x, y);
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            throw new FormatException($"line {number}: {ex.Message}", ex);
+        }
+    }
+
+    private static string Name(PointerAction a) => a switch
+    {
+        PointerAction.Press => "press",
+        PointerAction.Move => "move",
+        _ => "release",
+    };
+}

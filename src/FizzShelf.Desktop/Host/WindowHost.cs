@@ -1,0 +1,160 @@
+using System.Numerics;
+using FizzShelf.Desktop.Audio;
+using FizzShelf.Desktop.Rendering;
+using FizzShelf.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>
+/// The real window: opens it, then each frame feeds the mouse (or a replay) to the pointer, ticks the
+/// engine, draws the 3D view and the UI into the game view and puts that in the window's letterbox.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+
+    private readonly GameView view = new();
+    private readonly MouseSource mouse = new();
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private GameText? text;
+    private RaylibAudioDevice? audio;
+    private bool windowOpen;
+
+    /// <summary>Runs the game in a window until it closes (or the options end it); yields the exit code.</summary>
+    public static int Run(HostOptions options, TextWriter stderr)
+    {
+        using var host = new WindowHost();
+        return host.RunLoop(options, stderr, null);
+    }
+
+    /// <summary>
+    /// Runs with a hook called after each presented frame (the benchmark measures through it); the
+    /// hook returns false to end the run.
+    /// </summary>
+    public int RunLoop(HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, bool vsync = true)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        SetConfigFlags(flags);
+        InitWindow(StartWidth, StartHeight, "FizzShelf");
+        if (!IsWindowReady())
+        {
+            stderr.WriteLine("fizzshelf: could not open a window (is there a display? try --headless)");
+            return 1;
+        }
+
+        windowOpen = true;
+        SetWindowMinSize(StartWidth / 2, StartHeight / 2);
+
+        // Esc belongs to the game's panels; only closing the window quits.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(vsync ? 60 : 0);
+
+        audio = RaylibAudioDevice.TryOpen();
+        IAudioDevice device = audio is null ? new SilentAudioDevice() : audio;
+        using GameSession session = GameSession.Open(options, device, mouse, headless: false);
+        Engine engine = session.Engine;
+        if (audio is null)
+        {
+            engine.Log.Info("no sound device found: playing silently");
+        }
+        else
+        {
+            audio.Preload(ClipSynth.All);
+        }
+
+        text = GameText.Load(engine.Log.Info);
+        scene = new SceneRenderer(engine.Log);
+        ui = new UiRenderer(text);
+        mouse.View = (engine.Screen.Width, engine.Screen.Height);
+
+        while (!WindowShouldClose())
+        {
+            ToggleFullScreenOnRequest();
+            if (IsWindowMinimized())
+            {
+                // No frames while nobody can see them: the clock and the sound wait.
+                engine.Audio.Paused = true;
+                BeginDrawing();
+                EndDrawing();
+                continue;
+            }
+
+            engine.Audio.Paused = false;
+            Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+            mouse.Box = box;
+            session.Tick(Math.Clamp(GetFrameTime(), 0, 0.1));
+
+            Vector2 dpi = GetWindowScaleDPI();
+            view.Fit((int)MathF.Round(box.Width * dpi.X), (int)MathF.Round(box.Height * dpi.Y));
+            view.Begin();
+            scene.Draw(engine);
+            ui.Draw(engine, (float)view.Height / engine.Screen.Height);
+            view.End();
+
+            BeginDrawing();
+            view.Present(box);
+            EndDrawing();
+
+            if (options.ScreenshotPath is string shot && engine.Time.Now >= (options.After ?? 0) - GameTime.Tolerance)
+            {
+                if (!view.SavePng(shot))
+                {
+                    stderr.WriteLine($"fizzshelf: could not write the screenshot to {shot}");
+                    return 1;
+                }
+
+                return 0;
+            }
+
+            if (options.Frames is long frames && engine.Time.Frame >= frames)
+            {
+                return 0;
+            }
+
+            if (afterFrame is not null && !afterFrame(this, session))
+            {
+                return 0;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The 3D renderer (the benchmark draws what it drew).</summary>
+    internal SceneRenderer? Scene => scene;
+
+    /// <summary>The game view (the benchmark draws into the same target).</summary>
+    internal GameView View => view;
+
+    public void Dispose()
+    {
+        scene?.Dispose();
+        text?.Dispose();
+        view.Dispose();
+        audio?.Dispose();
+        if (windowOpen)
+        {
+            CloseWindow();
+            windowOpen = false;
+        }
+    }
+
+    private static void ToggleFullScreenOnRequest()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleBorderlessWindowed();
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace FizzShelf.Desktop.Rendering;
+
+/// <summary>
+/// The font texts are drawn in: a system TTF loaded once at a large size with mipmaps, so it stays
+/// sharp from small captions to big titles; Raylib's built-in font when no TTF is found.
+/// </summary>
+internal sealed class GameText : IDisposable
+{
+    private const int BaseSize = 128;
+    private readonly Font font;
+    private readonly bool owned;
+
+    private GameText(Font font, bool owned, string description)
+    {
+        this.font = font;
+        this.owned = owned;
+        Description = description;
+    }
+
+    /// <summary>What is being used, for the log.</summary>
+    public string Description { get; }
+
+    /// <summary>Whether a real TTF was loaded.</summary>
+    public bool IsTrueType => owned;
+
+    /// <summary>Loads the game's font; on failure uses the built-in one and says so through <paramref name="info"/>.</summary>
+    public static GameText Load(Action<string> info)
+    {
+        string? path = FontFinder.Find();
+        if (path is not null)
+        {
+            int[] codepoints = Codepoints();
+            Font f = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (f.Texture.Id != 0 && f.GlyphCount > 0 && f.BaseSize == BaseSize)
+            {
+                GenTextureMipmaps(ref f.Texture);
+                SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                return new GameText(f, true, path);
+            }
+        }
+
+        info("no DejaVu Sans or Noto Sans font found: texts use Raylib's built-in font");
+        return new GameText(GetFontDefault(), false, "built-in");
+    }
+
+    public float Measure(string s, float size) => MeasureTextEx(font, s, size, Spacing(size)).X;
+
+    public void Draw(string s, Vector2 at, float size, RlColor color) => DrawTextEx(font, s, at, size, Spacing(size), color);
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            UnloadFont(font);
+        }
+    }
+
+    private float Spacing(float size) => owned ? 0 : size / 10;
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 160; c < 384; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange("–—‘’“”•…→←↑↓×✓★☆♪€".Select(ch => (int)ch));
+        return list.ToArray();
+    }
+}

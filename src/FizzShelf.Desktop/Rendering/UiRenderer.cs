@@ -1,0 +1,149 @@
+using System.Numerics;
+using FizzShelf.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GameImage = FizzShelf.Platform.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace FizzShelf.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases over the 3D view, in draw order: images (plain colour or a sprite key drawn
+/// in code), custom meshes and texts. Everything is laid out in game-view pixels and scaled to the
+/// render target, so texts are drawn from the big font atlas at the size they appear.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const int TrianglesMode = 0x0004;
+
+    private readonly GameText text;
+    private readonly List<Graphic> graphics = new();
+    private readonly List<string> lines = new();
+
+    public UiRenderer(GameText text) => this.text = text;
+
+    /// <summary>Draws every visible graphic; <paramref name="scale"/> is target pixels per game-view pixel.</summary>
+    public void Draw(Engine engine, float scale)
+    {
+        UIDrawOrder.Collect(engine, graphics);
+        if (graphics.Count == 0)
+        {
+            return;
+        }
+
+        float viewHeight = engine.Screen.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1);
+        foreach (Graphic g in graphics)
+        {
+            if (g is Text t)
+            {
+                DrawText(t, viewHeight);
+            }
+            else if (g is GameImage { sprite: { } key } image && DrawSprite(image, key, viewHeight))
+            {
+                continue;
+            }
+            else
+            {
+                DrawMesh(g, viewHeight);
+            }
+        }
+
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawMesh(Graphic g, float viewHeight)
+    {
+        g.GetScreenMesh(out IReadOnlyList<UIVertex> vertices, out IReadOnlyList<int> indices);
+        if (indices.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit(indices.Count);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(TrianglesMode);
+        for (int i = 0; i + 2 < indices.Count; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                UIVertex v = vertices[indices[i + k]];
+                RlColor c = SceneRenderer.ToRl(v.color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0.5f, 0.5f);
+                Rlgl.Vertex2f(v.position.X, viewHeight - v.position.Y);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Sprite keys the host draws in code; false for keys it does not know (drawn as the plain mesh).
+    private static bool DrawSprite(GameImage image, string key, float viewHeight)
+    {
+        (Vector2 min, Vector2 max) = image.rectTransform.GetScreenRect();
+        var rect = new Rectangle(min.X, viewHeight - max.Y, max.X - min.X, max.Y - min.Y);
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return true;
+        }
+
+        RlColor c = SceneRenderer.ToRl(image.color);
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        switch (key)
+        {
+            case "button":
+            case "rounded":
+                DrawRectangleRounded(rect, MathF.Min(1, 2 * MathF.Min(shortSide * 0.3f, 28) / shortSide), 12, c);
+                return true;
+            case "panel":
+                DrawRectangleRounded(rect, MathF.Min(1, 2 * MathF.Min(shortSide * 0.2f, 22) / shortSide), 12, c);
+                return true;
+            case "circle":
+                DrawEllipse((int)(rect.X + (rect.Width / 2)), (int)(rect.Y + (rect.Height / 2)), rect.Width / 2, rect.Height / 2, c);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void DrawText(Text t, float viewHeight)
+    {
+        if (string.IsNullOrEmpty(t.text) || t.color.a <= 0)
+        {
+            return;
+        }
+
+        (Vector2 min, Vector2 max) = t.rectTransform.GetScreenRect();
+        float size = t.pixelFontSize;
+        if (size <= 0.5f)
+        {
+            return;
+        }
+
+        lines.Clear();
+        lines.AddRange(t.text.Split('\n'));
+        float lineHeight = size * 1.15f;
+        float blockHeight = lineHeight * lines.Count;
+        float left = min.X;
+        float top = viewHeight - max.Y;
+        float width = max.X - min.X;
+        float height = max.Y - min.Y;
+        float y = top + ((height - blockHeight) * (1 - t.alignY)) + ((lineHeight - size) / 2);
+        RlColor c = SceneRenderer.ToRl(t.color);
+        foreach (string line in lines)
+        {
+            float w = text.Measure(line, size);
+            float x = left + ((width - w) * t.alignX);
+            text.Draw(line, new Vector2(x, y), size, c);
+            y += lineHeight;
+        }
+    }
+}

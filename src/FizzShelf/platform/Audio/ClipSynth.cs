@@ -1,0 +1,284 @@
+namespace FizzShelf.Platform;
+
+/// <summary>
+/// The game's sounds, made in code so the game ships no audio files. The host plays these clips and
+/// headless runs time them, so both see the same clip lengths. Everything is deterministic: the same
+/// samples on every run.
+/// </summary>
+public static partial class ClipSynth
+{
+    /// <summary>Samples per second of every clip.</summary>
+    public const int SampleRate = 44100;
+
+    /// <summary>The music's name.</summary>
+    public const string MusicName = "BGM";
+
+    /// <summary>The sound effects the game asks for by name.</summary>
+    public static IReadOnlyList<string> SoundNames { get; } =
+        ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom"];
+
+    // Clips never change once made; one copy serves every engine in the process.
+    private static readonly Lazy<IReadOnlyList<AudioClip>> AllClips = new(MakeAll);
+
+    /// <summary>Every clip: the sound effects in <see cref="SoundNames"/> order, then the music.</summary>
+    public static IReadOnlyList<AudioClip> All => AllClips.Value;
+
+    /// <summary>The clip of that name, or null.</summary>
+    public static AudioClip? Get(string name)
+    {
+        foreach (AudioClip c in All)
+        {
+            if (c.name == name)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private static IReadOnlyList<AudioClip> MakeAll() =>
+    [
+        Make("Click", Click()),
+        Make("Out", Out()),
+        Make("Synthesis", Synthesis()),
+        Make("Delete", Delete()),
+        Make("exploded", Exploded()),
+        Make("Win", Win()),
+        Make("Lose", Lose()),
+        Make("Buttom", Buttom()),
+        new AudioClip(MusicName, Music.Make(), SampleRate),
+    ];
+
+    private static AudioClip Make(string name, float[] samples)
+    {
+        Normalise(samples, 0.85f);
+        return new AudioClip(name, samples, SampleRate);
+    }
+
+    // Picking up a drink: a soft, short tick, more felt than heard.
+    private static float[] Click()
+    {
+        float[] s = Buffer(0.07);
+        var noise = new Noise(11);
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            lp += 0.35f * (noise.Next() - lp);
+            double body = Math.Sin(2 * Math.PI * 1800 * t) * Math.Exp(-t * 90);
+            s[i] = (float)(((0.6 * body) + (0.5 * lp * Math.Exp(-t * 160))) * Attack(t, 0.0015));
+        }
+
+        return s;
+    }
+
+    // A drink set down on another shelf: a low, round thud.
+    private static float[] Out()
+    {
+        float[] s = Buffer(0.22);
+        var noise = new Noise(23);
+        float lp = 0;
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            double f = 70 + (110 * Math.Exp(-t * 30));
+            phase += 2 * Math.PI * f / SampleRate;
+            lp += 0.08f * (noise.Next() - lp);
+            double body = Math.Sin(phase) * Math.Exp(-t * 18);
+            s[i] = (float)((body + (1.5 * lp * Math.Exp(-t * 60))) * Attack(t, 0.002));
+        }
+
+        return s;
+    }
+
+    // Two drinks merging: a bright rising chime.
+    private static float[] Synthesis()
+    {
+        float[] s = Buffer(0.75);
+        double[] notes = [Note(84), Note(88), Note(91), Note(96)];
+        for (int n = 0; n < notes.Length; n++)
+        {
+            AddBell(s, n * 0.045, notes[n], 0.55 - (n * 0.07), 7);
+        }
+
+        return s;
+    }
+
+    // A drink taken off the board: a quick falling zip.
+    private static float[] Delete()
+    {
+        float[] s = Buffer(0.28);
+        var noise = new Noise(37);
+        double phase = 0;
+        float hp = 0;
+        float last = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            double f = 900 * Math.Exp(-t * 9);
+            phase += 2 * Math.PI * f / SampleRate;
+            float n = noise.Next();
+            hp = 0.7f * (hp + n - last);
+            last = n;
+            double env = Math.Exp(-t * 12) * Attack(t, 0.004);
+            s[i] = (float)(((0.7 * Square(phase, 0.3)) + (0.25 * hp)) * env);
+        }
+
+        return s;
+    }
+
+    // The bomb: a crack, then a long low rumble.
+    private static float[] Exploded()
+    {
+        float[] s = Buffer(1.3);
+        var noise = new Noise(41);
+        float lp1 = 0;
+        float lp2 = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            float n = noise.Next();
+            float cutoff = (float)(0.02 + (0.5 * Math.Exp(-t * 14)));
+            lp1 += cutoff * (n - lp1);
+            lp2 += cutoff * (lp1 - lp2);
+            double rumble = Math.Sin(2 * Math.PI * (38 + (30 * Math.Exp(-t * 5))) * t) * Math.Exp(-t * 3.5);
+            double env = Math.Exp(-t * 3.2) * Attack(t, 0.003);
+            s[i] = (float)((2.2 * lp2 * env) + (0.6 * rumble));
+        }
+
+        return s;
+    }
+
+    // A level won: a short rising major jingle that lands on a held chord.
+    private static float[] Win()
+    {
+        float[] s = Buffer(1.35);
+        int[] notes = [72, 76, 79, 84];
+        for (int n = 0; n < notes.Length; n++)
+        {
+            double start = n * 0.13;
+            double length = n == notes.Length - 1 ? 1.0 : 0.2;
+            AddTone(s, start, length, Note(notes[n]), 0.45, 0.3);
+        }
+
+        AddTone(s, 0.39, 0.95, Note(76), 0.22, 0.3);
+        AddTone(s, 0.39, 0.95, Note(79), 0.22, 0.3);
+        return s;
+    }
+
+    // A level lost: a slow falling tone that sags at the end.
+    private static float[] Lose()
+    {
+        float[] s = Buffer(1.4);
+        int[] notes = [67, 66, 65];
+        for (int n = 0; n < notes.Length; n++)
+        {
+            AddTone(s, n * 0.28, 0.3, Note(notes[n]), 0.45, 0.5);
+        }
+
+        double phase = 0;
+        int from = (int)(0.84 * SampleRate);
+        for (int i = from; i < s.Length; i++)
+        {
+            double t = (double)(i - from) / SampleRate;
+            double f = Note(64) * Math.Pow(2, -t * 0.9) * (1 + (0.01 * Math.Sin(2 * Math.PI * 5.5 * t)));
+            phase += 2 * Math.PI * f / SampleRate;
+            double env = Math.Min(1, t / 0.02) * Math.Max(0, 1 - (t / 0.56));
+            s[i] += (float)(0.45 * env * Triangle(phase));
+        }
+
+        return s;
+    }
+
+    // A UI button: a clean, short blip, distinct from picking up a drink.
+    private static float[] Buttom()
+    {
+        float[] s = Buffer(0.12);
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            double f = t < 0.03 ? 1320 : 990;
+            s[i] = (float)(Math.Sin(2 * Math.PI * f * t) * Math.Exp(-t * 35) * Attack(t, 0.002));
+        }
+
+        return s;
+    }
+
+    internal static float[] Buffer(double seconds) => new float[(int)(seconds * SampleRate)];
+
+    internal static double Note(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
+
+    internal static double Attack(double t, double seconds) => t >= seconds ? 1 : t / seconds;
+
+    internal static double Triangle(double phase)
+    {
+        double x = (phase / (2 * Math.PI)) % 1;
+        return x < 0.5 ? (4 * x) - 1 : 3 - (4 * x);
+    }
+
+    internal static double Square(double phase, double duty) => (phase / (2 * Math.PI)) % 1 < duty ? 1 : -1;
+
+    // A struck bell: a few inharmonic partials that fade at their own speeds.
+    private static void AddBell(float[] s, double start, double freq, double amp, double decay)
+    {
+        int from = (int)(start * SampleRate);
+        for (int i = from; i < s.Length; i++)
+        {
+            double t = (double)(i - from) / SampleRate;
+            double v = Math.Sin(2 * Math.PI * freq * t) * Math.Exp(-t * decay)
+                + (0.4 * Math.Sin(2 * Math.PI * freq * 2.01 * t) * Math.Exp(-t * decay * 1.8))
+                + (0.2 * Math.Sin(2 * Math.PI * freq * 3.02 * t) * Math.Exp(-t * decay * 3));
+            s[i] += (float)(amp * v * Attack(t, 0.002));
+        }
+    }
+
+    // A soft tone (sine with a touch of triangle), with an attack and a release inside its length.
+    private static void AddTone(float[] s, double start, double length, double freq, double amp, double triangleMix)
+    {
+        int from = (int)(start * SampleRate);
+        int count = (int)(length * SampleRate);
+        for (int k = 0; k < count && from + k < s.Length; k++)
+        {
+            double t = (double)k / SampleRate;
+            double phase = 2 * Math.PI * freq * t;
+            double env = Math.Min(1, t / 0.008) * Math.Min(1, (length - t) / 0.06) * Math.Exp(-t * 1.5);
+            s[from + k] += (float)(amp * env * (((1 - triangleMix) * Math.Sin(phase)) + (triangleMix * Triangle(phase))));
+        }
+    }
+
+    internal static void Normalise(float[] s, float peak)
+    {
+        float max = 0;
+        foreach (float v in s)
+        {
+            max = Math.Max(max, Math.Abs(v));
+        }
+
+        if (max <= 0)
+        {
+            return;
+        }
+
+        float k = peak / max;
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] *= k;
+        }
+    }
+
+    /// <summary>A small fixed-seed noise source, so every run makes the same samples.</summary>
+    internal struct Noise(uint seed)
+    {
+        private uint state = seed * 2654435761u | 1u;
+
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state / (float)uint.MaxValue * 2f) - 1f;
+        }
+    }
+}

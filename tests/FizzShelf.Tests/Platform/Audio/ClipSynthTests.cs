@@ -1,0 +1,55 @@
+using FizzShelf.Platform;
+
+namespace FizzShelf.Tests.Platform.Audio;
+
+public class ClipSynthTests
+{
+    public static TheoryData<string> Names() => new(ClipSynth.SoundNames.Append(ClipSynth.MusicName));
+
+    [Fact]
+    public void Every_name_the_game_plays_has_exactly_one_clip()
+    {
+        string[] expected = ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom", "BGM"];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), ClipSynth.All.Select(c => c.name).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Each_clip_is_audible_within_full_scale_and_sized_for_its_moment(string name)
+    {
+        AudioClip clip = ClipSynth.Get(name)!;
+        float peak = clip.samples.Max(Math.Abs);
+        double rms = Math.Sqrt(clip.samples.Average(v => (double)v * v));
+
+        Assert.InRange(peak, 0.3f, 1f);
+        Assert.True(rms > 0.02, $"{name} is nearly silent (rms {rms:F4})");
+        if (name == ClipSynth.MusicName)
+        {
+            Assert.True(clip.length >= 20, $"music lasts {clip.length:F1} s");
+        }
+        else
+        {
+            Assert.InRange(clip.length, 0.03f, 1.5f);
+        }
+    }
+
+    [Fact]
+    public void The_music_loops_without_a_jump_at_the_seam()
+    {
+        float[] s = ClipSynth.Get(ClipSynth.MusicName)!.samples;
+        var steps = new float[s.Length - 1];
+        for (int i = 1; i < s.Length; i++)
+        {
+            steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
+        }
+
+        Array.Sort(steps);
+        float typical = steps[(int)(steps.Length * 0.99)];
+        float seam = Math.Abs(s[0] - s[^1]);
+        Assert.True(seam <= typical, $"seam step {seam:F4} against a 99th-percentile step of {typical:F4}");
+
+        // A ring-mixed loop also has sound right at its ends, not a fade through silence.
+        double edge = s.Take(2000).Concat(s.TakeLast(2000)).Average(v => (double)Math.Abs(v));
+        Assert.True(edge > 0.01, $"the loop fades out at its ends (mean level {edge:F4})");
+    }
+}
