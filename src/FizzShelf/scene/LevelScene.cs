@@ -1,0 +1,296 @@
+using System.Numerics;
+using FizzShelf.Board;
+using FizzShelf.Platform;
+using FizzShelf.Screens;
+using FizzShelf.Services;
+
+namespace FizzShelf.Scene;
+
+/// <summary>
+/// Builds one level scene the way the scene editor would hold it: the profile store with the audio
+/// manager (first, so they wake before anything else), the level object with the board, and the UI
+/// canvas with the caption, guides, screens, collection and spotlight. Behaviour lives in the
+/// components; this only creates objects and fills their fields.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>The level scene's build index.</summary>
+    public const int BuildIndex = 0;
+
+    /// <summary>The level scene's name.</summary>
+    public const string Name = "Level";
+
+    private static readonly Color Ink = Color.FromBytes(70, 45, 30);
+    private static readonly Color Paper = Color.FromBytes(255, 248, 235);
+    private static readonly Color GuideInk = Color.white;
+
+    /// <summary>
+    /// Creates every object of the scene. <paramref name="startLevel"/> (the host's <c>--level</c>)
+    /// replaces the stored level once, when the profile store first wakes.
+    /// </summary>
+    public static void Build(GameContent content, Func<string, AudioClip> clipFor, int? startLevel = null)
+    {
+        BuildServices(content, clipFor, startLevel);
+
+        var levelObject = new GameObject("GameLevel");
+        GameLevel level = levelObject.AddComponent<GameLevel>();
+        level.levelkind = content.CopyLevels();
+        LineCointainer? board = BoardBuilder.Build(levelObject, level);
+
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        Transform canvas = canvasObject.transform;
+
+        UIManager ui = canvasObject.AddComponent<UIManager>();
+        ui.level = level;
+        ui.cointainer = board;
+
+        level.leveltext = UiKit.Label("LevelText", canvas, UiKit.Top, new Vector2(0, -80), new Vector2(700, 110), "Level", 72, Ink);
+        BuildMoneyAndSettings(ui, canvas);
+        BuildItemButtons(ui, canvas);
+        BuildGuides(level, board, canvas);
+        BuildPanels(ui, canvas);
+        BuildCollection(ui, canvas, content);
+        BuildSpotlight(ui, canvas);
+    }
+
+    /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>
+    private static void BuildServices(GameContent content, Func<string, AudioClip> clipFor, int? startLevel)
+    {
+        var services = new GameObject("ItemManager");
+
+        // The store goes first: a copy in a reloaded scene must remove its object before the audio
+        // manager beside it can register itself.
+        ItemManager profile = services.AddComponent<ItemManager>();
+        profile.sound = true;
+        profile.music = true;
+        profile.quake = true;
+        profile.startlevel = startLevel;
+
+        MiniAudioManager audio = services.AddComponent<MiniAudioManager>();
+        foreach (ClipName c in content.Clips)
+        {
+            audio.cliplist.Add(new MiniAudioManager.ClipRes { name = c.Name, path = c.Path, clip = clipFor(c.Name) });
+        }
+    }
+
+    private static void BuildMoneyAndSettings(UIManager ui, Transform canvas)
+    {
+        Image coin = UiKit.Picture("Money", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(220, 80), "money", Paper, blocks: false);
+        UiKit.Picture("Coin", coin.transform, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(64, 64), "coin", Color.FromBytes(250, 200, 60), blocks: false);
+        ui.moneytext = UiKit.Label("MoneyText", coin.transform, UiKit.Centre, new Vector2(25, 0), new Vector2(150, 70), "0", 44, Ink);
+        UiKit.Button("Settings", canvas, UiKit.TopRight, new Vector2(-90, -80), new Vector2(110, 110), "=", Color.FromBytes(120, 150, 200));
+        ui.coineffect = UiKit.Picture("CoinEffect", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(120, 120), "coins", Color.FromBytes(250, 200, 60), blocks: false, active: false).gameObject;
+    }
+
+    private static readonly string[] ItemNames = ["bomb", "spatula", "swap", "magic"];
+
+    private static void BuildItemButtons(UIManager ui, Transform canvas)
+    {
+        for (int i = 0; i < ItemNames.Length; i++)
+        {
+            var at = new Vector2(-360 + (240 * i), 150);
+            Button button = UiKit.Button("Item_" + ItemNames[i], canvas, UiKit.Bottom, at, new Vector2(190, 190), "", Color.FromBytes(250, 235, 200));
+            Transform b = button.transform;
+
+            // By position: 0 the grey cover, 1 the icon, 2 the buy badge shown while none is held.
+            UiKit.Picture("Cover", b, UiKit.Centre, Vector2.Zero, new Vector2(190, 190), "cover", new Color(0.4f, 0.4f, 0.4f, 0.6f), blocks: false, active: false).transform.SetSiblingIndex(0);
+            UiKit.Picture("Icon", b, UiKit.Centre, Vector2.Zero, new Vector2(140, 140), "item_" + ItemNames[i], Color.white, blocks: false).transform.SetSiblingIndex(1);
+            UiKit.Picture("Buy", b, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(64, 64), "plus", Color.FromBytes(90, 190, 90), blocks: false).transform.SetSiblingIndex(2);
+            ui.itembuttoms.Add(button.gameObject);
+            ui.itemnumtext.Add(UiKit.Label("Count", b, new Vector2(1f, 0f), new Vector2(-25, 25), new Vector2(70, 60), "0", 40, Ink));
+
+            ui.itemlock.Add(UiKit.Picture("Lock_" + ItemNames[i], canvas, UiKit.Bottom, at, new Vector2(190, 190), "lock", Color.FromBytes(150, 150, 150), blocks: true, active: false).gameObject);
+
+            Image tip = UiKit.Picture("UseTip_" + ItemNames[i], canvas, UiKit.Bottom, new Vector2(0, 330), new Vector2(900, 100), "tip", Paper, blocks: false, active: false);
+            UiKit.Label("Text", tip.transform, UiKit.Centre, Vector2.Zero, new Vector2(860, 90), UseTips[i], 40, Ink);
+            ui.tippanels.Add(tip.gameObject);
+            ui.moneyimages.Add(UiKit.Picture("Price", b, UiKit.Bottom, new Vector2(0, -20), new Vector2(90, 40), "price", Paper, blocks: false, active: false).gameObject);
+            ui.useimages.Add(UiKit.Picture("Use", b, UiKit.Bottom, new Vector2(0, -20), new Vector2(90, 40), "use", Paper, blocks: false, active: false).gameObject);
+        }
+
+        Image intro = UiKit.Picture("ItemTip", canvas, UiKit.Centre, new Vector2(0, 300), new Vector2(900, 160), "tip", Paper, blocks: false, active: false);
+        UiKit.Label("Text", intro.transform, UiKit.Centre, Vector2.Zero, new Vector2(860, 150), "A new item is ready: tap it below!", 44, Ink);
+        ui.itemtippanel = intro.gameObject;
+    }
+
+    private static readonly string[] UseTips =
+    [
+        "Tap a drink to blow it up",
+        "Tap a drink to sweep its column away",
+        "Tap two drinks to swap them",
+        "The drinks are shuffled",
+    ];
+
+    /// <summary>
+    /// The first-play guides. Nothing here takes the pointer: a press on a drink beneath a guide
+    /// must reach the drink, which is what closes the guide.
+    /// </summary>
+    private static void BuildGuides(GameLevel level, LineCointainer? board, Transform canvas)
+    {
+        GameObject panel = UiKit.Stretch("GuidePanel", canvas, active: false);
+        Transform p = panel.transform;
+        level.guidepanel = panel;
+
+        Text tip = UiKit.Label("Tip", p, UiKit.Top, new Vector2(0, -520), new Vector2(960, 100), "Merge eight of a kind into a box for its order", 44, GuideInk, active: false);
+        level.tip = tip.gameObject;
+
+        GameObject guide1 = UiKit.Stretch("Guidelv1", p, active: false);
+        GameObject fingers1 = UiKit.Stretch("Fingerlv1", p, active: false);
+        level.guidelv1 = guide1;
+        level.fingerlv1 = fingers1;
+        if (board is not null)
+        {
+            // The level-1 hints are the board's two steps (its second wave switches them); they
+            // live under the guide panel so that closing the panel closes them.
+            board.firsttext = Adopt(board.firsttext, guide1.transform) ?? UiKit.Label("FirstText", guide1.transform, UiKit.Bottom, new Vector2(0, 340), new Vector2(1000, 90), "Drag a drink onto an equal one", 48, GuideInk).gameObject;
+            board.secondtext = Adopt(board.secondtext, guide1.transform) ?? UiKit.Label("SecondText", guide1.transform, UiKit.Bottom, new Vector2(0, 340), new Vector2(1000, 90), "Two packs of four make a box for an order", 48, GuideInk, active: false).gameObject;
+            board.firstfinger = Adopt(board.firstfinger, fingers1.transform) ?? Finger("FirstFinger", fingers1.transform, new Vector2(-160, 120), 0, active: true);
+            board.secondfinger = Adopt(board.secondfinger, fingers1.transform) ?? Finger("SecondFinger", fingers1.transform, new Vector2(160, 120), 2, active: false);
+        }
+
+        GameObject guide4 = UiKit.Rect("Guidelv4", p, UiKit.Centre, Vector2.Zero, new Vector2(1000, 300), active: false);
+        UiKit.Label("Text", guide4.transform, UiKit.Centre, new Vector2(0, -250), new Vector2(960, 120), "Covered drinks show what they are when two of them meet", 46, GuideInk);
+        level.guidelv4 = guide4;
+        level.fingerlv4 = Finger("Fingerlv4", p, new Vector2(0, 120), 2, active: false);
+
+        // Item guides point at the item buttons along the bottom.
+        level.fingerlv3 = Finger("Fingerlv3", p, new Vector2(-360, -650), 2, active: false);
+        level.fingerlv6 = Finger("Fingerlv6", p, new Vector2(-120, -650), 2, active: false);
+        level.fingerlv9 = Finger("Fingerlv9", p, new Vector2(120, -650), 2, active: false);
+    }
+
+    /// <summary>Moves a hint object the board made under <paramref name="holder"/>, keeping where it stands.</summary>
+    private static GameObject? Adopt(GameObject? hint, Transform holder)
+    {
+        if (hint is null)
+        {
+            return null;
+        }
+
+        hint.transform.SetParent(holder, true);
+        return hint;
+    }
+
+    private static GameObject Finger(string name, Transform parent, Vector2 at, int movemode, bool active)
+    {
+        GameObject holder = UiKit.Rect(name, parent, UiKit.Centre, at, new Vector2(120, 140), active);
+        Image picture = UiKit.Picture("Finger", holder.transform, UiKit.Centre, Vector2.Zero, new Vector2(120, 140), "finger", Color.white, blocks: false);
+        FingerMove move = holder.AddComponent<FingerMove>();
+        move.finger = picture.gameObject;
+        move.rectTransform = (RectTransform)parent;
+        move.movemode = movemode;
+        return holder;
+    }
+
+    private static void BuildPanels(UIManager ui, Transform canvas)
+    {
+        ui.winpanel = UiKit.Panel("WinPanel", canvas, "Level complete!", out Transform win);
+        ui.moneyget = UiKit.Label("MoneyGet", win, UiKit.Centre, new Vector2(0, -250), new Vector2(400, 90), "+20", 60, Ink);
+        GameObject display = UiKit.Rect("CollectImg", win, UiKit.Centre, new Vector2(0, 80), new Vector2(360, 360));
+        ui.collectimg = display;
+        ui.img = UiKit.Picture("Img", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(340, 340), null, Color.white, blocks: false);
+        ui.grayimg = UiKit.Picture("GrayImg", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(340, 340), null, Color.gray, blocks: false);
+        ui.graytransform = (RectTransform)UiKit.Picture("GrayBar", display.transform, UiKit.Top, new Vector2(0, -170), new Vector2(340, 340), null, new Color(0.3f, 0.3f, 0.3f, 0.7f), blocks: false).transform;
+        ui._name = UiKit.Label("Name", win, UiKit.Centre, new Vector2(0, -130), new Vector2(700, 80), "", 48, Ink);
+        ui.wincollectiontext = UiKit.Label("Percent", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(300, 90), "0%", 60, Color.white);
+        ui.goldimg = UiKit.Picture("Gold", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(380, 380), "gold", Color.FromBytes(250, 200, 60, 160), blocks: false, active: false).gameObject;
+        ui.imgcollect = UiKit.Picture("ImgCollect", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(340, 340), null, Color.white, blocks: false, active: false).gameObject;
+        ui.face = UiKit.Picture("Face", win, UiKit.Centre, new Vector2(0, 80), new Vector2(300, 300), "face", Color.white, blocks: false, active: false).gameObject;
+        ui.collectionbutton = UiKit.Button("CollectionButton", win, UiKit.Centre, new Vector2(300, 300), new Vector2(140, 140), "", Color.FromBytes(250, 200, 60), active: false).gameObject;
+        UiKit.Button("Continue", win, UiKit.Bottom, new Vector2(0, 110), new Vector2(420, 130), "Continue", Color.FromBytes(90, 190, 90));
+
+        ui.losepanel = UiKit.Panel("LosePanel", canvas, "A shelf overflowed", out Transform lose);
+        UiKit.Button("Restart", lose, UiKit.Bottom, new Vector2(0, 110), new Vector2(420, 130), "Try again", Color.FromBytes(220, 110, 90));
+
+        ui.bombpanel = BuyPanel("BombPanel", canvas, "Bomb", "Blows up one drink.");
+        ui.spatulapanel = BuyPanel("SpatulaPanel", canvas, "Spatula", "Sweeps a drink's column off the shelves.");
+        ui.swappanel = BuyPanel("SwapPanel", canvas, "Swap", "Swaps two drinks.");
+        ui.magicpanel = BuyPanel("MagicPanel", canvas, "Magic", "Shuffles every drink on the board.");
+
+        ui.settingpanel = UiKit.Panel("SettingPanel", canvas, "Settings", out Transform settings);
+        ui.musicimg = Switch("Music", settings, 180, out _);
+        ui.soundimg = Switch("Sound", settings, 0, out _);
+        ui.quakeimg = Switch("Quake", settings, -180, out _);
+        UiKit.Button("Close", settings, UiKit.Bottom, new Vector2(0, 110), new Vector2(420, 130), "Close", Color.FromBytes(120, 150, 200));
+    }
+
+    private static GameObject BuyPanel(string name, Transform canvas, string title, string text)
+    {
+        GameObject panel = UiKit.Panel(name, canvas, title, out Transform card);
+        UiKit.Label("Text", card, UiKit.Centre, new Vector2(0, 60), new Vector2(760, 200), text, 46, Ink);
+        UiKit.Button("Buy", card, UiKit.Bottom, new Vector2(-180, 110), new Vector2(320, 130), "30", Color.FromBytes(90, 190, 90));
+        UiKit.Button("Close", card, UiKit.Bottom, new Vector2(180, 110), new Vector2(320, 130), "Close", Color.FromBytes(120, 150, 200));
+        return panel;
+    }
+
+    private static GameObject Switch(string name, Transform card, float y, out Button button)
+    {
+        UiKit.Label(name + "Label", card, UiKit.Centre, new Vector2(-160, y), new Vector2(360, 100), name, 50, Ink);
+        button = UiKit.Button(name, card, UiKit.Centre, new Vector2(200, y), new Vector2(200, 100), "", Color.FromBytes(200, 200, 200));
+        return UiKit.Picture("On", button.transform, UiKit.Centre, Vector2.Zero, new Vector2(200, 100), "switch_on", Color.FromBytes(90, 190, 90), blocks: false).gameObject;
+    }
+
+    private static void BuildCollection(UIManager ui, Transform canvas, GameContent content)
+    {
+        ui.collectionpanel = UiKit.Panel("CollectionPanel", canvas, "Collection", out Transform card);
+        ui.collectiontext = UiKit.Label("Progress", card, UiKit.Bottom, new Vector2(0, 60), new Vector2(400, 70), "", 40, Ink);
+
+        var managerObject = new GameObject("Collectionmanager");
+        managerObject.transform.SetParent(canvas, false);
+        Collectionpool pool = managerObject.AddComponent<Collectionpool>();
+        Collectionmanager manager = managerObject.AddComponent<Collectionmanager>();
+        manager.pool = pool;
+        manager.graytransform = ui.graytransform;
+        manager.image = ui.img;
+        manager.grayimage = ui.grayimg;
+        manager.imgname = ui._name;
+        manager.collectiontext = ui.wincollectiontext;
+        manager.moneyget = ui.moneyget;
+        ui.collectionmanager = manager;
+
+        for (int i = 0; i < content.Collectibles.Count; i++)
+        {
+            CollectibleInfo info = content.Collectibles[i];
+            var at = new Vector2(-300 + (200 * (i % 4)), 330 - (90 * (i / 4)));
+            Image picture = UiKit.Picture("Collection_" + i, card, UiKit.Centre, at, new Vector2(180, 80), info.Image, Color.white, blocks: false);
+            Transform c = picture.transform;
+
+            // By position: 0 the cover while not collected, 1 the name once it is.
+            UiKit.Picture("Cover", c, UiKit.Centre, Vector2.Zero, new Vector2(180, 80), "cover", new Color(0.35f, 0.35f, 0.35f), blocks: false);
+            UiKit.Label("Name", c, UiKit.Centre, Vector2.Zero, new Vector2(180, 80), info.Name, 22, Ink, active: false);
+            Collection collection = picture.gameObject.AddComponent<Collection>();
+            collection._name = info.Name;
+            collection._image = info.Image;
+            pool.Collections.Add(collection);
+        }
+    }
+
+    private static void BuildSpotlight(UIManager ui, Transform canvas)
+    {
+        GameObject panelObject = UiKit.Stretch("HoleMaskPanel", canvas);
+        HoleMaskPanel panel = panelObject.AddComponent<HoleMaskPanel>();
+
+        // A ring far larger than the screen; with no thickness it darkens nothing until a tutorial
+        // closes it around an item button.
+        GameObject hole = UiKit.Rect("HoleMask", panelObject.transform, UiKit.Centre, Vector2.Zero, new Vector2(5000, 5000));
+        CircleImage ring = hole.AddComponent<CircleImage>();
+        ring.fill = false;
+        ring.thickness = 0f;
+        ring.color = new Color(0f, 0f, 0f, 0.65f);
+        ring.raycastTarget = false;
+        panel._holeMaskRect = (RectTransform)hole.transform;
+        panel._circleImage = ring;
+        panel._fullThickness = 2500f;
+
+        MaskHole driver = panelObject.AddComponent<MaskHole>();
+        foreach (GameObject button in ui.itembuttoms)
+        {
+            driver.target.Add((RectTransform)button.transform);
+            driver.fingertarget.Add(button.transform);
+        }
+
+        driver.finger = Finger("MaskFinger", panelObject.transform, new Vector2(-360, -650), 2, active: false).transform;
+    }
+}

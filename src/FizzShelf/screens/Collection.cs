@@ -1,0 +1,16 @@
+using FizzShelf.Platform;
+
+namespace FizzShelf.Screens;
+
+/// <summary>One collectible in the collection panel. Child 0 is its cover, child 1 carries its name.</summary>
+public partial class Collection : Behaviour
+{
+    /// <summary>Display name.</summary>
+    public string _name = "";
+
+    /// <summary>The picture (a sprite key).</summary>
+    public string? _image;
+
+    /// <summary>Collected.</summary>
+    public bool isget;
+}

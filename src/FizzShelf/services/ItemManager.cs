@@ -1,0 +1,247 @@
+using System.Globalization;
+using FizzShelf.Platform;
+
+namespace FizzShelf.Services;
+
+/// <summary>
+/// The player's profile (money, level, items, tip flags, collection progress) plus the run-time
+/// state several parts of the game share. Created with the first scene and kept for the whole run;
+/// a copy that wakes in a reloaded scene removes itself.
+/// </summary>
+public sealed class ItemManager : Behaviour
+{
+    /// <summary>The registered profile store; null before the first one wakes.</summary>
+    public static ItemManager? Instance => EngineSingletons.Get<ItemManager>();
+
+    /// <summary>Nothing reads or writes it.</summary>
+    public int itemrand;
+
+    /// <summary>Nothing reads or writes it.</summary>
+    public int itemremove;
+
+    /// <summary>Coins owned.</summary>
+    public int money;
+
+    /// <summary>The level being played, counting from 1.</summary>
+    public int level;
+
+    /// <summary>Bombs owned.</summary>
+    public int bombnum;
+
+    /// <summary>Spatulas owned.</summary>
+    public int spatulnum;
+
+    /// <summary>Swap items owned.</summary>
+    public int swapnum;
+
+    /// <summary>Magic items owned.</summary>
+    public int magicnum;
+
+    /// <summary>Index of the collectible being earned.</summary>
+    public int cotargrt;
+
+    /// <summary>Progress toward that collectible in percent.</summary>
+    public int coprgress;
+
+    /// <summary>Kept and written back unchanged.</summary>
+    public int locknum;
+
+    /// <summary>Indices of the collectibles earned, in the order earned; duplicates allowed.</summary>
+    public List<int> collections = new();
+
+    /// <summary>Sound-effects switch as last set in the settings panel (not stored).</summary>
+    public bool sound = true;
+
+    /// <summary>Music switch as last set in the settings panel (not stored).</summary>
+    public bool music = true;
+
+    /// <summary>The settings panel's third switch; nothing acts on it (not stored).</summary>
+    public bool quake = true;
+
+    /// <summary>A bomb is armed.</summary>
+    public bool bombitem;
+
+    /// <summary>A spatula is armed.</summary>
+    public bool spatulitem;
+
+    /// <summary>A swap item is armed.</summary>
+    public bool swapitem;
+
+    /// <summary>Set when the magic item is used; nothing reads it.</summary>
+    public bool magicitem;
+
+    /// <summary>Nothing reads it.</summary>
+    public bool canmove = true;
+
+    /// <summary>The bomb's first-use guide has been shown.</summary>
+    public bool bombtipover;
+
+    /// <summary>The spatula's first-use guide has been shown.</summary>
+    public bool spatulatipover;
+
+    /// <summary>The swap item's first-use guide has been completed.</summary>
+    public bool swaptipover;
+
+    /// <summary>The magic item's first-use guide has been shown.</summary>
+    public bool magictipover;
+
+    /// <summary>The player has pressed a drink on level 1 at least once.</summary>
+    public bool starttipover;
+
+    /// <summary>The level-4 guide about covered drinks has been closed.</summary>
+    public bool unknowtipover;
+
+    /// <summary>An item is armed and not yet used; no other item can be armed meanwhile.</summary>
+    public bool isusingitem;
+
+    /// <summary>Read by the level-1 guide steps; nothing sets it.</summary>
+    public bool isstartguide;
+
+    /// <summary>The drink picked by the first tap of the swap item; null when none is.</summary>
+    public GameObject? select;
+
+    /// <summary>
+    /// A level to start on instead of the stored one (the host's <c>--level</c>); applied once, by the
+    /// store that registers, right after loading, and saved with the next save like any change.
+    /// </summary>
+    internal int? startlevel;
+
+    protected internal override void Awake()
+    {
+        if (Instance is { } registered && registered)
+        {
+            // The store of the first scene already holds the profile, unsaved changes included.
+            Destroy(gameObject);
+            return;
+        }
+
+        EngineSingletons.Set(this);
+        getall();
+        if (startlevel is int forced)
+        {
+            level = forced;
+        }
+
+        MiniAudioManager.Instance?.Init();
+        Engine.Current.Analytics.GameStart();
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected internal override void OnDestroy() => EngineSingletons.Clear(this);
+
+    /// <summary>Writes every stored field, as one batch, in key-table order.</summary>
+    public void saveall()
+    {
+        Engine.Current.Store.Batch(() =>
+        {
+            PlayerPrefs.SetInt("money", money);
+            PlayerPrefs.SetInt("level", level);
+            PlayerPrefs.SetInt("bombnum", bombnum);
+            PlayerPrefs.SetInt("spatulnum", spatulnum);
+            PlayerPrefs.SetInt("swapnum", swapnum);
+            PlayerPrefs.SetInt("magicnum", magicnum);
+            SetBool("bombover", bombtipover);
+            SetBool("spatuover", spatulatipover);
+            SetBool("swapover", swaptipover);
+            SetBool("magicover", magictipover);
+            SetBool("starttipover", starttipover);
+            SetBool("unknowtipover", unknowtipover);
+            PlayerPrefs.SetInt("coprgress", coprgress);
+            PlayerPrefs.SetInt("cotargrt", cotargrt);
+            PlayerPrefs.SetInt("locknum", locknum);
+            SetIntArray("collections", collections.ToArray());
+        });
+    }
+
+    /// <summary>Reads every stored field, using the values of a new player for absent keys.</summary>
+    public void getall()
+    {
+        money = PlayerPrefs.GetInt("money", 100);
+        level = PlayerPrefs.GetInt("level", 1);
+        bombnum = PlayerPrefs.GetInt("bombnum", 0);
+        spatulnum = PlayerPrefs.GetInt("spatulnum", 0);
+        swapnum = PlayerPrefs.GetInt("swapnum", 0);
+        magicnum = PlayerPrefs.GetInt("magicnum", 0);
+        bombtipover = GetBool("bombover", false);
+        spatulatipover = GetBool("spatuover", false);
+        swaptipover = GetBool("swapover", false);
+        magictipover = GetBool("magicover", false);
+        starttipover = GetBool("starttipover", false);
+        unknowtipover = GetBool("unknowtipover", false);
+        coprgress = PlayerPrefs.GetInt("coprgress", 0);
+        cotargrt = PlayerPrefs.GetInt("cotargrt", 0);
+        locknum = PlayerPrefs.GetInt("locknum", 0);
+        collections = new List<int>(GetIntArray("collections", 0, 0));
+    }
+
+    /// <summary>Appends a collectible index (no duplicate check, no save).</summary>
+    public void addcollection(int num) => collections.Add(num);
+
+    /// <summary>Stores an integer array as "3|0|7"; an empty array stores nothing and yields false.</summary>
+    public static bool SetIntArray(string key, int[] intArray)
+    {
+        if (intArray.Length == 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            PlayerPrefs.SetString(key, string.Join("|", intArray.Select(i => i.ToString(CultureInfo.InvariantCulture))));
+            return true;
+        }
+        catch (Exception)
+        {
+            // A store that refuses the write costs this one value, never the game.
+            return false;
+        }
+    }
+
+    /// <summary>The array stored under <paramref name="key"/>; empty when the key is absent.</summary>
+    public static int[] GetIntArray(string key)
+    {
+        if (!PlayerPrefs.HasKey(key))
+        {
+            return Array.Empty<int>();
+        }
+
+        string text = PlayerPrefs.GetString(key);
+        string[] pieces = text.Split('|');
+        var values = new List<int>(pieces.Length);
+        foreach (string piece in pieces)
+        {
+            if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+            {
+                values.Add(value);
+            }
+        }
+
+        if (values.Count != pieces.Length)
+        {
+            // Only SetIntArray writes this text, so a bad piece means a damaged profile: keep what
+            // still reads and say so once.
+            Debug.LogError($"profile store: \"{key}\" holds \"{text}\", which is not a list of numbers; kept {values.Count} of {pieces.Length} pieces");
+        }
+
+        return values.ToArray();
+    }
+
+    /// <summary>The array stored under <paramref name="key"/>, or <paramref name="defaultSize"/> copies of <paramref name="defaultValue"/>.</summary>
+    public static int[] GetIntArray(string key, int defaultValue, int defaultSize)
+    {
+        if (PlayerPrefs.HasKey(key))
+        {
+            return GetIntArray(key);
+        }
+
+        int[] result = new int[defaultSize];
+        Array.Fill(result, defaultValue);
+        return result;
+    }
+
+    /// <summary>Stores 1 for true and 0 for false.</summary>
+    public void SetBool(string key, bool value) => PlayerPrefs.SetInt(key, value ? 1 : 0);
+
+    /// <summary>Any stored value other than 0 is true; an absent key reads as <paramref name="defaultvalue"/>.</summary>
+    public bool GetBool(string key, bool defaultvalue) => PlayerPrefs.GetInt(key, defaultvalue ? 1 : 0) != 0;
+}
