@@ -1,0 +1,112 @@
+using System.Text.Json.Nodes;
+using FizzShelf.Scene;
+using FizzShelf.Tests.Platform.Storage;
+
+namespace FizzShelf.Tests.Level;
+
+public class GameContentTests
+{
+    private static readonly string SourceFolder = Path.Combine(FindRepo(), "src", "FizzShelf", "scene", "content");
+
+    [Fact]
+    public void The_built_in_table_climbs_from_one_box_to_four_orders_with_fillers_from_level_6()
+    {
+        GameContent c = GameContent.BuiltIn;
+
+        Assert.Equal(36, c.Levels.Count);
+        Assert.Equal(new[] { 1 }, c.Levels[1].kindnum);
+        Assert.All(c.Levels, e => Assert.InRange(e.startline, 2, 4));
+        Assert.All(c.Levels, e => Assert.Empty(e.kinds.Intersect(e.otherkinds)));
+        Assert.All(c.Levels.Skip(1).Take(5), e => Assert.Empty(e.otherkinds));
+        Assert.All(c.Levels.Skip(6), e => Assert.NotEmpty(e.otherkinds));
+        Assert.Equal(4, c.Levels[35].kindnum.Count);
+        Assert.True(c.Levels[35].kindnum.Sum() > c.Levels[20].kindnum.Sum());
+        Assert.Equal(32, c.Collectibles.Select(x => x.Name).Distinct().Count());
+        Assert.Equal(GameContent.SoundNames, c.Clips.Select(x => x.Name));
+    }
+
+    [Fact]
+    public void The_files_in_the_source_folder_load_the_same_as_the_built_in_ones()
+    {
+        GameContent fromFolder = GameContent.Load(SourceFolder);
+
+        Assert.Equal(
+            GameContent.BuiltIn.Levels.Select(e => (string.Join(",", e.kindnum), string.Join(",", e.kinds), e.startline)),
+            fromFolder.Levels.Select(e => (string.Join(",", e.kindnum), string.Join(",", e.kinds), e.startline)));
+    }
+
+    public static TheoryData<string, Action<JsonNode>, string> BrokenEntries => new()
+    {
+        { "levels.json", j => j["levels"]![7]!["kinds"]!.AsArray().RemoveAt(0), "levels.json: entry 7: field \"kinds\": has " },
+        { "levels.json", j => j["levels"]![3]!["kinds"]![0] = "Fanta", "levels.json: entry 3: field \"kinds\": item 0 is \"Fanta\", which is not a drink kind" },
+        { "levels.json", j => j["levels"]![9]!["otherkinds"]![0] = "1", "levels.json: entry 9: field \"otherkinds\": item 0 is \"1\"" },
+        { "levels.json", j => j["levels"]![12]!["kindnum"]![1] = 0, "levels.json: entry 12: field \"kindnum\": item 1 is 0; every count must be at least 1" },
+        { "levels.json", j => j["levels"]![5]!["startline"] = 0, "levels.json: entry 5: field \"startline\": is 0" },
+        { "levels.json", j => j["levels"]![5]!.AsObject().Remove("startline"), "levels.json: entry 5: field \"startline\": is missing" },
+        { "levels.json", j => j["levels"]![2]!["kindnum"] = "2", "levels.json: entry 2: field \"kindnum\": must be a list" },
+        { "levels.json", j => j["levels"]!.AsArray().RemoveAt(35), "levels.json: field \"levels\": has 35 entries" },
+        { "collectibles.json", j => j["collectibles"]![4]!["name"] = "", "collectibles.json: entry 4: field \"name\"" },
+        { "collectibles.json", j => j["collectibles"]!.AsArray().RemoveAt(0), "collectibles.json: field \"collectibles\": has 31 entries" },
+        { "clips.json", j => j["clips"]!.AsArray().RemoveAt(8), "clips.json: field \"clips\": has no entry named \"BGM\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenEntries))]
+    public void A_broken_entry_names_its_file_entry_and_field(string file, Action<JsonNode> breakIt, string expected)
+    {
+        using var folder = new TempFolder();
+        CopyContent(folder.Path);
+        JsonNode doc = JsonNode.Parse(File.ReadAllText(folder.File(file)))!;
+        breakIt(doc);
+        File.WriteAllText(folder.File(file), doc.ToJsonString());
+
+        ContentException e = Assert.Throws<ContentException>(() => GameContent.Load(folder.Path));
+
+        Assert.Contains(Path.Combine(folder.Path, expected.Split(':')[0]), e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("levels.json", "{ \"levels\": [ {\"kindnum\": [1], }", "not valid JSON (line 1")]
+    [InlineData("clips.json", null, "the file is missing")]
+    [InlineData("collectibles.json", "[]", "the top level must be an object")]
+    public void A_missing_or_unreadable_file_is_named(string file, string? text, string expected)
+    {
+        using var folder = new TempFolder();
+        CopyContent(folder.Path);
+        if (text is null)
+        {
+            File.Delete(folder.File(file));
+        }
+        else
+        {
+            File.WriteAllText(folder.File(file), text);
+        }
+
+        ContentException e = Assert.Throws<ContentException>(() => GameContent.Load(folder.Path));
+
+        Assert.Equal($"content error: {folder.File(file)}: {expected}", e.Message[..Math.Min(e.Message.Length, $"content error: {folder.File(file)}: {expected}".Length)]);
+    }
+
+    private static void CopyContent(string target)
+    {
+        foreach (string f in Directory.GetFiles(SourceFolder, "*.json"))
+        {
+            File.Copy(f, Path.Combine(target, Path.GetFileName(f)));
+        }
+    }
+
+    private static string FindRepo()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "FizzShelf.sln")))
+            {
+                return d.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("The repository root was not found.");
+    }
+
+}

@@ -1,0 +1,46 @@
+using FizzShelf.Board;
+using FizzShelf.Platform;
+using FizzShelf.Scene;
+using FizzShelf.Services;
+
+namespace FizzShelf.Tests.Level;
+
+/// <summary>The real level scene on a headless engine with an in-memory profile.</summary>
+internal sealed class LevelSceneFixture
+{
+    public LevelSceneFixture(int profileLevel = 1, bool starttipover = false, bool unknowtipover = false, int? startLevel = null, MemoryKeyValueStore? store = null)
+    {
+        Harness = new Harness(seed: 3);
+        Store = store ?? new MemoryKeyValueStore();
+        if (store is null)
+        {
+            Store.SetInt("level", profileLevel);
+            Store.SetInt("starttipover", starttipover ? 1 : 0);
+            Store.SetInt("unknowtipover", unknowtipover ? 1 : 0);
+        }
+
+        Engine.Store = Store;
+        GameScenes.Register(Engine, GameContent.BuiltIn, startLevel, GameScenes.SilentClip);
+        Engine.Scenes.LoadScene(LevelScene.BuildIndex);
+        Harness.Step();
+    }
+
+    public Harness Harness { get; }
+
+    public Engine Engine => Harness.Engine;
+
+    public MemoryKeyValueStore Store { get; }
+
+    public GameLevel Level => EngineObject.FindObjectOfType<GameLevel>()!;
+
+    public RecordingAnalytics Analytics => (RecordingAnalytics)Engine.Analytics;
+
+    public ItemManager Profile => ItemManager.Instance!;
+
+    public void Reload()
+    {
+        Engine.MakeCurrent();
+        Engine.Scenes.LoadScene(LevelScene.BuildIndex);
+        Harness.Step();
+    }
+}

@@ -1,0 +1,181 @@
+using FizzShelf.Platform;
+using FizzShelf.Services;
+using FizzShelf.Tests.Platform.Storage;
+
+namespace FizzShelf.Tests.Services;
+
+public class ItemManagerTests
+{
+    private static readonly string[] KeyOrder =
+    [
+        "money", "level", "bombnum", "spatulnum", "swapnum", "magicnum", "bombover", "spatuover", "swapover",
+        "magicover", "starttipover", "unknowtipover", "coprgress", "cotargrt", "locknum", "collections",
+    ];
+
+    [Fact]
+    public void A_new_player_on_an_empty_profile_file_starts_with_100_coins_on_level_1()
+    {
+        using var folder = new TempFolder();
+        Harness h = ServiceScene.Start(new SqliteKeyValueStore(folder.File("profile.db"), logError: null));
+        ItemManager p = ItemManager.Instance!;
+
+        Assert.Equal((100, 1, 0, 0, 0, 0, 0, 0, 0), (p.money, p.level, p.bombnum, p.spatulnum, p.swapnum, p.magicnum, p.cotargrt, p.coprgress, p.locknum));
+        Assert.False(p.bombtipover || p.spatulatipover || p.swaptipover || p.magictipover || p.starttipover || p.unknowtipover);
+        Assert.Empty(p.collections);
+        Assert.True(p.sound && p.music && p.quake);
+        h.Engine.Store.Dispose();
+    }
+
+    [Fact]
+    public void A_saved_profile_reads_back_from_the_file_in_the_stored_format()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("profile.db");
+        Harness h = ServiceScene.Start(new SqliteKeyValueStore(file, logError: null));
+        ItemManager p = ItemManager.Instance!;
+        (p.money, p.level, p.bombnum, p.spatulnum, p.swapnum, p.magicnum) = (7, 12, 1, 2, 3, 4);
+        (p.coprgress, p.cotargrt, p.locknum) = (75, 5, 9);
+        (p.bombtipover, p.swaptipover, p.unknowtipover) = (true, true, true);
+        p.collections = new List<int> { 4, 9, 2 };
+        p.saveall();
+        h.Engine.Store.Dispose();
+
+        using var reopened = new SqliteKeyValueStore(file, logError: null);
+        Assert.Equal("4|9|2", reopened.GetString("collections"));
+        Assert.Equal(1, reopened.GetInt("swapover"));
+        Assert.Equal(0, reopened.GetInt("spatuover", -1));
+        Assert.True(KeyOrder.All(reopened.HasKey));
+
+        ServiceScene.Start(reopened);
+        ItemManager q = ItemManager.Instance!;
+        Assert.Equal((7, 12, 1, 2, 3, 4, 75, 5, 9), (q.money, q.level, q.bombnum, q.spatulnum, q.swapnum, q.magicnum, q.coprgress, q.cotargrt, q.locknum));
+        Assert.Equal((true, false, true, false, false, true), (q.bombtipover, q.spatulatipover, q.swaptipover, q.magictipover, q.starttipover, q.unknowtipover));
+        Assert.Equal(new[] { 4, 9, 2 }, q.collections);
+    }
+
+    [Fact]
+    public void Saveall_writes_every_key_in_table_order_as_one_batch()
+    {
+        var store = new WriteLog();
+        ServiceScene.Start(store);
+        ItemManager.Instance!.collections.Add(3);
+
+        ItemManager.Instance.saveall();
+
+        Assert.Equal(1, store.Batches);
+        Assert.Equal(KeyOrder, store.Writes.Select(w => w.Key));
+        Assert.All(store.Writes, w => Assert.True(w.InBatch, w.Key));
+    }
+
+    [Theory]
+    [InlineData(new[] { 4, 9, 2 }, "4|9|2")]
+    [InlineData(new[] { 5 }, "5")]
+    [InlineData(new[] { -3, 0, 2147483647 }, "-3|0|2147483647")]
+    public void Integer_arrays_are_stored_joined_by_bars_and_read_back_in_order(int[] values, string text)
+    {
+        ServiceScene.Start();
+
+        Assert.True(ItemManager.SetIntArray("a", values));
+
+        Assert.Equal(text, PlayerPrefs.GetString("a"));
+        Assert.Equal(values, ItemManager.GetIntArray("a"));
+    }
+
+    [Fact]
+    public void Saving_an_empty_collection_list_leaves_the_stored_list_alone()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("collections", "1|2");
+        ServiceScene.Start(store);
+        ItemManager.Instance!.collections.Clear();
+
+        ItemManager.Instance.saveall();
+
+        Assert.Equal("1|2", store.GetString("collections"));
+        Assert.False(ItemManager.SetIntArray("collections", Array.Empty<int>()));
+    }
+
+    [Fact]
+    public void Absent_arrays_read_as_empty_or_as_the_default_filling()
+    {
+        ServiceScene.Start();
+
+        Assert.Empty(ItemManager.GetIntArray("none"));
+        Assert.Equal(new[] { 7, 7, 7 }, ItemManager.GetIntArray("none", 7, 3));
+    }
+
+    [Theory]
+    [InlineData("3|x|7", new[] { 3, 7 })]
+    [InlineData("", new int[0])]
+    [InlineData("1||2", new[] { 1, 2 })]
+    [InlineData("99999999999|4", new[] { 4 })]
+    public void A_damaged_collection_text_keeps_the_pieces_that_read_and_logs_one_error(string stored, int[] kept)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("collections", stored);
+        Harness h = ServiceScene.Start(store);
+
+        Assert.Equal(kept, ItemManager.Instance!.collections);
+        Assert.Single(h.LogTexts(LogKind.Error));
+    }
+
+    [Fact]
+    public void Any_non_zero_tip_value_reads_true_and_is_written_back_as_1()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("magicover", 2);
+        store.SetInt("starttipover", -1);
+        ServiceScene.Start(store);
+
+        Assert.True(ItemManager.Instance!.magictipover);
+        Assert.True(ItemManager.Instance.starttipover);
+        ItemManager.Instance.saveall();
+        Assert.Equal((1, 1), (store.GetInt("magicover"), store.GetInt("starttipover")));
+    }
+
+    [Fact]
+    public void A_reloaded_scene_keeps_the_first_store_with_its_unsaved_changes_and_its_audio_manager()
+    {
+        Harness h = ServiceScene.Start(null, ServiceScene.Clip("Click"));
+        ItemManager first = ItemManager.Instance!;
+        MiniAudioManager audio = MiniAudioManager.Instance!;
+        first.money = 555;
+        first.bombitem = true;
+
+        h.Reload();
+
+        Assert.Same(first, ItemManager.Instance);
+        Assert.Same(audio, MiniAudioManager.Instance);
+        Assert.Equal((555, true), (first.money, first.bombitem));
+        Assert.Single(Behaviour.FindObjectsOfType<ItemManager>());
+        Assert.Single(Behaviour.FindObjectsOfType<MiniAudioManager>());
+        Assert.Single(((RecordingAnalytics)h.Engine.Analytics).Events, e => e.Event == "game_start");
+    }
+
+    [Fact]
+    public void Two_engines_in_one_process_each_have_their_own_profile_store()
+    {
+        Harness a = ServiceScene.Start();
+        ItemManager first = ItemManager.Instance!;
+        Harness b = ServiceScene.Start();
+        ItemManager second = ItemManager.Instance!;
+
+        Assert.NotSame(first, second);
+        a.Engine.MakeCurrent();
+        Assert.Same(first, ItemManager.Instance);
+        b.Engine.MakeCurrent();
+        Assert.Same(second, ItemManager.Instance);
+    }
+
+    [Fact]
+    public void Addcollection_appends_even_an_index_already_held()
+    {
+        ServiceScene.Start();
+        ItemManager p = ItemManager.Instance!;
+
+        p.addcollection(3);
+        p.addcollection(3);
+
+        Assert.Equal(new[] { 3, 3 }, p.collections);
+    }
+}
