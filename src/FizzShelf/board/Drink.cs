@@ -81,6 +81,13 @@ public partial class Drink : Behaviour
     /// <summary>One short hop, up 0.2 and back down in 0.2 s.</summary>
     public void Jump()
     {
+        // A shelf never moves a drink the player is carrying (its lock can be lifted early by
+        // another shelf's spawn landing).
+        if (ismove)
+        {
+            return;
+        }
+
         for (int i = 0; i < transform.childCount; i++)
         {
             if (transform.GetChild(i).gameObject.activeSelf)

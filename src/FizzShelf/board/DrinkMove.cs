@@ -183,6 +183,10 @@ public partial class DrinkMove : Behaviour
     {
         Drink self = Self;
         self.ismove = true;
+
+        // A carried drink is never tweened: a slide its shelf started just before the press would
+        // otherwise pull it away from the pointer.
+        transform.DOKill();
         tempdrink = new List<Drink>();
         ChangeLayer(transform, "moving");
         if (transform.GetSiblingIndex() == 0)
@@ -201,6 +205,7 @@ public partial class DrinkMove : Behaviour
         {
             Drink d = row[i];
             tempdrink.Add(d);
+            d.transform.DOKill();
             ChangeLayer(d.transform, "moving");
             d.transform.SetParent(transform);
             d.ismove = true;

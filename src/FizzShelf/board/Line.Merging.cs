@@ -13,6 +13,12 @@ public partial class Line
         {
             Drink front = drinks[i];
             Drink back = drinks[i + 1];
+            if (front.ismove || back.ismove)
+            {
+                // Carried drinks are in the player's hand, not on the shelf.
+                continue;
+            }
+
             if (front.kind == back.kind && front.drinknum == back.drinknum && front.drinknum != Drink.pack.unknow)
             {
                 StartMerge(i);
@@ -53,7 +59,10 @@ public partial class Line
         {
             Drink d = drinks[j];
             d.targetposition = drinks[j + 1].transform.position;
-            d.transform.DOMove(d.targetposition, 0.2f);
+            if (!d.ismove)
+            {
+                d.transform.DOMove(d.targetposition, 0.2f);
+            }
         }
     }
 

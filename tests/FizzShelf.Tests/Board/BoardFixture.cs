@@ -133,16 +133,33 @@ internal sealed class BoardFixture
         Assert.Equal(Board.drinks_all.Count, onShelves);
     }
 
-    /// <summary>Whether every resting drink's child index equals its list index.</summary>
+    /// <summary>
+    /// Resting drinks stand under their shelf in list order: at exactly their list index, or, while a
+    /// drag has taken some of the shelf's drinks under the carried one, at least in the same order.
+    /// </summary>
     public void AssertChildOrder()
     {
         foreach (Line s in Board.lines)
         {
+            bool carrying = s.drinks.Any(d => d.ismove);
+            int previous = -1;
             for (int i = 0; i < s.drinks.Count; i++)
             {
-                if (!s.drinks[i].ismove)
+                Drink d = s.drinks[i];
+                if (d.ismove)
                 {
-                    Assert.Equal(i, s.drinks[i].transform.GetSiblingIndex());
+                    continue;
+                }
+
+                int at = d.transform.GetSiblingIndex();
+                if (carrying)
+                {
+                    Assert.True(at > previous, $"shelf {s.linenum}: drink {i} stands out of order");
+                    previous = at;
+                }
+                else
+                {
+                    Assert.Equal(i, at);
                 }
             }
         }
