@@ -1,3 +1,5 @@
+using FizzShelf.Scene;
+
 namespace FizzShelf.Desktop.Host;
 
 /// <summary>Runs the game as the options say: in the window, or headless.</summary>
@@ -6,6 +8,17 @@ public static class GameHost
     /// <summary>Runs one session; yields the process exit code.</summary>
     public static int Run(HostOptions options, TextWriter stderr)
     {
+        // Content comes first: a broken file stops the start before the profile or a window is touched.
+        try
+        {
+            options.Content ??= options.ContentPath is null ? GameContent.BuiltIn : GameContent.Load(options.ContentPath);
+        }
+        catch (ContentException ex)
+        {
+            stderr.WriteLine($"fizzshelf: {ex.Message}");
+            return 2;
+        }
+
         try
         {
             return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options, stderr);

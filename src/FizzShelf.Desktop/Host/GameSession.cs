@@ -72,7 +72,7 @@ public sealed class GameSession : IDisposable
             return;
         }
 
-        GameScenes.Register(engine, GameContent.BuiltIn, clipFor: name => ClipSynth.Get(name) ?? GameScenes.SilentClip(name));
+        GameScenes.Register(engine, options.Content ?? GameContent.BuiltIn, options.Level, clipFor: name => ClipSynth.Get(name) ?? GameScenes.SilentClip(name));
     }
 
     /// <summary>Feeds the pointer and runs one frame.</summary>

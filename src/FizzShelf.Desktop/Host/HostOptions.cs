@@ -29,6 +29,15 @@ public sealed class HostOptions
     /// <summary>Replay pointer events from this file instead of the mouse.</summary>
     public string? InputPath { get; set; }
 
+    /// <summary>The level to start on instead of the stored one (saved with the profile like any change).</summary>
+    public int? Level { get; set; }
+
+    /// <summary>A folder of content files to read instead of the built-in ones.</summary>
+    public string? ContentPath { get; set; }
+
+    /// <summary>The game's content, read before anything else is opened.</summary>
+    public FizzShelf.Scene.GameContent? Content { get; set; }
+
     /// <summary>Run the host's demo scene instead of the game.</summary>
     public bool Demo { get; set; }
 

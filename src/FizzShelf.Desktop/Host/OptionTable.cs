@@ -20,6 +20,8 @@ public static class OptionTable
         new("--headless", null, "no window: the same frames at a fixed 60 Hz step, silent", (o, _) => Set(() => o.Headless = true)),
         new("--record", "FILE", "write every pointer event as a JSON line", (o, v) => Path(v, p => o.RecordPath = p)),
         new("--input", "FILE", "replay pointer events from FILE instead of the mouse", (o, v) => Path(v, p => o.InputPath = p)),
+        new("--level", "N", "start on level N (from 1) instead of the stored level", (o, v) => Int(v, 1, n => o.Level = n)),
+        new("--content", "DIR", "read the level table, clips and collectibles from DIR's JSON files", (o, v) => Path(v, p => o.ContentPath = p)),
         new("--demo", null, "run the host's demo scene instead of the game", (o, _) => Set(() => o.Demo = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.Help = true)),
         new("--version", null, "show the version", (o, _) => Set(() => o.Version = true)),

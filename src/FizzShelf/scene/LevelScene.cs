@@ -23,6 +23,8 @@ public static class LevelScene
     private static readonly Color Ink = Color.FromBytes(70, 45, 30);
     private static readonly Color Paper = Color.FromBytes(255, 248, 235);
     private static readonly Color GuideInk = Color.white;
+    private static readonly Color Skin = new(1f, 0.86f, 0.72f);
+    private static readonly Color[] ItemColours = [new(0.25f, 0.25f, 0.3f), new(0.75f, 0.75f, 0.8f), new(0.3f, 0.55f, 0.95f), new(0.65f, 0.35f, 0.9f)];
 
     /// <summary>
     /// Creates every object of the scene. <paramref name="startLevel"/> (the host's <c>--level</c>)
@@ -77,8 +79,8 @@ public static class LevelScene
 
     private static void BuildMoneyAndSettings(UIManager ui, Transform canvas)
     {
-        Image coin = UiKit.Picture("Money", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(220, 80), "money", Paper, blocks: false);
-        UiKit.Picture("Coin", coin.transform, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(64, 64), "coin", Color.FromBytes(250, 200, 60), blocks: false);
+        Image coin = UiKit.Picture("Money", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(220, 80), "rounded", Paper, blocks: false);
+        UiKit.Picture("Coin", coin.transform, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(64, 64), "circle", Color.FromBytes(250, 200, 60), blocks: false);
         ui.moneytext = UiKit.Label("MoneyText", coin.transform, UiKit.Centre, new Vector2(25, 0), new Vector2(150, 70), "0", 44, Ink);
         UiKit.Button("Settings", canvas, UiKit.TopRight, new Vector2(-90, -80), new Vector2(110, 110), "=", Color.FromBytes(120, 150, 200));
         ui.coineffect = UiKit.Picture("CoinEffect", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(120, 120), "coins", Color.FromBytes(250, 200, 60), blocks: false, active: false).gameObject;
@@ -96,8 +98,8 @@ public static class LevelScene
 
             // By position: 0 the grey cover, 1 the icon, 2 the buy badge shown while none is held.
             UiKit.Picture("Cover", b, UiKit.Centre, Vector2.Zero, new Vector2(190, 190), "cover", new Color(0.4f, 0.4f, 0.4f, 0.6f), blocks: false, active: false).transform.SetSiblingIndex(0);
-            UiKit.Picture("Icon", b, UiKit.Centre, Vector2.Zero, new Vector2(140, 140), "item_" + ItemNames[i], Color.white, blocks: false).transform.SetSiblingIndex(1);
-            UiKit.Picture("Buy", b, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(64, 64), "plus", Color.FromBytes(90, 190, 90), blocks: false).transform.SetSiblingIndex(2);
+            UiKit.Picture("Icon", b, UiKit.Centre, Vector2.Zero, new Vector2(120, 120), "circle", ItemColours[i], blocks: false).transform.SetSiblingIndex(1);
+            UiKit.Picture("Buy", b, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(64, 64), "circle", Color.FromBytes(90, 190, 90), blocks: false).transform.SetSiblingIndex(2);
             ui.itembuttoms.Add(button.gameObject);
             ui.itemnumtext.Add(UiKit.Label("Count", b, new Vector2(1f, 0f), new Vector2(-25, 25), new Vector2(70, 60), "0", 40, Ink));
 
@@ -133,8 +135,7 @@ public static class LevelScene
         Transform p = panel.transform;
         level.guidepanel = panel;
 
-        Text tip = UiKit.Label("Tip", p, UiKit.Top, new Vector2(0, -520), new Vector2(960, 100), "Merge eight of a kind into a box for its order", 44, GuideInk, active: false);
-        level.tip = tip.gameObject;
+        level.tip = UiKit.Note("Tip", p, UiKit.Bottom, new Vector2(0, 470), new Vector2(1000, 100), "Merge eight of a kind into a box for its order", active: false);
 
         GameObject guide1 = UiKit.Stretch("Guidelv1", p, active: false);
         GameObject fingers1 = UiKit.Stretch("Fingerlv1", p, active: false);
@@ -151,7 +152,7 @@ public static class LevelScene
         }
 
         GameObject guide4 = UiKit.Rect("Guidelv4", p, UiKit.Centre, Vector2.Zero, new Vector2(1000, 300), active: false);
-        UiKit.Label("Text", guide4.transform, UiKit.Centre, new Vector2(0, -250), new Vector2(960, 120), "Covered drinks show what they are when two of them meet", 46, GuideInk);
+        UiKit.Note("Text", guide4.transform, UiKit.Centre, new Vector2(0, -250), new Vector2(1000, 110), "Covered drinks open up when two of them meet");
         level.guidelv4 = guide4;
         level.fingerlv4 = Finger("Fingerlv4", p, new Vector2(0, 120), 2, active: false);
 
@@ -175,8 +176,9 @@ public static class LevelScene
 
     private static GameObject Finger(string name, Transform parent, Vector2 at, int movemode, bool active)
     {
-        GameObject holder = UiKit.Rect(name, parent, UiKit.Centre, at, new Vector2(120, 140), active);
-        Image picture = UiKit.Picture("Finger", holder.transform, UiKit.Centre, Vector2.Zero, new Vector2(120, 140), "finger", Color.white, blocks: false);
+        GameObject holder = UiKit.Rect(name, parent, UiKit.Centre, at, new Vector2(120, 160), active);
+        Image picture = UiKit.Picture("Finger", holder.transform, UiKit.Centre, new Vector2(0, -10), new Vector2(110, 120), "rounded", Skin, blocks: false);
+        UiKit.Picture("Tip", picture.transform, UiKit.Top, new Vector2(0, 20), new Vector2(46, 70), "rounded", Skin, blocks: false);
         FingerMove move = holder.AddComponent<FingerMove>();
         move.finger = picture.gameObject;
         move.rectTransform = (RectTransform)parent;

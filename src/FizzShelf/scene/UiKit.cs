@@ -66,6 +66,14 @@ internal static class UiKit
         return t;
     }
 
+    /// <summary>A hint: white text on a dimmed strip, neither of which takes the pointer.</summary>
+    public static GameObject Note(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, bool active = true)
+    {
+        Image strip = Picture(name, parent, anchor, position, size, null, new Color(0.1f, 0.07f, 0.05f, 0.6f), blocks: false, active);
+        Label("Text", strip.transform, Centre, Vector2.Zero, size - new Vector2(40, 10), text, 44, Color.white);
+        return strip.gameObject;
+    }
+
     /// <summary>A picture; <paramref name="blocks"/> says whether it takes the pointer.</summary>
     public static Image Picture(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string? sprite, Color color, bool blocks, bool active = true)
     {

@@ -6,7 +6,7 @@ namespace FizzShelf.Tests.Level;
 
 public class GameContentTests
 {
-    private static readonly string SourceFolder = Path.Combine(FindRepo(), "src", "FizzShelf", "scene", "content");
+    internal static readonly string SourceFolder = Path.Combine(FindRepo(), "src", "FizzShelf", "scene", "content");
 
     [Fact]
     public void The_built_in_table_climbs_from_one_box_to_four_orders_with_fillers_from_level_6()
@@ -109,4 +109,27 @@ public class GameContentTests
         throw new InvalidOperationException("The repository root was not found.");
     }
 
+}
+
+public class HostContentTests
+{
+    [Fact]
+    public void The_host_stops_on_a_broken_content_file_with_its_message_before_touching_the_profile()
+    {
+        using var folder = new TempFolder();
+        foreach (string f in Directory.GetFiles(GameContentTests.SourceFolder, "*.json"))
+        {
+            File.Copy(f, folder.File(Path.GetFileName(f)));
+        }
+
+        File.WriteAllText(folder.File("levels.json"), File.ReadAllText(folder.File("levels.json")).Replace("\"startline\": 3", "\"startline\": -1"));
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = FizzShelf.Desktop.HostCommand.Run(["--headless", "--frames", "5", "--content", folder.Path, "--profile", folder.File("profile.db")], stdout, stderr);
+
+        Assert.NotEqual(0, code);
+        Assert.Equal($"fizzshelf: content error: {folder.File("levels.json")}: entry 4: field \"startline\": is -1; it must be at least 1", stderr.ToString().Trim());
+        Assert.False(File.Exists(folder.File("profile.db")));
+    }
 }
