@@ -93,6 +93,7 @@ internal sealed class Destroyer
         }
 
         go.MarkDestroyedTree();
+        Engine.CurrentOrNull?.Tweens.TargetsMayBeGone();
     }
 
     private static void CallDestroy(GameObject go)

@@ -24,7 +24,14 @@ public sealed class TweenRunner
     private int freeCount;
     private int idCount;
 
+    // Set when an object was destroyed (or a tween started on a dead one) since the last frame:
+    // only then does the frame look at whether each target still exists. Destroys are rare, and
+    // skipping the look saves a trip to every target that is otherwise only written.
+    private bool targetsMayBeGone;
+
     internal TweenRunner(Engine engine) => this.engine = engine;
+
+    internal void TargetsMayBeGone() => targetsMayBeGone = true;
 
     /// <summary>Number of tweens that have not ended.</summary>
     public int Count => count;
@@ -63,6 +70,19 @@ public sealed class TweenRunner
         // Tweens started by a completion callback join from the next frame.
         int n = count;
         TweenState[] all = states;
+        if (targetsMayBeGone)
+        {
+            targetsMayBeGone = false;
+            for (int i = 0; i < n; i++)
+            {
+                ref TweenState s = ref all[i];
+                if (s.active && s.target!.destroyed)
+                {
+                    s.active = false;
+                }
+            }
+        }
+
         for (int i = 0; i < n; i++)
         {
             ref TweenState s = ref all[i];
@@ -72,16 +92,8 @@ public sealed class TweenRunner
                 continue;
             }
 
-            Transform? target = s.target;
-            if (target is null || target.destroyed)
-            {
-                s.active = false;
-                anyEnded = true;
-                continue;
-            }
-
             float e = s.Progress(now, out bool done);
-            Set(ref s, target, e);
+            Set(ref s, s.target!, e);
             if (done)
             {
                 s.active = false;
@@ -184,6 +196,12 @@ public sealed class TweenRunner
 
     private ref TweenState Rent(TweenKind kind, Transform target, float duration)
     {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.destroyed)
+        {
+            targetsMayBeGone = true;
+        }
+
         if (count == states.Length)
         {
             Array.Resize(ref states, count * 2);

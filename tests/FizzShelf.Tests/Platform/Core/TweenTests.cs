@@ -294,6 +294,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void ATweenOnAnAlreadyDestroyedObjectNeverRunsOrCallsBack()
+    {
+        (Harness h, Transform t) = Scene();
+        EngineObject.Destroy(t.gameObject);
+        h.Step(2);
+
+        bool done = false;
+        t.DOMove(new Vector3(1, 0, 0), 0.1f).OnComplete(() => done = true);
+        h.Run(0.5);
+        Assert.False(done);
+        Assert.Equal(Vector3.Zero, t.position);
+        Assert.Equal(0, h.Engine.Tweens.Count);
+    }
+
+    [Fact]
     public void DOKillStopsOnlyThatTransformsTweens()
     {
         (Harness h, Transform t) = Scene();
