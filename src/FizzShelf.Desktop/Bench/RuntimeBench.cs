@@ -31,13 +31,14 @@ public static class RuntimeBench
         }
 
         (double startNs, double startBytes) = Best(() => TweenStarts(10_000));
-        rows.Add(new[] { "start one position tween (DOMove + SetEase + SetLoops)", N(10_000), F(startNs), F(startBytes), "", "" });
+        rows.Add(new[] { "start one position tween (DOMove + SetEase, every 4th + SetLoops)", N(10_000), F(startNs), F(startBytes), "", "" });
 
         (double routineNs, double waitBytes) = Best(() => Routines(100_000));
         rows.Add(new[] { "routine that waits once and ends (per routine; B per wait)", N(100_000), F(routineNs), F(waitBytes), "", "" });
 
         Print(stdout, rows);
         stdout.WriteLine();
+        stdout.WriteLine("ns: the best of 3 runs, each warmed up first; B: the last run. Floor: the same interpolation over plain arrays.");
         stdout.WriteLine("Goals: 0 B per frame, per tween start and per wait once warm; running tweens at most 2x the floor.");
         return 0;
     }
