@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Platform;
+using FizzShelf.Services;
 
 namespace FizzShelf.Board;
 
@@ -61,7 +62,7 @@ public class Level1Hints : Behaviour
 {
     protected internal override void Start()
     {
-        if (Profile.level != 1)
+        if ((ItemManager.Instance?.level ?? 1) != 1)
         {
             gameObject.SetActive(false);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Platform;
+using FizzShelf.Services;
 
 namespace FizzShelf.Board;
 
@@ -72,7 +73,7 @@ public partial class DrinkMove : Behaviour
             return;
         }
 
-        Profile.PlayOneShot("Click");
+        MiniAudioManager.Instance?.PlayOneShot("Click", false);
         candrag = true;
         offset = transform.position - GetPoint();
         Binding();
@@ -86,7 +87,7 @@ public partial class DrinkMove : Behaviour
             return;
         }
 
-        if (Profile.ItemArmed || !candrag)
+        if ((ItemManager.Instance is { } profile && (profile.swapitem || profile.bombitem || profile.spatulitem)) || !candrag)
         {
             return;
         }
@@ -117,7 +118,7 @@ public partial class DrinkMove : Behaviour
             return;
         }
 
-        Profile.PlayOneShot("Out");
+        MiniAudioManager.Instance?.PlayOneShot("Out", false);
         int from = self.line;
         origin.drinks.RemoveRange(0, Math.Min(tempdrink.Count + 1, origin.drinks.Count));
 

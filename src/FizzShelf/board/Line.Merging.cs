@@ -1,5 +1,6 @@
 using System.Collections;
 using FizzShelf.Platform;
+using FizzShelf.Services;
 
 namespace FizzShelf.Board;
 
@@ -38,18 +39,34 @@ public partial class Line
     private void StartMerge(int i)
     {
         Drink front = drinks[i];
-        front.targetposition = drinks[i + 1].transform.position;
-
-        // The pair is taken again when the move ends: the list may have shifted in the meantime.
-        front.transform.DOMove(front.targetposition, 0.2f).OnComplete(() =>
-        {
-            // An item may have taken drinks off the shelf during the move; then there is no pair left here.
-            if (i + 1 < drinks.Count)
-            {
-                Drinklevelup(drinks[i], drinks[i + 1], i);
-            }
-        });
+        Drink back = drinks[i + 1];
+        front.targetposition = back.transform.position;
+        front.transform.DOMove(front.targetposition, 0.2f).OnComplete(() => FinishMerge(front, back));
         CloseUpFront(i);
+    }
+
+    // The pair is looked up again when the move ends. Another shelf's landing frees every shelf, so a
+    // drop can land in front of the pair meanwhile and shift the indices: merge the pair that was
+    // chosen, never whatever stands at its old indices now.
+    private void FinishMerge(Drink front, Drink back)
+    {
+        int i = drinks.IndexOf(front);
+        if (i >= 0 && i + 1 < drinks.Count && drinks[i + 1] == back && !front.ismove && !back.ismove)
+        {
+            Drinklevelup(front, back, i);
+            return;
+        }
+
+        // The pair was broken up; put the row back in its slots.
+        for (int j = 0; j < drinks.Count; j++)
+        {
+            Drink d = drinks[j];
+            d.targetposition = SlotOf(j, drinks.Count);
+            if (!d.ismove)
+            {
+                d.transform.DOMove(d.targetposition, 0.2f);
+            }
+        }
     }
 
     // The drinks in front of index `upTo` each move one slot towards the entry point.
@@ -70,7 +87,7 @@ public partial class Line
     public void Drinklevelup(Drink drink, Drink drink1, int num)
     {
         LineCointainer board = Board;
-        Profile.PlayOneShot("Synthesis");
+        MiniAudioManager.Instance?.PlayOneShot("Synthesis", false);
 
         drink.transform.SetParent(board.destoryobj!.transform);
         drink.gameObject.SetActive(false);
@@ -174,7 +191,7 @@ public partial class Line
     public void Cleardrink(int target, bool allclear)
     {
         LineCointainer board = Board;
-        Profile.PlayOneShot("Delete");
+        MiniAudioManager.Instance?.PlayOneShot("Delete", false);
         for (int i = 0; i < target; i++)
         {
             drinks[i].targetposition = drinks[i + 1].targetposition;

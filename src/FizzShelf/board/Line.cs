@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Platform;
+using FizzShelf.Services;
 
 namespace FizzShelf.Board;
 
@@ -73,7 +74,7 @@ public partial class Line : Behaviour
 
         // The covered-drink rule draws every time, whether or not it can apply.
         int r = Platform.Random.Range(0, 100);
-        if (r < 20 && drinks.Count > 0 && Profile.level >= 4 && drinks[^1].drinknum != Drink.pack.unknow)
+        if (r < 20 && drinks.Count > 0 && (ItemManager.Instance?.level ?? 1) >= 4 && drinks[^1].drinknum != Drink.pack.unknow)
         {
             pack = Drink.pack.unknow;
         }

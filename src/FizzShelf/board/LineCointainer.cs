@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using FizzShelf.Platform;
+using FizzShelf.Services;
 
 namespace FizzShelf.Board;
 
@@ -112,7 +113,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>The start wave on shelves 0 to 3; it always holds one equal pair.</summary>
     public void Startspat()
     {
-        int profileLevel = Profile.level;
+        int profileLevel = (ItemManager.Instance?.level ?? 1);
         if (profileLevel == 1)
         {
             startl = 0;
@@ -159,7 +160,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>Full waves on every shelf; on level 1 the first one after the start tip shows the second hint.</summary>
     public void Spawnall(int num)
     {
-        if (Profile.level == 1 && Profile.starttipover && !Profile.isstartguide)
+        if (ItemManager.Instance is { level: 1, starttipover: true, isstartguide: false })
         {
             SetSecondGuide();
         }

@@ -34,6 +34,25 @@ internal sealed class BoardFixture
         Harness.Step(1);
     }
 
+    private BoardFixture(Harness harness)
+    {
+        Harness = harness;
+        Harness.Step(1);
+        Board = EngineObject.FindObjectOfType<LineCointainer>()!;
+        Level = Board.level!;
+    }
+
+    /// <summary>The game's own level scene with its built-in levels, on a fresh profile at <paramref name="profileLevel"/>.</summary>
+    public static BoardFixture LevelScene(int profileLevel, int seed)
+    {
+        var harness = new Harness(seed);
+        harness.Engine.Store.SetInt("starttipover", 1);
+        harness.Engine.Store.SetInt("unknowtipover", 1);
+        GameScenes.Register(harness.Engine, GameContent.BuiltIn, profileLevel);
+        harness.Engine.Scenes.LoadScene(0);
+        return new BoardFixture(harness);
+    }
+
     public Harness Harness { get; }
 
     public Engine Engine => Harness.Engine;

@@ -207,4 +207,27 @@ public class MergeTests
         Assert.Equal("Lemon one, Pepsi one, Peach one", f.Describe(0));
         f.AssertInvariants();
     }
+
+    [Fact]
+    public void A_drop_in_front_of_a_pair_mid_merge_never_merges_drinks_that_differ()
+    {
+        var f = new BoardFixture().Cleared();
+        List<Drink> from = f.Lay(0, D(Fenda, one));
+        f.Lay(1, D(Lemon, one), D(Lemon, one), D(Pepsi, two));
+        f.Shelf(1).StartCoroutine(f.Shelf(1).Check1(true));
+        f.Harness.Run(0.25);
+
+        // Another shelf's landing has just freed every shelf, this one included.
+        f.Board.ResetCanmove(true);
+        Drink fenda = from[0];
+        Vector3 over = new(f.Shelf(1).transform.position.X, fenda.transform.position.Y, fenda.transform.position.Z);
+        f.Drag(fenda.transform.position, over, frames: 2);
+        f.Harness.Run(2);
+
+        Assert.Equal(one, fenda.drinknum);
+        Assert.True(fenda.gameObject.activeSelf);
+        Assert.StartsWith("Fenda one, Lemon two, Pepsi two", f.Describe(1));
+        f.AssertInvariants();
+        f.AssertChildOrder();
+    }
 }

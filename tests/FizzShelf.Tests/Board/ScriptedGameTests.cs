@@ -1,7 +1,6 @@
 using System.Numerics;
 using FizzShelf.Board;
 using FizzShelf.Platform;
-using static FizzShelf.Board.Drink.Kinds;
 
 namespace FizzShelf.Tests.Board;
 
@@ -10,10 +9,10 @@ public class ScriptedGameTests
     [Theory]
     [InlineData(2, 101)]
     [InlineData(5, 202)]
+    [InlineData(14, 303)]
     public void Two_hundred_pointer_moves_keep_every_board_index_in_step(int profileLevel, int seed)
     {
-        LevelInfo entry = BoardFixture.Entry(new[] { 40, 40, 40 }, new[] { Lemon, Pepsi, Peach }, 3, Fenda);
-        var f = new BoardFixture(profileLevel, entry, seed);
+        var f = BoardFixture.LevelScene(profileLevel, seed);
         var choose = new System.Random(seed);
         int frames = 0;
         int levels = 1;
@@ -51,7 +50,7 @@ public class ScriptedGameTests
             // A jammed shelf loses the level; play on in a fresh one.
             if (f.Board.lines.Any(s => s.drinks.Count > 10))
             {
-                f = new BoardFixture(profileLevel, entry, seed + levels++);
+                f = BoardFixture.LevelScene(profileLevel, seed + levels++);
                 lastCount = 0;
                 Frame(60);
                 continue;
@@ -61,7 +60,7 @@ public class ScriptedGameTests
             bool OnScreen(Drink d)
             {
                 Vector2 p = f.ScreenOf(d.transform.position + BoardFixture.Grip);
-                return p.X is > 10 and < 530 && p.Y is > 10 and < 950;
+                return p.X is > 10 and < 530 && p.Y is > 10 and < 950 && !RaycastUtil.PointerIsOverUI(p);
             }
 
             List<Line> withDrinks = f.Board.lines.Where(s => s.drinks.Count > 0 && OnScreen(s.drinks[0])).ToList();
@@ -104,6 +103,21 @@ public class ScriptedGameTests
             Vector2 a = f.ScreenOf(picked.transform.position + BoardFixture.Grip);
             f.Engine.Pointer.Press(a);
             Frame();
+
+            // A drink in front, or one sliding over it in a merge, can take the press instead.
+            if (f.Engine.Pointer.PressedObject?.GetComponent<Drink>() is { } pressed && pressed != picked)
+            {
+                picked = pressed;
+                from = pressed.drinkcointainer!;
+                idleBefore = from.linecanmove && target.linecanmove;
+                if (pressed.line == targetNumber)
+                {
+                    f.Engine.Pointer.Release(a);
+                    Frame();
+                    continue;
+                }
+            }
+
             if (idleBefore)
             {
                 Assert.True(picked.move!.candrag, $"move {move}: the press on an idle shelf picked nothing up");
