@@ -14,8 +14,8 @@ public sealed class GameContent
     /// <summary>The level table needs an entry for every level up to 35 (entry 0 is never played).</summary>
     public const int MinLevelEntries = 36;
 
-    /// <summary>The order row has this many slots.</summary>
-    public const int MaxOrders = 4;
+    /// <summary>An entry may ask for as many orders as the order row has slots.</summary>
+    public const int MaxOrders = BoardBuilder.OrderSlots;
 
     /// <summary>The collection panel is laid out for this many collectibles.</summary>
     public const int CollectibleCount = 32;
