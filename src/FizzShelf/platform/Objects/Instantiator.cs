@@ -175,6 +175,18 @@ internal static class Instantiator
                     return copy;
                 }
 
+            // A copy sharing its template's table would see every other copy's entries.
+            case IDictionary table when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+                {
+                    var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                    foreach (DictionaryEntry entry in table)
+                    {
+                        copy[RemapValue(entry.Key, map)!] = RemapValue(entry.Value, map);
+                    }
+
+                    return copy;
+                }
+
             default:
                 return value;
         }

@@ -149,6 +149,32 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void ReadonlyListsAndTablesAreCopiedToo()
+    {
+        var h = new Harness();
+        Tables template = null!;
+        h.Begin(() =>
+        {
+            GameObject root = GameObject.CreateTemplate("Root");
+            var child = GameObject.CreateTemplate("Child");
+            child.transform.SetParent(root.transform);
+            template = root.AddComponent<Tables>();
+            template.items.Add(child);
+            template.byName["child"] = child;
+        });
+
+        Tables copy = EngineObject.Instantiate(template);
+        GameObject copiedChild = copy.transform.GetChild(0).gameObject;
+
+        Assert.NotSame(template.items, copy.items);
+        Assert.Same(copiedChild, copy.items.Single());
+        Assert.NotSame(template.byName, copy.byName);
+        Assert.Same(copiedChild, copy.byName["child"]);
+        copy.byName.Clear();
+        Assert.Single(template.byName);
+    }
+
+    [Fact]
     public void ASpecialTransformIsCopiedWithItsFieldsAndChildren()
     {
         var h = new Harness();
@@ -211,6 +237,12 @@ public class InstantiateTests
         public bool awake;
 
         protected internal override void Awake() => awake = true;
+    }
+
+    private sealed class Tables : Behaviour
+    {
+        public readonly List<GameObject> items = new();
+        public readonly Dictionary<string, GameObject> byName = new();
     }
 
     private sealed class Tagged : Transform
