@@ -19,6 +19,7 @@ public sealed class RoutineRunner
     internal WaitForSeconds RentWait(float seconds)
     {
         WaitForSeconds w = spareWaits.Count > 0 ? spareWaits.Pop() : new WaitForSeconds(0) { pooled = true };
+        w.spare = false;
         w.Seconds = seconds;
         return w;
     }
@@ -165,8 +166,11 @@ public sealed class RoutineRunner
         {
             case WaitForSeconds w:
                 r.resumeAt = engine.Time.Now + w.Seconds;
-                if (w.pooled)
+                // A routine that keeps its wait and yields it again must not put it back twice,
+                // or two later routines would share one wait.
+                if (w.pooled && !w.spare)
                 {
+                    w.spare = true;
                     spareWaits.Push(w);
                 }
 

@@ -4,6 +4,7 @@ namespace FizzShelf.Platform;
 public sealed class WaitForSeconds
 {
     internal bool pooled;
+    internal bool spare;
 
     /// <summary>A wait of <paramref name="seconds"/> game seconds (allocates; <see cref="Wait.Seconds"/> does not).</summary>
     public WaitForSeconds(float seconds) => Seconds = seconds;
@@ -15,7 +16,7 @@ public sealed class WaitForSeconds
 /// <summary>The waits a timed routine can yield. <c>yield return null</c> waits one frame.</summary>
 public static class Wait
 {
-    /// <summary>A pooled wait of <paramref name="seconds"/> game seconds; the routine runner takes it back.</summary>
+    /// <summary>A pooled wait of <paramref name="seconds"/> game seconds, good for one yield: the routine runner takes it back.</summary>
     public static WaitForSeconds Seconds(float seconds) => Engine.Current.Routines.RentWait(seconds);
 
     /// <summary>Waits one frame.</summary>

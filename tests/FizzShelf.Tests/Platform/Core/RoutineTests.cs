@@ -240,6 +240,38 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AWaitYieldedTwiceIsNotHandedOutTwice()
+    {
+        (Harness h, Runner r) = Scene();
+        r.StartCoroutine(YieldsItsWaitTwice());
+        h.Step(12);
+        r.StartCoroutine(TakesTwoWaits());
+        h.Run(1);
+
+        Assert.Equal(new[] { "twice 1", "twice 13", "two 13", "two 19", "two 49" }, h.Infos());
+
+        static IEnumerator YieldsItsWaitTwice()
+        {
+            WaitForSeconds w = Wait.Seconds(0.1f);
+            Debug.Log($"twice {Time.frameCount}");
+            yield return w;
+            yield return w;
+            Debug.Log($"twice {Time.frameCount}");
+        }
+
+        static IEnumerator TakesTwoWaits()
+        {
+            WaitForSeconds shortWait = Wait.Seconds(0.1f);
+            WaitForSeconds longWait = Wait.Seconds(0.5f);
+            Debug.Log($"two {Time.frameCount}");
+            yield return shortWait;
+            Debug.Log($"two {Time.frameCount}");
+            yield return longWait;
+            Debug.Log($"two {Time.frameCount}");
+        }
+    }
+
+    [Fact]
     public void FinallyBlocksRunWhenARoutineIsStopped()
     {
         (Harness h, Runner r) = Scene();
