@@ -90,6 +90,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void APathWhoseFirstPointIsWhereTheObjectStandsStillRunsClean()
+    {
+        (Harness h, Transform t) = Scene();
+        var start = new Vector3(2, 0, -3);
+        t.position = start;
+        Vector3[] points = { start, new(2, 4, -1), new(0, 0, 5) };
+        t.DOPath(points, 0.6f, PathType.CatmullRom, PathMode.Full3D, 10);
+
+        for (int i = 0; i < 36; i++)
+        {
+            h.Step();
+            Assert.False(float.IsNaN(t.position.X + t.position.Y + t.position.Z), $"frame {i}: {t.position}");
+        }
+
+        Assert.Equal(points[2], t.position);
+    }
+
+    [Fact]
     public void ACatmullRomPathIsWalkedAtAnEvenSpeed()
     {
         (Harness h, Transform t) = Scene();
