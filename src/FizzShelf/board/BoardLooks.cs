@@ -53,7 +53,7 @@ public class ArrowBob : Behaviour
     protected internal override void Start()
     {
         Vector3 p = transform.localPosition;
-        transform.DOLocalMove(new Vector3(p.X, p.Y + 0.35f, p.Z), 0.45f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        transform.DOLocalMove(new Vector3(p.X, p.Y + 0.25f, p.Z), 0.45f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 }
 

@@ -20,7 +20,7 @@ public static class BoardBuilder
     public const float EntryZ = 6f;
 
     /// <summary>z of the order row, behind the entry points.</summary>
-    public const float OrderZ = 8.6f;
+    public const float OrderZ = 9.0f;
 
     /// <summary>Where the main camera stands and how far it looks down (degrees).</summary>
     public static readonly Vector3 CameraPosition = new(0, 16f, -10.5f);
@@ -122,7 +122,7 @@ public static class BoardBuilder
         GameObject exit = Part(frames, "Exit " + i, new Vector3(x, 3f, -11f), Vector3.One);
         board.outtrans.Add(exit.transform);
 
-        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 2.2f, EntryZ + 0.1f), Vector3.One);
+        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.15f, EntryZ + 0.3f), new Vector3(1.3f));
         Arrow(arrow.transform);
         arrow.AddComponent<ArrowBob>();
         arrow.SetActive(false);

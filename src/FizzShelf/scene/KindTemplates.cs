@@ -23,6 +23,9 @@ public static class KindTemplates
         new(1.00f, 0.90f, 0.18f), // Lemon: yellow
     };
 
+    /// <summary>How much bigger than their layout the drink models stand on the board.</summary>
+    public const float ModelScale = 1.25f;
+
     private static readonly Color CapLight = new(0.96f, 0.96f, 0.94f);
     private static readonly Color CapDark = new(0.18f, 0.18f, 0.20f);
     private static readonly Color LabelWhite = new(0.98f, 0.97f, 0.92f);
@@ -50,8 +53,8 @@ public static class KindTemplates
         drink.kind = kind;
         root.AddComponent<DrinkMove>();
         BoxCollider box = root.AddComponent<BoxCollider>();
-        box.center = new Vector3(0, 0.6f, 0);
-        box.size = new Vector3(1.0f, 1.2f, 1.0f);
+        box.center = new Vector3(0, 0.6f * ModelScale, 0);
+        box.size = new Vector3(1.1f, 1.25f * ModelScale, 1.1f);
 
         GameObject one = Model(root, "one");
         AddPickCollider(one, new Vector3(0, 0.55f, 0), new Vector3(0.6f, 1.1f, 0.6f));
@@ -93,12 +96,30 @@ public static class KindTemplates
         Part(covered.transform, "mark top", new Vector3(0, 0.82f, -0.36f), new Vector3(0.34f, 0.1f, 0.05f), "cube", LabelWhite);
 
         // A template shows its single drink; a shelf switches the model when it copies one.
-        for (int i = 1; i < Drink.ModelCount; i++)
+        for (int i = 0; i < Drink.ModelCount; i++)
         {
-            root.transform.GetChild(i).gameObject.SetActive(false);
+            Enlarge(root.transform.GetChild(i));
+            root.transform.GetChild(i).gameObject.SetActive(i == 0);
         }
 
         return root;
+    }
+
+    // The models are laid out at bottle size 1; they stand a little bigger on the board. The model
+    // objects themselves keep scale 1, since the pop after a merge scales them back to exactly that.
+    private static void Enlarge(Transform model)
+    {
+        foreach (Transform part in model.Children)
+        {
+            part.localPosition *= ModelScale;
+            part.localScale *= ModelScale;
+        }
+
+        if (model.GetComponent<MeshCollider>() is { } c)
+        {
+            c.center *= ModelScale;
+            c.size *= ModelScale;
+        }
     }
 
     private static GameObject Model(GameObject root, string name)
