@@ -10,8 +10,10 @@ public static class BenchCommand
         {
             case "runtime":
                 return RuntimeBench.Run(stdout);
+            case "host":
+                return HostBench.Run(args[1..], stdout, stderr);
             default:
-                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime)");
+                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host)");
                 return 2;
         }
     }

@@ -27,18 +27,18 @@ public static class DemoScene
         camera.transform.eulerAngles = new Vector3(22, 0, 0);
 
         Piece(null, "Table", new Vector3(0, -0.55f, 1), new Vector3(14, 0.5f, 10), "cube", Color.FromBytes(120, 86, 62));
-        Piece(null, "Plank", new Vector3(0, 0, 0), new Vector3(6.4f, 0.25f, 1.8f), "cube", Color.FromBytes(196, 150, 98));
-        Piece(null, "Plank edge", new Vector3(0, 0.05f, -0.92f), new Vector3(6.5f, 0.32f, 0.1f), "cube", Color.FromBytes(150, 108, 70));
+        Piece(null, "Plank", new Vector3(0, 0, 0), new Vector3(5.6f, 0.25f, 1.8f), "cube", Color.FromBytes(196, 150, 98));
+        Piece(null, "Plank edge", new Vector3(0, 0.05f, -0.92f), new Vector3(5.7f, 0.32f, 0.1f), "cube", Color.FromBytes(150, 108, 70));
 
         var controller = new GameObject("Demo").AddComponent<DemoController>();
-        float[] xs = [-2.3f, -0.8f, 0.8f, 2.3f];
+        float[] xs = [-1.95f, -0.65f, 0.65f, 1.95f];
         for (int i = 0; i < xs.Length; i++)
         {
             controller.bottles.Add(Bottle(new Vector3(xs[i], 0.125f, 0), DemoController.Palette[i]));
         }
 
-        Can(new Vector3(-1.55f, 0.125f, 0.35f), Color.FromBytes(230, 230, 236));
-        Can(new Vector3(1.55f, 0.125f, 0.35f), Color.FromBytes(250, 200, 40));
+        Can(new Vector3(-1.3f, 0.125f, 0.45f), Color.FromBytes(230, 230, 236));
+        Can(new Vector3(1.3f, 0.125f, 0.45f), Color.FromBytes(250, 200, 40));
 
         var canvasObject = new GameObject("Canvas");
         Canvas canvas = canvasObject.AddComponent<Canvas>();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using FizzShelf.Desktop.Audio;
 using FizzShelf.Desktop.Rendering;
 using FizzShelf.Platform;
@@ -9,7 +8,7 @@ namespace FizzShelf.Desktop.Host;
 
 /// <summary>
 /// The real window: opens it, then each frame feeds the mouse (or a replay) to the pointer, ticks the
-/// engine, draws the 3D view and the UI into the game view and puts that in the window's letterbox.
+/// engine, and draws the 3D view and the UI into the window's letterbox.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -94,17 +93,11 @@ internal sealed class WindowHost : IDisposable
             mouse.Box = box;
             session.Tick(Math.Clamp(GetFrameTime(), 0, 0.1));
 
-            Vector2 dpi = GetWindowScaleDPI();
-            view.Fit((int)MathF.Round(box.Width * dpi.X), (int)MathF.Round(box.Height * dpi.Y));
-            view.Begin();
-            scene.Draw(engine);
-            ui.Draw(engine, (float)view.Height / engine.Screen.Height);
-            view.End();
-
             BeginDrawing();
-            view.Present(box);
-            EndDrawing();
-
+            view.Begin(box);
+            scene.Draw(engine, (float)view.Width / view.Height);
+            ui.Draw(engine);
+            bool shotTaken = false;
             if (options.ScreenshotPath is string shot && engine.Time.Now >= (options.After ?? 0) - GameTime.Tolerance)
             {
                 if (!view.SavePng(shot))
@@ -113,6 +106,13 @@ internal sealed class WindowHost : IDisposable
                     return 1;
                 }
 
+                shotTaken = true;
+            }
+
+            view.End();
+            EndDrawing();
+            if (shotTaken)
+            {
                 return 0;
             }
 
@@ -140,7 +140,6 @@ internal sealed class WindowHost : IDisposable
     {
         scene?.Dispose();
         text?.Dispose();
-        view.Dispose();
         audio?.Dispose();
         if (windowOpen)
         {

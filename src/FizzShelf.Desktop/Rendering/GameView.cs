@@ -2,58 +2,70 @@ using System.Numerics;
 using FizzShelf.Desktop.Host;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace FizzShelf.Desktop.Rendering;
 
 /// <summary>
-/// The game view: a render target the size the letterbox takes on screen (in real pixels, so
-/// high-DPI windows stay sharp), drawn into the window between black bars.
+/// The game view inside the window: the letterbox as a GL viewport (in real pixels, so high-DPI
+/// windows stay sharp), with black bars around it. Drawing straight into the window, rather than
+/// into an off-screen target that is then scaled, saves a full-screen copy every frame.
 /// </summary>
-internal sealed class GameView : IDisposable
+internal sealed class GameView
 {
-    private RenderTexture2D target;
-
+    /// <summary>The view's size in real pixels.</summary>
     public int Width { get; private set; }
 
+    /// <summary>The view's size in real pixels.</summary>
     public int Height { get; private set; }
 
-    /// <summary>Makes sure the target is <paramref name="width"/>×<paramref name="height"/>; only a resize makes a new one.</summary>
-    public void Fit(int width, int height)
+    private int left;
+    private int bottom;
+    private int top;
+    private int renderWidth;
+    private int renderHeight;
+
+    /// <summary>Starts a frame's view: bars cleared black, then the view clipped and set as the viewport.</summary>
+    public void Begin(Letterbox box)
     {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        if (width == Width && height == Height)
+        renderWidth = GetRenderWidth();
+        renderHeight = GetRenderHeight();
+        float kx = GetScreenWidth() > 0 ? (float)renderWidth / GetScreenWidth() : 1;
+        float ky = GetScreenHeight() > 0 ? (float)renderHeight / GetScreenHeight() : 1;
+        left = (int)MathF.Round(box.X * kx);
+        top = (int)MathF.Round(box.Y * ky);
+        Width = Math.Max(1, (int)MathF.Round(box.Width * kx));
+        Height = Math.Max(1, (int)MathF.Round(box.Height * ky));
+
+        // GL counts rows from the bottom.
+        bottom = renderHeight - top - Height;
+
+        // Bars only when the window is not 9:16; clearing a window the view covers is wasted fill.
+        if (Width < renderWidth || Height < renderHeight)
         {
-            return;
+            ClearBackground(RlColor.Black);
         }
 
-        if (Width > 0)
-        {
-            UnloadRenderTexture(target);
-        }
-
-        target = LoadRenderTexture(width, height);
-        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        Width = width;
-        Height = height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left, bottom, Width, Height);
+        Rlgl.Viewport(left, bottom, Width, Height);
     }
 
-    public void Begin() => BeginTextureMode(target);
-
-    public void End() => EndTextureMode();
-
-    /// <summary>Draws the view into the window's letterbox (window coordinates).</summary>
-    public void Present(Letterbox box)
+    /// <summary>Ends the view: the viewport and projection go back to Raylib's whole-window ones.</summary>
+    public void End()
     {
-        ClearBackground(Raylib_cs.Color.Black);
-
-        // Render targets are stored bottom-up; a negative source height turns them the right way.
-        var source = new Rectangle(0, 0, Width, -Height);
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixOrtho(0, renderWidth, renderHeight, 0, 0, 1));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
-    /// <summary>Saves what the view shows now as a PNG; false when it could not be written.</summary>
+    /// <summary>Saves what the view shows (call before the frame is presented); false when it could not be written.</summary>
     public bool SavePng(string path)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -62,19 +74,22 @@ internal sealed class GameView : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        Raylib_cs.Image image = LoadImageFromTexture(target.Texture);
-        ImageFlipVertical(ref image);
-        bool ok = ExportImage(image, path);
-        UnloadImage(image);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image screen = LoadImageFromScreen();
+        ImageCrop(ref screen, new Rectangle(left, top, Width, Height));
+        bool ok = ExportImage(screen, path);
+        UnloadImage(screen);
         return ok;
     }
 
-    public void Dispose()
+    /// <summary>Sets a projection for drawing in game-view pixels (origin top left) over the view.</summary>
+    public static void BeginPixels(int viewWidth, int viewHeight)
     {
-        if (Width > 0)
-        {
-            UnloadRenderTexture(target);
-            Width = Height = 0;
-        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixOrtho(0, viewWidth, viewHeight, 0, -1, 1));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 }

@@ -16,6 +16,9 @@ namespace FizzShelf.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly MeshTable meshes = new();
     private readonly LitShader shader = new();
     private readonly List<Item> resting = new();
@@ -37,7 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     public int LastDrawCount { get; private set; }
 
     /// <summary>Draws into the current render target, clearing it to the camera's background first.</summary>
-    public void Draw(Engine engine)
+    public void Draw(Engine engine, float aspect)
     {
         GameCamera? cam = engine.MainCamera;
         ClearBackground(cam is null ? new RlColor(20, 24, 32, 255) : ToRl(cam.backgroundColor));
@@ -51,11 +54,21 @@ internal sealed class SceneRenderer : IDisposable
         Transform ct = cam.transform;
         Vector3 eye = GlSpace.Point(ct.position);
         var camera3D = new Camera3D(eye, GlSpace.Point(ct.position + ct.forward), GlSpace.Point(ct.up), cam.fieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         shader.SetViewPosition(eye);
 
-        BeginMode3D(camera3D);
-        Rlgl.DisableBackfaceCulling();
+        LastCamera = camera3D;
+
+        // Raylib's own 3D mode takes its aspect from the whole window; the view is a letterbox.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(cam.fieldOfView * DEG2RAD, aspect, cam.nearClipPlane, cam.farClipPlane));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(camera3D.Position, camera3D.Target, camera3D.Up));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
         DrawAll(resting);
         DrawAll(seeThrough);
         if (carried.Count > 0)
@@ -68,14 +81,23 @@ internal sealed class SceneRenderer : IDisposable
             DrawAll(carried);
         }
 
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         EndMode3D();
         LastDrawCount = resting.Count + seeThrough.Count + carried.Count;
     }
 
+    /// <summary>The camera of the last frame, as Raylib saw it.</summary>
+    public Camera3D LastCamera { get; private set; }
+
     /// <summary>The meshes and model matrices drawn last frame, in GL terms (the benchmark draws the same).</summary>
     public IEnumerable<(Mesh Mesh, Matrix4x4 Model, RlColor Color)> LastFrame() =>
         resting.Concat(seeThrough).Concat(carried).Select(i => (i.Mesh, i.Model, i.Color));
+
+    /// <summary>The material meshes are drawn with (the benchmark draws with it too).</summary>
+    public Raylib_cs.Material Material => shader.Material;
+
+    /// <summary>Sets the colour of the next meshes drawn with <see cref="Material"/>.</summary>
+    public void SetColor(RlColor c) => shader.SetColor(c);
 
     public void Dispose()
     {
@@ -91,10 +113,23 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawAll(List<Item> items)
     {
+        bool mirrored = false;
         foreach (Item i in items)
         {
+            // A mirrored transform turns its triangles inside out; cull the other side for it.
+            if (i.Mirrored != mirrored)
+            {
+                mirrored = i.Mirrored;
+                Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+            }
+
             shader.SetColor(i.Color);
             DrawMesh(i.Mesh, shader.Material, i.Model);
+        }
+
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
         }
     }
 
@@ -152,9 +187,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         (Mesh mesh, Matrix4x4 adjust) = meshes.Get(r.mesh, Log.Info);
-        var item = new Item(mesh, GlSpace.Model(adjust * r.transform.localToWorldMatrix), ToRl(c));
+        Matrix4x4 world = adjust * r.transform.localToWorldMatrix;
+        var item = new Item(mesh, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0);
         (isCarried ? carried : c.a < 1 ? seeThrough : resting).Add(item);
     }
 
-    private readonly record struct Item(Mesh Mesh, Matrix4x4 Model, RlColor Color);
+    private readonly record struct Item(Mesh Mesh, Matrix4x4 Model, RlColor Color, bool Mirrored);
 }

@@ -9,8 +9,8 @@ namespace FizzShelf.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvases over the 3D view, in draw order: images (plain colour or a sprite key drawn
-/// in code), custom meshes and texts. Everything is laid out in game-view pixels and scaled to the
-/// render target, so texts are drawn from the big font atlas at the size they appear.
+/// in code), custom meshes and texts. Everything is laid out in game-view pixels and the viewport
+/// scales it to the window, so texts are drawn from the big font atlas at the size they appear.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -22,8 +22,8 @@ internal sealed class UiRenderer
 
     public UiRenderer(GameText text) => this.text = text;
 
-    /// <summary>Draws every visible graphic; <paramref name="scale"/> is target pixels per game-view pixel.</summary>
-    public void Draw(Engine engine, float scale)
+    /// <summary>Draws every visible graphic over the view.</summary>
+    public void Draw(Engine engine)
     {
         UIDrawOrder.Collect(engine, graphics);
         if (graphics.Count == 0)
@@ -32,11 +32,9 @@ internal sealed class UiRenderer
         }
 
         float viewHeight = engine.Screen.Height;
-        Rlgl.DrawRenderBatchActive();
+        GameView.BeginPixels(engine.Screen.Width, engine.Screen.Height);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(scale, scale, 1);
         foreach (Graphic g in graphics)
         {
             if (g is Text t)
@@ -53,7 +51,6 @@ internal sealed class UiRenderer
             }
         }
 
-        Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

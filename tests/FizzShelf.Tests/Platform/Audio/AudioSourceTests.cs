@@ -28,7 +28,7 @@ public class AudioSourceTests
     {
         var h = new Harness();
         Listener l = null!;
-        h.Begin(() =>
+        h.Load(() =>
         {
             var go = new GameObject("Speaker");
             AudioSource s = go.AddComponent<AudioSource>();
@@ -37,7 +37,7 @@ public class AudioSourceTests
             s.loop = loop;
             l = go.AddComponent<Listener>();
             l.source = s;
-        });
+        }).Step();
         return (h, l);
     }
 
