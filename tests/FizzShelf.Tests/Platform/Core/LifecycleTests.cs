@@ -126,6 +126,44 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void EnablingABehaviourOnAHiddenObjectWaitsForTheObjectToShow()
+    {
+        var h = new Harness();
+        Recorder r = null!;
+        h.Begin(() => r = new GameObject("A").AddComponent<Recorder>());
+        h.Engine.Log.ClearCaptured();
+
+        r.gameObject.SetActive(false);
+        r.enabled = false;
+        r.enabled = true;
+        Assert.False(r.isActiveAndEnabled);
+        r.gameObject.SetActive(true);
+
+        Assert.Equal(new[] { "A OnDisable", "A OnEnable" }, h.Infos());
+    }
+
+    [Fact]
+    public void DestroyingWhatNeverWokeCallsNothing()
+    {
+        var h = new Harness();
+        GameObject sleeper = null!;
+        h.Begin(() =>
+        {
+            sleeper = new GameObject("S");
+            sleeper.AddComponent<Recorder>();
+            sleeper.SetActive(false);
+        });
+
+        EngineObject.Destroy(sleeper.GetComponent<Recorder>());
+        h.Step();
+        Assert.Null(sleeper.GetComponent<Recorder>());
+        EngineObject.Destroy(sleeper);
+        h.Step();
+        Assert.True(sleeper == null);
+        Assert.Empty(h.Infos());
+    }
+
+    [Fact]
     public void AComponentAddedDuringAnUpdateWakesAtOnceAndStartsOnTheNextFrame()
     {
         var h = new Harness();
