@@ -33,7 +33,7 @@ public sealed class TweenRunner
 
     internal void TargetsMayBeGone() => targetsMayBeGone = true;
 
-    /// <summary>Number of tweens that have not ended.</summary>
+    /// <summary>Number of tweens held: the running ones, plus any that ended this frame until the frame's tween pass.</summary>
     public int Count => count;
 
     /// <summary>Stops every tween where it is; with <paramref name="complete"/>, each jumps to its end first.</summary>
