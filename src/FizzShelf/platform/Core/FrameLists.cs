@@ -28,23 +28,51 @@ internal sealed class FrameLists
 
         startQueue.CopyTo(0, startBatch, 0, n);
         startQueue.RemoveRange(0, n);
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        try
         {
-            Behaviour b = startBatch[i];
-            startBatch[i] = null!;
-            b.startQueued = false;
-            if (b.started || b.destroyed || !b.enableCalled || b.gameObject.pendingDestroy)
+            for (; i < n; i++)
             {
-                continue;
-            }
+                Behaviour b = startBatch[i];
+                startBatch[i] = null!;
+                b.startQueued = false;
+                if (b.started || b.destroyed || !b.enableCalled || b.gameObject.pendingDestroy)
+                {
+                    continue;
+                }
 
-            b.started = true;
-            b.Start();
-            if (b.OverridesUpdate && !b.inUpdateList)
-            {
-                b.inUpdateList = true;
-                updating.Add(b);
+                b.started = true;
+                try
+                {
+                    b.Start();
+                }
+                finally
+                {
+                    JoinUpdates(b);
+                }
             }
+        }
+        finally
+        {
+            // A start that throws leaves the rest of the batch queued, so a host that reports the
+            // error and carries on still starts them next frame.
+            if (i < n)
+            {
+                for (int j = n - 1; j > i; j--)
+                {
+                    startQueue.Insert(0, startBatch[j]);
+                    startBatch[j] = null!;
+                }
+            }
+        }
+    }
+
+    private void JoinUpdates(Behaviour b)
+    {
+        if (b.OverridesUpdate && !b.inUpdateList)
+        {
+            b.inUpdateList = true;
+            updating.Add(b);
         }
     }
 

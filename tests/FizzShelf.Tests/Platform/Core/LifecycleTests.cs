@@ -304,6 +304,32 @@ public class LifecycleTests
         Assert.Null(EngineObject.FindObjectOfType<Recorder>());
     }
 
+    [Fact]
+    public void AStartThatThrowsDoesNotKeepTheOthersFromStarting()
+    {
+        var h = new Harness();
+        h.Load(() =>
+        {
+            new GameObject("A").AddComponent<Recorder>();
+            new GameObject("Bad").AddComponent<FailingStart>();
+            new GameObject("C").AddComponent<Recorder>();
+        });
+
+        Assert.Throws<InvalidOperationException>(() => h.Step());
+        h.Step();
+
+        Assert.Equal(new[] { "A Start", "C Start" }, h.Infos().Where(l => l.EndsWith(" Start", StringComparison.Ordinal)));
+        Assert.Contains("Bad Update 2", h.Infos());
+        Assert.Contains("C Update 2", h.Infos());
+    }
+
+    private sealed class FailingStart : Behaviour
+    {
+        protected internal override void Start() => throw new InvalidOperationException("no start");
+
+        protected internal override void Update() => Debug.Log($"{name} Update {Time.frameCount}");
+    }
+
     private sealed class SelfRemover : Behaviour
     {
         protected internal override void Awake() => Destroy(gameObject);
