@@ -1,0 +1,95 @@
+using FizzShelf.Desktop;
+using FizzShelf.Desktop.Host;
+
+namespace FizzShelf.Tests.Host;
+
+public class CommandLineTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = HostCommand.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("-x")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "ten")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--after", "-1", "--screenshot", "a.png")]
+    [InlineData("--after", "NaN", "--screenshot", "a.png")]
+    [InlineData("--after", "2")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless=yes")]
+    [InlineData("--record", "--headless")]
+    [InlineData("--record", "same.jsonl", "--input", "same.jsonl")]
+    public void Bad_command_lines_get_one_line_and_exit_code_2(params string[] args)
+    {
+        (int code, string output, string error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("fizzshelf: ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_option_is_read_into_the_options()
+    {
+        (HostOptions? o, string? error) = OptionTable.Parse(
+        [
+            "--seed", "-7", "--profile", "p.db", "--screenshot", "s.png", "--after=1.5", "--frames", "90",
+            "--record", "r.jsonl", "--input", "i.jsonl", "--demo",
+        ]);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("p.db", o.ProfilePath);
+        Assert.Equal("s.png", o.ScreenshotPath);
+        Assert.Equal(1.5, o.After);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal("r.jsonl", o.RecordPath);
+        Assert.Equal("i.jsonl", o.InputPath);
+        Assert.True(o.Demo);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--help", "Usage: fizzshelf")]
+    [InlineData("--version", "FizzShelf 0.1.0")]
+    public void Help_and_version_print_and_exit_0(string option, string expected)
+    {
+        (int code, string output, string error) = Run(option);
+
+        Assert.Equal(0, code);
+        Assert.Contains(expected, output, StringComparison.Ordinal);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option() =>
+        Assert.All(OptionTable.All, o => Assert.Contains(o.Name, OptionTable.HelpText(), StringComparison.Ordinal));
+
+    [Fact]
+    public void A_missing_or_damaged_replay_file_is_a_one_line_error()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-cli").FullName;
+        string bad = Path.Combine(dir, "bad.jsonl");
+        File.WriteAllText(bad, "{\"frame\":1,\"type\":\"press\",\"x\":1,\"y\":2}\nnot json\n");
+
+        foreach (string file in new[] { Path.Combine(dir, "missing.jsonl"), bad })
+        {
+            (int code, _, string error) = Run("--headless", "--demo", "--input", file);
+            Assert.Equal(2, code);
+            Assert.Single(error.TrimEnd('\n').Split('\n'));
+        }
+
+        Assert.Contains("line 2", Run("--headless", "--demo", "--input", bad).Err, StringComparison.Ordinal);
+    }
+}

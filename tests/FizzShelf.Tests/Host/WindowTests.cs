@@ -1,0 +1,83 @@
+using FizzShelf.Desktop.Host;
+
+namespace FizzShelf.Tests.Host;
+
+public class WindowTests
+{
+    private static string TempDir() => Directory.CreateTempSubdirectory("fizzshelf-window").FullName;
+
+    /// <summary>Pixels of the screenshot as (r, g, b) in the rows from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    private static IEnumerable<(int R, int G, int B)> Pixels((int Width, int Height, byte[] Rgba) png, int top, int bottom)
+    {
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                int i = ((y * png.Width) + x) * 4;
+                yield return (png.Rgba[i], png.Rgba[i + 1], png.Rgba[i + 2]);
+            }
+        }
+    }
+
+    [WindowFact]
+    public void The_window_shows_a_lit_scene_and_text_in_its_screenshot()
+    {
+        string dir = TempDir();
+        (int code, string output) = WindowRun.Shell("$HOST --demo --screenshot shot.png --after 1", dir);
+
+        Assert.True(code == 0, output);
+        var png = PngReader.Read(Path.Combine(dir, "shot.png"));
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        var all = Pixels(png, 0, png.Height).ToList();
+        Assert.True(all.Distinct().Count() > 200, "the screenshot is (nearly) one flat colour");
+
+        // The title is white text on the dark sky; lit bottles shade through many tones of their colour.
+        int white = Pixels(png, 40, 130).Count(p => p.R > 230 && p.G > 230 && p.B > 230);
+        Assert.InRange(white, 800, 40000);
+        int reds = Pixels(png, 250, 520).Where(p => p.R > 2 * p.G && p.R > 2 * p.B && p.R > 60).Distinct().Count();
+        Assert.True(reds > 20, $"only {reds} shades of red: the bottles look flat");
+    }
+
+    [WindowFact("xdotool")]
+    public void A_click_on_the_demo_button_changes_the_view_and_replays_headless()
+    {
+        string dir = TempDir();
+        const string script = """
+            $HOST --demo --record clicks.jsonl --screenshot after.png --after 5 &
+            app=$!
+            win=$(xdotool search --sync --name '^FizzShelf$' | head -1)
+            sleep 1.5
+            xdotool mousemove --window "$win" 270 830
+            sleep 0.2
+            xdotool mousedown 1
+            sleep 0.2
+            xdotool mouseup 1
+            wait $app
+            """;
+        (int code, string output) = WindowRun.Shell(script, dir);
+        Assert.True(code == 0, output);
+        Assert.Contains("demo: button pressed 1", output, StringComparison.Ordinal);
+
+        (int before, string beforeOutput) = WindowRun.Shell("$HOST --demo --screenshot before.png --after 5", dir);
+        Assert.True(before == 0, beforeOutput);
+        var a = PngReader.Read(Path.Combine(dir, "before.png"));
+        var b = PngReader.Read(Path.Combine(dir, "after.png"));
+        int changed = Pixels(a, 250, 520).Zip(Pixels(b, 250, 520)).Count(p => p.First != p.Second);
+        Assert.True(changed > 5000, $"only {changed} pixels of the bottles changed");
+
+        List<PointerEvent> clicks = PointerScript.Load(Path.Combine(dir, "clicks.jsonl"));
+        Assert.Equal([PointerAction.Press, PointerAction.Release], clicks.Select(c => c.Action).Where(k => k != PointerAction.Move));
+
+        var log = new List<string>();
+        var replay = new HostOptions { Demo = true, Headless = true, InputPath = Path.Combine(dir, "clicks.jsonl") };
+        replay.BeforeRun.Add(e =>
+        {
+            e.Log.Capture = true;
+            e.Log.Output = null;
+        });
+        replay.AfterRun.Add(e => log.AddRange(e.Log.Lines.Select(l => l.Text)));
+        Assert.Equal(0, HeadlessHost.Run(replay));
+        Assert.Contains("demo: button pressed 1", log);
+    }
+}
