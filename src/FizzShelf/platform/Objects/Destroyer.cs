@@ -44,9 +44,21 @@ internal sealed class Destroyer
         {
             EngineObject[] batch = now.ToArray();
             now.Clear();
-            foreach (EngineObject o in batch)
+            int i = 0;
+            try
             {
-                DestroyNow(o);
+                for (; i < batch.Length; i++)
+                {
+                    DestroyNow(batch[i]);
+                }
+            }
+            finally
+            {
+                // A destroy callback that throws leaves the rest for the next frame's end.
+                for (int j = i + 1; j < batch.Length; j++)
+                {
+                    now.Add(batch[j]);
+                }
             }
         }
     }
@@ -76,11 +88,23 @@ internal sealed class Destroyer
     private static void DestroyObject(GameObject go)
     {
         bool live = go.scene is { isLoaded: true };
-        if (live)
+        try
         {
-            CallDestroy(go);
+            if (live)
+            {
+                CallDestroy(go);
+            }
         }
+        finally
+        {
+            // Even when a destroy callback throws, the object goes: half-destroyed objects would
+            // linger in the scene with their updates stopped.
+            Unlink(go);
+        }
+    }
 
+    private static void Unlink(GameObject go)
+    {
         Transform t = go.transform;
         if (t.parent is null)
         {

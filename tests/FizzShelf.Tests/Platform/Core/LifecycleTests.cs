@@ -323,6 +323,34 @@ public class LifecycleTests
         Assert.Contains("C Update 2", h.Infos());
     }
 
+    [Fact]
+    public void ADestroyCallbackThatThrowsStillDestroysItsObjectAndLeavesNoneBehind()
+    {
+        var h = new Harness();
+        GameObject bad = null!;
+        GameObject other = null!;
+        h.Begin(() =>
+        {
+            bad = new GameObject("Bad");
+            bad.AddComponent<FailingDestroy>();
+            other = new GameObject("Other");
+        });
+
+        EngineObject.Destroy(bad);
+        EngineObject.Destroy(other);
+        Assert.Throws<InvalidOperationException>(() => h.Step());
+        Assert.True(bad == null);
+        Assert.DoesNotContain(bad, h.Engine.Scenes.ActiveScene!.GetRootGameObjects());
+
+        h.Step();
+        Assert.True(other == null);
+    }
+
+    private sealed class FailingDestroy : Behaviour
+    {
+        protected internal override void OnDestroy() => throw new InvalidOperationException("no destroy");
+    }
+
     private sealed class FailingStart : Behaviour
     {
         protected internal override void Start() => throw new InvalidOperationException("no start");
