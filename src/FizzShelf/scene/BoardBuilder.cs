@@ -20,7 +20,7 @@ public static class BoardBuilder
     public const float EntryZ = 6f;
 
     /// <summary>z of the order row, behind the entry points.</summary>
-    public const float OrderZ = 9.0f;
+    public const float OrderZ = 9.4f;
 
     /// <summary>Where the main camera stands and how far it looks down (degrees).</summary>
     public static readonly Vector3 CameraPosition = new(0, 16f, -10.5f);
@@ -122,7 +122,7 @@ public static class BoardBuilder
         GameObject exit = Part(frames, "Exit " + i, new Vector3(x, 3f, -11f), Vector3.One);
         board.outtrans.Add(exit.transform);
 
-        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.15f, EntryZ + 0.3f), new Vector3(1.3f));
+        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.0f, EntryZ + 0.3f), new Vector3(1.1f));
         Arrow(arrow.transform);
         arrow.AddComponent<ArrowBob>();
         arrow.SetActive(false);
@@ -166,11 +166,11 @@ public static class BoardBuilder
             label.transform.SetParent(canvas, false);
             ((RectTransform)label.transform).sizeDelta = new Vector2(140, 80);
             Text text = label.AddComponent<Text>();
-            text.fontSize = 56;
-            text.color = new Color(0.15f, 0.1f, 0.05f);
+            text.fontSize = 60;
+            text.color = Color.white;
             text.text = "";
             WorldLabel follow = label.AddComponent<WorldLabel>();
-            follow.worldPoint = at + new Vector3(0, 0.2f, -1.25f);
+            follow.worldPoint = at + new Vector3(1.2f, 0.3f, -0.2f);
             wait.boxnums.Add(text);
         }
 
@@ -192,32 +192,46 @@ public static class BoardBuilder
         hintCanvas.transform.SetParent(hints.transform, false);
         hintCanvas.AddComponent<Canvas>().sortingOrder = -5;
         board.firsttext = HintText(hintCanvas.transform, "First text", "Drag a drink onto an equal one");
-        board.secondtext = HintText(hintCanvas.transform, "Second text", "Two packs of four make a box for an order");
+        board.secondtext = HintText(hintCanvas.transform, "Second text", "Boxes fly to their orders: fill them all to win");
         board.secondtext.SetActive(false);
     }
 
     private static GameObject HintText(Transform parent, string name, string caption)
     {
+        // A dark strip under the text keeps it readable over the shelves.
         GameObject go = new(name);
         var rect = go.AddComponent<RectTransform>();
         go.transform.SetParent(parent, false);
         rect.anchorMin = new Vector2(0.5f, 0f);
         rect.anchorMax = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0, 340);
-        rect.sizeDelta = new Vector2(1000, 90);
-        Text t = go.AddComponent<Text>();
+        rect.anchoredPosition = new Vector2(0, 330);
+        rect.sizeDelta = new Vector2(1000, 96);
+        Image strip = go.AddComponent<Image>();
+        strip.color = new Color(0.12f, 0.08f, 0.05f, 0.7f);
+        strip.raycastTarget = false;
+
+        GameObject label = new(name + " label");
+        var labelRect = label.AddComponent<RectTransform>();
+        label.transform.SetParent(go.transform, false);
+        labelRect.sizeDelta = new Vector2(980, 90);
+        Text t = label.AddComponent<Text>();
         t.text = caption;
-        t.fontSize = 48;
-        t.color = new Color(0.25f, 0.12f, 0.05f);
+        t.fontSize = 44;
+        t.color = Color.white;
         return go;
     }
 
     private static GameObject Finger(Transform parent, string name, Vector3 at)
     {
+        // A hand pointing down and a little forward at the drink below it.
         GameObject f = Part(parent, name, at, Vector3.One);
-        Part(f.transform, "tip", new Vector3(0, -0.45f, 0), new Vector3(0.3f), "sphere", FingerSkin);
-        Part(f.transform, "finger", new Vector3(0, 0, 0), new Vector3(0.3f, 0.9f, 0.3f), "cylinder", FingerSkin);
-        Part(f.transform, "hand", new Vector3(0, 0.65f, 0), new Vector3(0.7f, 0.6f, 0.45f), "cube", FingerSkin);
+        GameObject hand = Part(f.transform, "hand", Vector3.Zero, Vector3.One);
+        hand.transform.localRotation = Euler.ToQuaternion(40f, 0, -15f);
+        Part(hand.transform, "palm", new Vector3(0, 0.55f, 0), new Vector3(0.55f, 0.5f, 0.4f), "sphere", FingerSkin);
+        Part(hand.transform, "thumb", new Vector3(-0.26f, 0.42f, -0.05f), new Vector3(0.18f, 0.3f, 0.18f), "sphere", FingerSkin);
+        Part(hand.transform, "finger", new Vector3(0, 0.1f, 0), new Vector3(0.17f, 0.5f, 0.17f), "cylinder", FingerSkin);
+        Part(hand.transform, "tip", new Vector3(0, -0.15f, 0), new Vector3(0.17f), "sphere", FingerSkin);
+        Part(hand.transform, "cuff", new Vector3(0, 0.9f, 0), new Vector3(0.45f, 0.2f, 0.35f), "cylinder", new Color(0.3f, 0.55f, 0.95f));
         f.AddComponent<ArrowBob>();
         return f;
     }
