@@ -26,8 +26,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default sound device, or yields null when Raylib finds none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        InitAudioDevice();
-        if (!IsAudioDeviceReady())
+        // The caller says "no sound device" in one line; Raylib's warning and ALSA's pages would say it twenty times.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        bool ready = QuietStderr.Run(() =>
+        {
+            InitAudioDevice();
+            return IsAudioDeviceReady();
+        });
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!ready)
         {
             return null;
         }

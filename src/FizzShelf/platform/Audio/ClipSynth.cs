@@ -123,7 +123,7 @@ public static partial class ClipSynth
             hp = 0.7f * (hp + n - last);
             last = n;
             double env = Math.Exp(-t * 12) * Attack(t, 0.004);
-            s[i] = (float)(((0.7 * Square(phase, 0.3)) + (0.25 * hp)) * env);
+            s[i] = (float)(((0.8 * Triangle(phase)) + (0.3 * Math.Sin(2 * phase)) + (0.1 * hp)) * env);
         }
 
         return s;
@@ -217,8 +217,6 @@ public static partial class ClipSynth
         double x = (phase / (2 * Math.PI)) % 1;
         return x < 0.5 ? (4 * x) - 1 : 3 - (4 * x);
     }
-
-    internal static double Square(double phase, double duty) => (phase / (2 * Math.PI)) % 1 < duty ? 1 : -1;
 
     // A struck bell: a few inharmonic partials that fade at their own speeds.
     private static void AddBell(float[] s, double start, double freq, double amp, double decay)
