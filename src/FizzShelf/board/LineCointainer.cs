@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using FizzShelf.Platform;
+using FizzShelf.Screens;
 using FizzShelf.Services;
 
 namespace FizzShelf.Board;
@@ -40,6 +41,9 @@ public partial class LineCointainer : Behaviour
     /// <summary>The parent of merged-away drinks.</summary>
     public GameObject? destoryobj;
 
+    /// <summary>The screen manager; nothing here uses it.</summary>
+    public UIManager? manager;
+
     /// <summary>Merge smoke, also shown where the spatula clears a drink.</summary>
     public GameObject? smoke;
 
@@ -72,6 +76,9 @@ public partial class LineCointainer : Behaviour
 
     /// <summary>Level-1 tutorial: text of the second hint.</summary>
     public GameObject? secondtext;
+
+    /// <summary>The screen manager: opens the win and lose panels and hides the item tips.</summary>
+    public UIManager? uimanager;
 
     /// <summary>Fireworks, hidden until the level is won.</summary>
     public GameObject? lihua;
