@@ -67,7 +67,7 @@ internal static class HostBench
 
         double ratio = hostTime.CpuPerFrame / bare.CpuPerFrame;
         stdout.WriteLine($"bench host: demo scene, {meshes.Count} meshes, {GetScreenWidth()}x{GetScreenHeight()} window, {frames} frames, no vsync");
-        stdout.WriteLine($"  host        {hostTime.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.WallPerFrame * 1000:F3} ms wall)");
+        stdout.WriteLine($"  host        {hostTime.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.WallPerFrame * 1000:F3} ms wall, {hostTime.AllocatedPerFrame:F0} bytes allocated)");
         stdout.WriteLine($"  bare Raylib {bare.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({bare.WallPerFrame * 1000:F3} ms wall)");
         stdout.WriteLine($"  ratio       {ratio,8:F2}   (goal: at most 1.2)");
         return 0;
@@ -78,6 +78,7 @@ internal static class HostBench
     {
         private readonly Stopwatch wall = new();
         private TimeSpan cpuStart;
+        private long allocatedStart;
         private int seen;
 
         public bool Done => seen >= warmUp + frames;
@@ -86,6 +87,8 @@ internal static class HostBench
 
         public double WallPerFrame { get; private set; }
 
+        public double AllocatedPerFrame { get; private set; }
+
         /// <summary>Counts a frame; true once the measured run is complete.</summary>
         public bool Tick()
         {
@@ -93,12 +96,14 @@ internal static class HostBench
             if (seen == warmUp)
             {
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                allocatedStart = GC.GetAllocatedBytesForCurrentThread();
                 wall.Restart();
             }
             else if (seen == warmUp + frames)
             {
                 CpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalSeconds / frames;
                 WallPerFrame = wall.Elapsed.TotalSeconds / frames;
+                AllocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedStart) / (double)frames;
             }
 
             return Done;

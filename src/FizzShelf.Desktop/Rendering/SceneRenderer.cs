@@ -28,11 +28,15 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(GameLog log)
     {
         Log = log;
+        info = log.Info;
         if (!shader.Valid)
         {
             log.Info("the lit shader did not compile: drawing unlit");
         }
     }
+
+    // Made once: a method group passed per renderer would allocate a delegate every frame.
+    private readonly Action<string> info;
 
     private GameLog Log { get; }
 
@@ -186,7 +190,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        (Mesh mesh, Matrix4x4 adjust) = meshes.Get(r.mesh, Log.Info);
+        (Mesh mesh, Matrix4x4 adjust) = meshes.Get(r.mesh, info);
         Matrix4x4 world = adjust * r.transform.localToWorldMatrix;
         var item = new Item(mesh, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0);
         (isCarried ? carried : c.a < 1 ? seeThrough : resting).Add(item);

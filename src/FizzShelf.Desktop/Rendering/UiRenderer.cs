@@ -126,7 +126,15 @@ internal sealed class UiRenderer
         }
 
         lines.Clear();
-        lines.AddRange(t.text.Split('\n'));
+        if (t.text.Contains('\n', StringComparison.Ordinal))
+        {
+            lines.AddRange(t.text.Split('\n'));
+        }
+        else
+        {
+            lines.Add(t.text);
+        }
+
         float lineHeight = size * 1.15f;
         float blockHeight = lineHeight * lines.Count;
         float left = min.X;
