@@ -148,7 +148,7 @@ public static class BoardBuilder
             GameObject slot = Part(area.transform, "Order " + i, at, Vector3.One);
             Part(slot.transform, "plate", new Vector3(0, 0.05f, 0), new Vector3(1.8f, 0.1f, 1.8f), "cube", SlotPlate);
             Part(slot.transform, "kind", new Vector3(0, 0.12f, 0), new Vector3(1.5f, 0.06f, 1.5f), "cube", Color.gray);
-            Part(slot.transform, "carton", new Vector3(0, 0.15f, 0), new Vector3(0.9f), null);
+            Part(slot.transform, "carton", new Vector3(0, 0.15f, 0), new Vector3(0.72f), null);
             wait.transforms.Add(slot.transform);
             wait.waitobjs.Add(slot);
 
@@ -166,11 +166,11 @@ public static class BoardBuilder
             label.transform.SetParent(canvas, false);
             ((RectTransform)label.transform).sizeDelta = new Vector2(140, 80);
             Text text = label.AddComponent<Text>();
-            text.fontSize = 60;
-            text.color = Color.white;
+            text.fontSize = 56;
+            text.color = new Color(0.22f, 0.13f, 0.07f);
             text.text = "";
             WorldLabel follow = label.AddComponent<WorldLabel>();
-            follow.worldPoint = at + new Vector3(1.2f, 0.3f, -0.2f);
+            follow.worldPoint = at + new Vector3(0, 0.35f, -0.72f);
             wait.boxnums.Add(text);
         }
 

@@ -68,6 +68,7 @@ public class MergeTests
         f.Harness.Run(0.45);
         Drink box = pair[1];
         Assert.Equal(Drink.pack.box, box.drinknum);
+        Assert.Equal(Vector3.One, box.transform.GetChild((int)Drink.pack.box).localScale);
         Assert.Empty(f.Shelf(0).drinks);
         Assert.DoesNotContain(box, f.Board.drinks_all);
         Assert.Equal(3, f.Wait.require[0]);
