@@ -36,6 +36,12 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public int RunLoop(HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, bool vsync = true)
     {
+        if (DisplayProbe.Problem() is string problem)
+        {
+            stderr.WriteLine($"fizzshelf: {problem}");
+            return 1;
+        }
+
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync)
