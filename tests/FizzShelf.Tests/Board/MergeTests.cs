@@ -21,7 +21,7 @@ public class MergeTests
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void The_merge_check_settles_a_shelf(( Drink.Kinds, Drink.pack)[] row, string settled)
+    public void The_merge_check_settles_a_shelf((Drink.Kinds, Drink.pack)[] row, string settled)
     {
         var f = new BoardFixture().Cleared();
         f.Lay(1, row);
