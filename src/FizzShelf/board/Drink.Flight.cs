@@ -20,6 +20,13 @@ public partial class Drink
         WaitCointainer area = board.wait!;
         int target = area.drinks.LastIndexOf(kind);
 
+        // Off the board the drink is no longer the player's: a press on it in flight would pick up
+        // drinks of the shelf it has already left.
+        if (GetComponent<BoxCollider>() is { } grip)
+        {
+            grip.enabled = false;
+        }
+
         if (isend && target != -1 && area.require[target] != 0)
         {
             Vector3 p = transform.position;

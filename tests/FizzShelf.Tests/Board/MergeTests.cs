@@ -73,7 +73,15 @@ public class MergeTests
         Assert.DoesNotContain(box, f.Board.drinks_all);
         Assert.Equal(3, f.Wait.require[0]);
 
-        f.Harness.Run(0.65);
+        // In flight it is no longer the player's.
+        f.Engine.Pointer.Press(f.ScreenOf(box.transform.position + Grip));
+        f.Harness.Step(1);
+        f.Engine.Pointer.Release(f.ScreenOf(box.transform.position + Grip));
+        f.Harness.Step(1);
+        Assert.False(box.move!.candrag);
+        Assert.False(box.ismove);
+
+        f.Harness.Run(0.62);
         Assert.Equal(2, f.Wait.require[0]);
         Assert.Equal("2", f.Wait.boxnums[0].text);
         Assert.False(box.gameObject.activeSelf);
