@@ -78,6 +78,15 @@ public class SpawnRulesTests
     }
 
     [Fact]
+    public void Startline_1_gives_only_the_start_wave()
+    {
+        var f = new BoardFixture(entry: Entry(new[] { 5 }, new[] { Lemon }, 1));
+        f.Harness.Run(2);
+        Assert.Equal(4, f.Board.drinks_all.Count);
+        Assert.Empty(f.Shelf(4).drinks);
+    }
+
+    [Fact]
     public void Startline_3_gives_the_start_wave_and_two_full_waves_0_3_s_apart()
     {
         LevelInfo entry = Entry(new[] { 5 }, new[] { Lemon }, 3);
