@@ -62,6 +62,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             }
 
             paused = value;
+            clock.Paused = value;
             foreach (Voice v in voices.Values)
             {
                 v.SetPaused(value);
@@ -100,6 +101,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Update(AudioSource source)
     {
+        clock.Update(source);
         if (voices.TryGetValue(source, out Voice? v))
         {
             v.Apply(source);
@@ -113,7 +115,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        foreach (AudioSource ended in clock.Advance(dt))
+        foreach (AudioSource ended in clock.CollectEnded())
         {
             if (voices.TryGetValue(ended, out Voice? v))
             {

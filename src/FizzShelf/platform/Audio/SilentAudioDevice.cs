@@ -6,34 +6,37 @@ namespace FizzShelf.Platform;
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    private readonly PlaybackClock clock = new();
+    /// <summary>A device on the clock of the engine that is ticking.</summary>
+    public SilentAudioDevice()
+        : this(null)
+    {
+    }
+
+    /// <summary>A device on <paramref name="now"/> (game seconds).</summary>
+    public SilentAudioDevice(Func<double>? now) => Clock = new PlaybackClock(now);
 
     /// <summary>The clock that tells where each source stands.</summary>
-    public PlaybackClock Clock => clock;
+    public PlaybackClock Clock { get; }
 
     /// <inheritdoc/>
-    public void Play(AudioSource source) => clock.Start(source);
-
-    /// <inheritdoc/>
-    public void Stop(AudioSource source) => clock.Stop(source);
-
-    /// <inheritdoc/>
-    public bool IsPlaying(AudioSource source) => clock.IsPlaying(source);
-
-    /// <inheritdoc/>
-    public void Update(AudioSource source)
+    public bool Paused
     {
+        get => Clock.Paused;
+        set => Clock.Paused = value;
     }
 
     /// <inheritdoc/>
-    public void Advance(float dt)
-    {
-        if (!Paused)
-        {
-            clock.Advance(dt);
-        }
-    }
+    public void Play(AudioSource source) => Clock.Start(source);
 
     /// <inheritdoc/>
-    public bool Paused { get; set; }
+    public void Stop(AudioSource source) => Clock.Stop(source);
+
+    /// <inheritdoc/>
+    public bool IsPlaying(AudioSource source) => Clock.IsPlaying(source);
+
+    /// <inheritdoc/>
+    public void Update(AudioSource source) => Clock.Update(source);
+
+    /// <inheritdoc/>
+    public void Advance(float dt) => Clock.CollectEnded();
 }

@@ -41,8 +41,8 @@ public class AudioSourceTests
         return (h, l);
     }
 
-    // The silent device keeps time with the game clock: a clip that does not loop stops playing when
-    // it would have ended (at the latest one frame later), pitch shortens it, and a loop never ends.
+    // The silent device keeps time with the game clock: a clip that does not loop stops playing on
+    // the first frame at or past its end, pitch changes how long that takes, and a loop never ends.
     [Theory]
     [InlineData(0.5f, 1f, false, 0.5)]
     [InlineData(0.5f, 2f, false, 0.25)]
@@ -53,9 +53,21 @@ public class AudioSourceTests
         (Harness h, Listener l) = Scene(clipSeconds, pitch, loop);
         h.Run(3);
 
-        const double frame = 1.0 / 60;
-        Assert.All(l.seen.Where(s => s.SinceStart < expectedEnd - 1e-6), s => Assert.True(s.Playing, $"silent at {s.SinceStart:F3} s"));
-        Assert.All(l.seen.Where(s => s.SinceStart > expectedEnd + frame + 1e-6), s => Assert.False(s.Playing, $"still playing at {s.SinceStart:F3} s"));
+        const double slack = 1e-4;
+        Assert.All(l.seen.Where(s => s.SinceStart < expectedEnd - slack), s => Assert.True(s.Playing, $"silent at {s.SinceStart:F3} s"));
+        Assert.All(l.seen.Where(s => s.SinceStart > expectedEnd - slack), s => Assert.False(s.Playing, $"still playing at {s.SinceStart:F3} s"));
+    }
+
+    [Fact]
+    public void A_pitch_change_while_playing_counts_from_the_change()
+    {
+        (Harness h, Listener l) = Scene(1f);
+        h.Run(0.5);
+        l.source.pitch = 2;
+        h.Run(0.2);
+        Assert.True(l.source.isPlaying, "0.5 s at pitch 1 and 0.2 s at pitch 2 make 0.9 s of a 1 s clip");
+        h.Run(0.05);
+        Assert.False(l.source.isPlaying);
     }
 
     [Fact]
