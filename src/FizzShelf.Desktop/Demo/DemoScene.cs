@@ -47,6 +47,16 @@ public static class DemoScene
         Label(ui, "Title", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1000, 160), "FizzShelf", 120, Color.white);
         controller.status = Label(ui, "Status", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1000, 80), DemoController.StatusText(0), 48, Color.FromBytes(230, 236, 255));
 
+        // A row of the sprites the host draws in code.
+        string[] sprites = ["coins", "lock", "face", "gold", "collect_03", "circle"];
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            Image icon = Rect(ui, "Sprite " + sprites[i], new Vector2(0.5f, 0), new Vector2(-375 + (i * 150), 520), new Vector2(120, 120)).AddComponent<Image>();
+            icon.sprite = sprites[i];
+            icon.color = sprites[i] == "lock" ? Color.FromBytes(170, 170, 180) : sprites[i] == "gold" ? Color.FromBytes(250, 200, 60, 170) : Color.white;
+            icon.raycastTarget = false;
+        }
+
         GameObject face = Rect(ui, "Button", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(560, 150));
         Image image = face.AddComponent<Image>();
         image.sprite = "button";

@@ -92,23 +92,7 @@ internal sealed class UiRenderer
             return true;
         }
 
-        RlColor c = SceneRenderer.ToRl(image.color);
-        float shortSide = MathF.Min(rect.Width, rect.Height);
-        switch (key)
-        {
-            case "button":
-            case "rounded":
-                DrawRectangleRounded(rect, MathF.Min(1, 2 * MathF.Min(shortSide * 0.3f, 28) / shortSide), 12, c);
-                return true;
-            case "panel":
-                DrawRectangleRounded(rect, MathF.Min(1, 2 * MathF.Min(shortSide * 0.2f, 22) / shortSide), 12, c);
-                return true;
-            case "circle":
-                DrawEllipse((int)(rect.X + (rect.Width / 2)), (int)(rect.Y + (rect.Height / 2)), rect.Width / 2, rect.Height / 2, c);
-                return true;
-            default:
-                return false;
-        }
+        return SpritePainter.Draw(key, rect, SceneRenderer.ToRl(image.color));
     }
 
     private void DrawText(Text t, float viewHeight)

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace FizzShelf.Desktop.Rendering;
+
+/// <summary>
+/// The sprites the game names by key, drawn in code into an image's rectangle (game-view pixels,
+/// y down) and tinted by the image's colour. Keys it does not know draw as a plain quad.
+/// </summary>
+internal static class SpritePainter
+{
+    private static readonly RlColor Ink = new(60, 48, 40, 255);
+
+    /// <summary>Draws sprite <paramref name="key"/>; false when the key is not one of ours.</summary>
+    public static bool Draw(string key, Rectangle r, RlColor tint)
+    {
+        float shortSide = MathF.Min(r.Width, r.Height);
+        switch (key)
+        {
+            case "button":
+            case "rounded":
+            case "tip":
+            case "price":
+            case "use":
+            case "switch_on":
+            case "cover":
+                Rounded(r, MathF.Min(shortSide * 0.3f, 28), tint);
+                return true;
+            case "panel":
+                Rounded(r, MathF.Min(shortSide * 0.2f, 22), tint);
+                return true;
+            case "circle":
+                DrawEllipse((int)Centre(r).X, (int)Centre(r).Y, r.Width / 2, r.Height / 2, tint);
+                return true;
+            case "lock":
+                Lock(r, tint);
+                return true;
+            case "coins":
+                Coins(r, tint);
+                return true;
+            case "gold":
+                Glow(r, tint);
+                return true;
+            case "face":
+                Face(r, tint);
+                return true;
+            default:
+                if (key.StartsWith("collect_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(8), out int index))
+                {
+                    Poster(r, index, tint);
+                    return true;
+                }
+
+                return false;
+        }
+    }
+
+    // Bubbles sit in the same places every frame without a generator object per draw.
+    private static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return state / (float)uint.MaxValue;
+    }
+
+    private static Vector2 Centre(Rectangle r) => new(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+
+    private static void Rounded(Rectangle r, float radius, RlColor c)
+    {
+        float shortSide = MathF.Min(r.Width, r.Height);
+        DrawRectangleRounded(r, shortSide > 0 ? MathF.Min(1, 2 * radius / shortSide) : 0, 12, c);
+    }
+
+    private static RlColor Times(RlColor a, RlColor b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
+    // A padlock: a shackle over a body with a keyhole.
+    private static void Lock(Rectangle r, RlColor tint)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 c = Centre(r);
+        var body = new Rectangle(c.X - (s * 0.32f), c.Y - (s * 0.05f), s * 0.64f, s * 0.45f);
+        DrawRing(new Vector2(c.X, body.Y), s * 0.15f, s * 0.23f, 180, 360, 24, tint);
+        DrawRectangle((int)(c.X - (s * 0.23f)), (int)(body.Y - 1), (int)(s * 0.08f), (int)(s * 0.06f), tint);
+        DrawRectangle((int)(c.X + (s * 0.15f)), (int)(body.Y - 1), (int)(s * 0.08f), (int)(s * 0.06f), tint);
+        Rounded(body, s * 0.06f, tint);
+        DrawCircleV(new Vector2(c.X, body.Y + (body.Height * 0.42f)), s * 0.06f, Times(Ink, tint));
+        DrawRectangle((int)(c.X - (s * 0.025f)), (int)(body.Y + (body.Height * 0.42f)), (int)(s * 0.05f), (int)(s * 0.14f), Times(Ink, tint));
+    }
+
+    // A small heap of coins.
+    private static void Coins(Rectangle r, RlColor tint)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 c = Centre(r);
+        Vector2[] at = [new(-0.2f, 0.12f), new(0.2f, 0.12f), new(0, -0.12f)];
+        foreach (Vector2 o in at)
+        {
+            Vector2 p = c + (o * s);
+            DrawCircleV(p, s * 0.24f, Times(new RlColor(200, 150, 30, 255), tint));
+            DrawCircleV(p, s * 0.19f, tint);
+        }
+    }
+
+    // A soft burst of light behind a reward.
+    private static void Glow(Rectangle r, RlColor tint)
+    {
+        Vector2 c = Centre(r);
+        float radius = MathF.Min(r.Width, r.Height) / 2;
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            float b = a + (MathF.PI / 18);
+            var p1 = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            var p2 = c + (new Vector2(MathF.Cos(b), MathF.Sin(b)) * radius);
+            DrawTriangle(c, p2, p1, tint);
+        }
+
+        DrawCircleV(c, radius * 0.45f, tint);
+    }
+
+    // A happy face for the win panel.
+    private static void Face(Rectangle r, RlColor tint)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 c = Centre(r);
+        DrawCircleV(c, s * 0.48f, Times(new RlColor(250, 205, 70, 255), tint));
+        RlColor ink = Times(Ink, tint);
+        DrawCircleV(c + (new Vector2(-0.16f, -0.1f) * s), s * 0.055f, ink);
+        DrawCircleV(c + (new Vector2(0.16f, -0.1f) * s), s * 0.055f, ink);
+        DrawRing(c + (new Vector2(0, 0.02f) * s), s * 0.22f, s * 0.27f, 20, 160, 24, ink);
+    }
+
+    // A collectible: a bottle on its own colour, with bubbles, different for every index.
+    private static void Poster(Rectangle r, int index, RlColor tint)
+    {
+        RlColor back = ColorFromHSV((index * 47) % 360, 0.45f, 0.95f);
+        RlColor bottle = ColorFromHSV(((index * 47) + 180) % 360, 0.7f, 0.75f);
+        Rounded(r, MathF.Min(r.Width, r.Height) * 0.12f, Times(back, tint));
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 c = Centre(r);
+        var body = new Rectangle(c.X - (s * 0.16f), c.Y - (s * 0.12f), s * 0.32f, s * 0.42f);
+        Rounded(body, s * 0.08f, Times(bottle, tint));
+        DrawRectangle((int)(c.X - (s * 0.06f)), (int)(body.Y - (s * 0.2f)), (int)(s * 0.12f), (int)(s * 0.22f), Times(bottle, tint));
+        DrawRectangle((int)(c.X - (s * 0.16f)), (int)(c.Y + (s * 0.02f)), (int)(s * 0.32f), (int)(s * 0.1f), Times(new RlColor(250, 250, 245, 255), tint));
+        uint seed = (uint)index * 2654435761u | 1u;
+        for (int i = 0; i < 5; i++)
+        {
+            var p = new Vector2(r.X + (r.Width * (0.1f + (0.8f * Next(ref seed)))), r.Y + (r.Height * (0.1f + (0.35f * Next(ref seed)))));
+            DrawCircleLinesV(p, s * (0.03f + (0.03f * Next(ref seed))), Times(new RlColor(255, 255, 255, 200), tint));
+        }
+    }
+}
