@@ -39,6 +39,18 @@ public class WindowTests
         Assert.True(reds > 20, $"only {reds} shades of red: the bottles look flat");
     }
 
+    [WindowFact]
+    public void The_game_opens_in_the_window_as_it_does_for_a_player()
+    {
+        string dir = TempDir();
+        (int code, string output) = WindowRun.Shell("$HOST --seed 1 --screenshot game.png --after 2", dir);
+
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("error:", output, StringComparison.Ordinal);
+        var png = PngReader.Read(Path.Combine(dir, "game.png"));
+        Assert.True(Pixels(png, 0, png.Height).Distinct().Count() > 200, "the game's first view is (nearly) one flat colour");
+    }
+
     [WindowFact("xdotool")]
     public void A_click_on_the_demo_button_changes_the_view_and_replays_headless()
     {
