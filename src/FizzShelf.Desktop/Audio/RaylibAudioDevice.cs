@@ -115,13 +115,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        foreach (AudioSource ended in clock.CollectEnded())
-        {
-            if (voices.TryGetValue(ended, out Voice? v))
-            {
-                v.Stop();
-            }
-        }
+        // Ended sources are only forgotten by the clock: Raylib lets their sound run out by itself,
+        // as cutting it at the clock's end could clip the last milliseconds of the tail.
+        clock.CollectEnded();
 
         foreach (Voice v in voices.Values)
         {
