@@ -75,6 +75,9 @@ public sealed class GameSession : IDisposable
         GameScenes.Register(engine, options.Content ?? GameContent.BuiltIn, options.Level, clipFor: name => ClipSynth.Get(name) ?? GameScenes.SilentClip(name));
     }
 
+    /// <summary>The clip the game plays for a sound name: the synthesised one, or a silent stand-in for a name without one.</summary>
+    public static AudioClip ClipFor(string name) => ClipSynth.Get(name) ?? GameScenes.SilentClip(name);
+
     /// <summary>Feeds the pointer and runs one frame.</summary>
     public void Tick(double dt)
     {
