@@ -1,4 +1,6 @@
 using System.Numerics;
+using Raylib_cs;
+using GameCamera = FizzShelf.Platform.Camera;
 
 namespace FizzShelf.Desktop.Rendering;
 
@@ -19,4 +21,18 @@ internal static class GlSpace
     /// vectors, which in System.Numerics terms is the transpose).
     /// </summary>
     public static Matrix4x4 Model(Matrix4x4 world) => Matrix4x4.Transpose(Mirror * world * Mirror);
+
+    /// <summary>The game camera as a Raylib camera in GL space.</summary>
+    public static Camera3D Camera(GameCamera cam)
+    {
+        FizzShelf.Platform.Transform t = cam.transform;
+        return new Camera3D(Point(t.position), Point(t.position + t.forward), Point(t.up), cam.fieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>The view matrix Raylib draws with (column vectors).</summary>
+    public static Matrix4x4 View(Camera3D c) => Raymath.MatrixLookAt(c.Position, c.Target, c.Up);
+
+    /// <summary>The projection Raylib draws with (column vectors), for a view of <paramref name="aspect"/> width over height.</summary>
+    public static Matrix4x4 Projection(GameCamera cam, float aspect) =>
+        Raymath.MatrixPerspective(cam.fieldOfView * (MathF.PI / 180), aspect, cam.nearClipPlane, cam.farClipPlane);
 }

@@ -55,10 +55,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Collect(engine);
-        Transform ct = cam.transform;
-        Vector3 eye = GlSpace.Point(ct.position);
-        var camera3D = new Camera3D(eye, GlSpace.Point(ct.position + ct.forward), GlSpace.Point(ct.up), cam.fieldOfView, CameraProjection.Perspective);
-        shader.SetViewPosition(eye);
+        Camera3D camera3D = GlSpace.Camera(cam);
+        shader.SetViewPosition(camera3D.Position);
 
         LastCamera = camera3D;
 
@@ -67,10 +65,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(cam.fieldOfView * DEG2RAD, aspect, cam.nearClipPlane, cam.farClipPlane));
+        Rlgl.MultMatrixf(GlSpace.Projection(cam, aspect));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(camera3D.Position, camera3D.Target, camera3D.Up));
+        Rlgl.MultMatrixf(GlSpace.View(camera3D));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         DrawAll(resting);
