@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 
 namespace FizzShelf.Tests.Host;
 
+// One X server at a time: parallel xvfb-run -a calls can pick the same display number.
+[Collection(WindowRun.Collection)]
 public class SoundTests
 {
     // A private PulseAudio with a null sink (no sound card needed), the host playing into it, and

@@ -5,6 +5,9 @@ namespace FizzShelf.Tests.Host;
 /// <summary>Starts the built host under Xvfb, as a person would from a shell.</summary>
 internal static class WindowRun
 {
+    /// <summary>The test collection of everything that starts an X server.</summary>
+    public const string Collection = "Real window";
+
     /// <summary>The full path of a tool on PATH, or null.</summary>
     public static string? FindTool(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")

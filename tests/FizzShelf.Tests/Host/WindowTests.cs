@@ -2,6 +2,8 @@ using FizzShelf.Desktop.Host;
 
 namespace FizzShelf.Tests.Host;
 
+// One X server at a time: parallel xvfb-run -a calls can pick the same display number.
+[Collection(WindowRun.Collection)]
 public class WindowTests
 {
     private static string TempDir() => Directory.CreateTempSubdirectory("fizzshelf-window").FullName;
