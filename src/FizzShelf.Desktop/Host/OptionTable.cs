@@ -17,7 +17,7 @@ public static class OptionTable
         new("--screenshot", "PATH", "save the game view as PNG after --after seconds, then exit", (o, v) => Path(v, p => o.ScreenshotPath = p)),
         new("--after", "SECONDS", "game seconds before the screenshot (default 0)", (o, v) => Seconds(v, s => o.After = s)),
         new("--frames", "N", "exit after N frames", (o, v) => Int(v, 1, n => o.Frames = n)),
-        new("--headless", null, "no window: the same frames at a fixed 60 Hz step, silent", (o, _) => Set(() => o.Headless = true)),
+        new("--headless", null, "no window: fixed 60 Hz steps, silent (600 frames, or 2 s past the last --input event)", (o, _) => Set(() => o.Headless = true)),
         new("--record", "FILE", "write every pointer event as a JSON line", (o, v) => Path(v, p => o.RecordPath = p)),
         new("--input", "FILE", "replay pointer events from FILE instead of the mouse", (o, v) => Path(v, p => o.InputPath = p)),
         new("--level", "N", "start on level N (from 1) instead of the stored level", (o, v) => Int(v, 1, n => o.Level = n)),
