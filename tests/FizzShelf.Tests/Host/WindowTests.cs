@@ -56,35 +56,44 @@ public class WindowTests
     [WindowFact("xdotool")]
     public void A_click_on_the_demo_button_changes_the_view_and_replays_headless()
     {
+        // The window is resized first: 1000×900 puts the 506×900 view between bars, so the click at
+        // the button's window position only lands if the mouse is mapped through the letterbox.
         string dir = TempDir();
         const string script = """
-            $HOST --demo --record clicks.jsonl --screenshot after.png --after 5 &
+            $HOST --demo --record "${SHOT%.png}.jsonl" --screenshot "$SHOT" --after 5 &
             app=$!
             win=$(xdotool search --sync --name '^FizzShelf$' | head -1)
-            sleep 1.5
-            xdotool mousemove --window "$win" 270 830
-            sleep 0.2
-            xdotool mousedown 1
-            sleep 0.2
-            xdotool mouseup 1
+            sleep 1
+            xdotool windowsize "$win" 1000 900
+            sleep 1
+            if [ "$CLICK" = yes ]; then
+              xdotool mousemove --window "$win" 500 778
+              sleep 0.2
+              xdotool mousedown 1
+              sleep 0.2
+              xdotool mouseup 1
+            fi
             wait $app
             """;
-        (int code, string output) = WindowRun.Shell(script, dir);
+        (int code, string output) = WindowRun.Shell("SHOT=after.png CLICK=yes; " + script, dir);
         Assert.True(code == 0, output);
         Assert.Contains("demo: button pressed 1", output, StringComparison.Ordinal);
 
-        (int before, string beforeOutput) = WindowRun.Shell("$HOST --demo --screenshot before.png --after 5", dir);
+        (int before, string beforeOutput) = WindowRun.Shell("SHOT=before.png CLICK=no; " + script, dir);
         Assert.True(before == 0, beforeOutput);
         var a = PngReader.Read(Path.Combine(dir, "before.png"));
         var b = PngReader.Read(Path.Combine(dir, "after.png"));
-        int changed = Pixels(a, 250, 520).Zip(Pixels(b, 250, 520)).Count(p => p.First != p.Second);
+        Assert.Equal((506, 900), (b.Width, b.Height));
+        int changed = Pixels(a, 240, 480).Zip(Pixels(b, 240, 480)).Count(p => p.First != p.Second);
         Assert.True(changed > 5000, $"only {changed} pixels of the bottles changed");
 
-        List<PointerEvent> clicks = PointerScript.Load(Path.Combine(dir, "clicks.jsonl"));
+        List<PointerEvent> clicks = PointerScript.Load(Path.Combine(dir, "after.jsonl"));
         Assert.Equal([PointerAction.Press, PointerAction.Release], clicks.Select(c => c.Action).Where(k => k != PointerAction.Move));
+        Assert.InRange(clicks[0].X, 268, 272);
+        Assert.InRange(clicks[0].Y, 828, 832);
 
         var log = new List<string>();
-        var replay = new HostOptions { Demo = true, Headless = true, InputPath = Path.Combine(dir, "clicks.jsonl") };
+        var replay = new HostOptions { Demo = true, Headless = true, InputPath = Path.Combine(dir, "after.jsonl") };
         replay.BeforeRun.Add(e =>
         {
             e.Log.Capture = true;
