@@ -72,7 +72,7 @@ public sealed class GameSession : IDisposable
             return;
         }
 
-        GameScenes.Register(engine, options.Content ?? GameContent.BuiltIn, options.Level, clipFor: name => ClipSynth.Get(name) ?? GameScenes.SilentClip(name));
+        GameScenes.Register(engine, options.Content ?? GameContent.BuiltIn, options.Level, ClipFor);
     }
 
     /// <summary>The clip the game plays for a sound name: the synthesised one, or a silent stand-in for a name without one.</summary>

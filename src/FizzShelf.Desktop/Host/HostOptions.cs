@@ -41,9 +41,6 @@ public sealed class HostOptions
     /// <summary>Run the host's demo scene instead of the game.</summary>
     public bool Demo { get; set; }
 
-    /// <summary>The level to open instead of the stored one (null: the profile's own); a level option sets it.</summary>
-    public int? StartLevel { get; set; }
-
     /// <summary>Print the help and exit.</summary>
     public bool Help { get; set; }
 
