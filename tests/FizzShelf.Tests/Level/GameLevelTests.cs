@@ -66,6 +66,40 @@ public class GameLevelTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(GuideRows))]
+    public void Guide_objects_the_row_does_not_switch_keep_the_state_the_scene_gave_them(int profileLevel, bool flag, bool?[] shown)
+    {
+        // Everything starts shown here, so "as in the scene" is told apart from "switched off".
+        var h = new Harness();
+        h.Engine.Store.SetInt("level", profileLevel);
+        h.Engine.Store.SetInt("starttipover", flag ? 1 : 0);
+        h.Engine.Store.SetInt("unknowtipover", flag ? 1 : 0);
+        GameLevel l = null!;
+        h.Load(() =>
+        {
+            new GameObject("Profile").AddComponent<ItemManager>();
+            var levelObject = new GameObject("GameLevel");
+            var panel = new GameObject("GuidePanel");
+            GameObject Child(string name)
+            {
+                var go = new GameObject(name);
+                go.transform.SetParent(panel.transform, false);
+                return go;
+            }
+
+            l = levelObject.AddComponent<GameLevel>();
+            l.levelkind = GameContent.BuiltIn.CopyLevels();
+            (l.guidepanel, l.tip, l.guidelv1, l.guidelv4, l.fingerlv1, l.fingerlv4) = (panel, Child("Tip"), Child("G1"), Child("G4"), Child("F1"), Child("F4"));
+        }).Step();
+        GameObject?[] objects = [l.guidepanel, l.tip, l.guidelv1, l.guidelv4, l.fingerlv1, l.fingerlv4];
+
+        for (int i = 0; i < objects.Length; i++)
+        {
+            Assert.Equal(shown[i] ?? true, objects[i]!.activeSelf);
+        }
+    }
+
     [Fact]
     public void The_level_starts_the_music_and_a_reload_lets_it_play_on()
     {

@@ -161,6 +161,28 @@ public class MiniAudioManagerTests
         Assert.Equal(1f, audio.sound_channels[0].channel.volume);
     }
 
+    [Fact]
+    public void With_none_registered_or_the_registered_one_destroyed_the_instance_is_looked_up_in_the_scene()
+    {
+        var h = new Harness();
+        MiniAudioManager first = null!;
+        MiniAudioManager second = null!;
+        h.Load(() =>
+        {
+            first = new GameObject("A").AddComponent<MiniAudioManager>();
+            second = new GameObject("B").AddComponent<MiniAudioManager>();
+        }).Step();
+        Assert.Same(second, MiniAudioManager.Instance);
+
+        Behaviour.Destroy(second.gameObject);
+        h.Step();
+
+        Assert.Same(first, MiniAudioManager.Instance);
+        Behaviour.Destroy(first.gameObject);
+        h.Step();
+        Assert.Null(MiniAudioManager.Instance);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(8)]
