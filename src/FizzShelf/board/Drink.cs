@@ -58,6 +58,9 @@ public partial class Drink : Behaviour
     /// <summary>True while a drag carries the drink; the shelf then leaves it alone.</summary>
     public bool ismove;
 
+    // The slide the board waits on before it goes on (a landing or a merge move), if one is running.
+    internal Tween? settling;
+
     protected internal override void Start()
     {
         ShowOnlyModel();

@@ -184,10 +184,7 @@ public partial class DrinkMove : Behaviour
     {
         Drink self = Self;
         self.ismove = true;
-
-        // A carried drink is never tweened: a slide its shelf started just before the press would
-        // otherwise pull it away from the pointer.
-        transform.DOKill();
+        Hold(self);
         tempdrink = new List<Drink>();
         ChangeLayer(transform, "moving");
         if (transform.GetSiblingIndex() == 0)
@@ -206,11 +203,26 @@ public partial class DrinkMove : Behaviour
         {
             Drink d = row[i];
             tempdrink.Add(d);
-            d.transform.DOKill();
             ChangeLayer(d.transform, "moving");
             d.transform.SetParent(transform);
             d.ismove = true;
+            Hold(d);
         }
+    }
+
+    // A carried drink is never tweened: a slide its shelf started just before the press would
+    // otherwise pull it away from the pointer. A slide the board waits on is finished instead of
+    // dropped, so what follows it still happens: a landing still frees the shelves, and a merge
+    // move finds its pair broken up and puts the row back in its slots. The drink stays in the hand.
+    private static void Hold(Drink d)
+    {
+        Transform t = d.transform;
+        Vector3 at = t.position;
+        Tween? settling = d.settling;
+        d.settling = null;
+        settling?.Kill(complete: true);
+        t.DOKill();
+        t.position = at;
     }
 
     /// <summary>Puts the carried drinks back under the shelf and ends the carried state.</summary>

@@ -41,7 +41,7 @@ public partial class Line
         Drink front = drinks[i];
         Drink back = drinks[i + 1];
         front.targetposition = back.transform.position;
-        front.transform.DOMove(front.targetposition, 0.2f).OnComplete(() => FinishMerge(front, back));
+        front.settling = front.transform.DOMove(front.targetposition, 0.2f).OnComplete(() => FinishMerge(front, back));
         CloseUpFront(i);
     }
 

@@ -93,7 +93,7 @@ public partial class Line : Behaviour
         drink.line = linenum;
 
         drink.targetposition = new Vector3(entry.X, entry.Y, entry.Z - SlotSpacing);
-        drink.transform.DOMove(drink.targetposition, 0.2f).OnComplete(() =>
+        drink.settling = drink.transform.DOMove(drink.targetposition, 0.2f).OnComplete(() =>
         {
             board.Check();
             board.ResetCanmove(true);

@@ -239,4 +239,41 @@ public class MergeTests
         f.AssertInvariants();
         f.AssertChildOrder();
     }
+
+    // A shelf freed early by another shelf's landing lets the player grab a drink of a pair whose
+    // merge move is under way: the grab calls the merge off, and the row keeps one drink a slot.
+    [Theory]
+    [InlineData(0, "own shelf")]
+    [InlineData(1, "own shelf")]
+    [InlineData(0, "other shelf")]
+    [InlineData(1, "other shelf")]
+    public void Grabbing_a_drink_of_a_pair_mid_merge_calls_the_merge_off(int grabbed, string where)
+    {
+        var f = new BoardFixture().Cleared();
+        List<Drink> row = f.Lay(1, D(Lemon, one), D(Lemon, one), D(Pepsi, two));
+        f.Lay(3, D(Peach, one));
+        Assert.True(f.Shelf(1).Checkline());
+        f.Harness.Step(2);
+
+        Drink picked = row[grabbed];
+        Vector3 to = where == "own shelf" ? picked.transform.position : Over(f, 3, picked);
+        f.Drag(picked.transform.position, to, frames: 3);
+        f.Harness.Run(1);
+
+        foreach (Line s in f.Board.lines)
+        {
+            for (int i = 0; i < s.drinks.Count; i++)
+            {
+                Vector3 slot = s.SlotOf(i, s.drinks.Count);
+                Assert.Equal(slot.Z, s.drinks[i].targetposition.Z, 3);
+                Assert.Equal(slot.Z, s.drinks[i].transform.position.Z, 3);
+            }
+        }
+
+        f.AssertInvariants();
+        f.AssertChildOrder();
+    }
+
+    private static Vector3 Over(BoardFixture f, int shelf, Drink d) =>
+        new(f.Shelf(shelf).transform.position.X, d.transform.position.Y, d.transform.position.Z);
 }
