@@ -96,6 +96,21 @@ public class ItemManagerTests
     }
 
     [Fact]
+    public void A_store_that_refuses_the_array_yields_false_and_the_save_goes_on()
+    {
+        var store = new RefusingStrings();
+        ServiceScene.Start(store);
+        ItemManager p = ItemManager.Instance!;
+        (p.money, p.collections) = (42, new List<int> { 1 });
+
+        p.saveall();
+
+        Assert.False(ItemManager.SetIntArray("collections", new[] { 1, 2 }));
+        Assert.Equal(42, store.GetInt("money"));
+        Assert.False(store.HasKey("collections"));
+    }
+
+    [Fact]
     public void Absent_arrays_read_as_empty_or_as_the_default_filling()
     {
         ServiceScene.Start();
@@ -178,4 +193,26 @@ public class ItemManagerTests
 
         Assert.Equal(new[] { 3, 3 }, p.collections);
     }
+}
+
+/// <summary>A store whose string writes fail (a custom back end that raises).</summary>
+internal sealed class RefusingStrings : IKeyValueStore
+{
+    private readonly MemoryKeyValueStore inner = new();
+
+    public bool HasKey(string key) => inner.HasKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+    public void SetInt(string key, int value) => inner.SetInt(key, value);
+
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+    public void SetString(string key, string value) => throw new IOException("no strings here");
+
+    public void DeleteKey(string key) => inner.DeleteKey(key);
+
+    public void Batch(Action writes) => inner.Batch(writes);
+
+    public void Dispose() => inner.Dispose();
 }
