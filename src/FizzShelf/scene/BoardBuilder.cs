@@ -35,6 +35,7 @@ public static class BoardBuilder
     private static readonly Color SlotPlate = new(0.98f, 0.96f, 0.90f);
     private static readonly Color DoneGreen = new(0.22f, 0.78f, 0.35f);
     private static readonly Color FingerSkin = new(1f, 0.86f, 0.72f);
+    private static readonly Color GuideBand = new(0.16f, 0.45f, 0.66f);
 
     /// <summary>
     /// Creates the board under <paramref name="levelRoot"/> (the object carrying <paramref name="level"/>),
@@ -141,7 +142,7 @@ public static class BoardBuilder
 
         for (int i = 0; i < OrderSlots; i++)
         {
-            float x = (i - ((OrderSlots - 1) / 2f)) * 2.05f;
+            float x = OrderSlotX(i);
             Vector3 at = new(x, 0.3f, OrderZ);
 
             // Child 0 is the plate, child 1 shows the kind's colour, child 2 the kind's carton.
@@ -177,47 +178,58 @@ public static class BoardBuilder
         return wait;
     }
 
+    private static float OrderSlotX(int i) => (i - ((OrderSlots - 1) / 2f)) * 2.05f;
+
     private static void BuildHints(LineCointainer board)
     {
         GameObject hints = new("Level 1 hints");
         hints.AddComponent<Level1Hints>();
 
-        // The first hint points from the front of shelf 0 over to shelf 1; the second at the orders.
-        board.firstfinger = Finger(hints.transform, "First finger", new Vector3(-3.2f, 2.4f, 2.5f));
-        board.secondfinger = Finger(hints.transform, "Second finger", new Vector3(0f, 2.4f, OrderZ - 0.6f));
+        // The start pair of level 1 is the front drink of shelves 0 and 1: the first hint points at
+        // the one on shelf 0, the second at the first order slot, where its box goes.
+        board.firstfinger = Finger(hints.transform, "First finger", new Vector3(-3.2f, 1.9f, 2.9f));
+        board.secondfinger = Finger(hints.transform, "Second finger", new Vector3(OrderSlotX(0), 2.2f, OrderZ - 1.1f));
         board.secondfinger.SetActive(false);
 
         GameObject hintCanvas = new("Hint texts");
         hintCanvas.AddComponent<RectTransform>();
         hintCanvas.transform.SetParent(hints.transform, false);
         hintCanvas.AddComponent<Canvas>().sortingOrder = -5;
-        board.firsttext = HintText(hintCanvas.transform, "First text", "Drag a drink onto an equal one");
-        board.secondtext = HintText(hintCanvas.transform, "Second text", "Boxes fly to their orders: fill them all to win");
+        board.firsttext = GuideHeading(hintCanvas.transform, "First text", "Drag a drink onto an equal one");
+        board.secondtext = GuideHeading(hintCanvas.transform, "Second text", "A box flies to its order: fill all to win");
         board.secondtext.SetActive(false);
     }
 
-    private static GameObject HintText(Transform parent, string name, string caption)
+    /// <summary>Where the guide card stands above the item buttons (reference pixels from the bottom).</summary>
+    internal const float GuideCardY = 420f;
+
+    /// <summary>
+    /// The heading of the first-play guide card: one step of the guide, on a band at the top of the
+    /// card that the level's tip draws, so a step and the tip below it read as one guide.
+    /// </summary>
+    internal static GameObject GuideHeading(Transform parent, string name, string caption)
     {
-        // A dark strip under the text keeps it readable over the shelves.
         GameObject go = new(name);
         var rect = go.AddComponent<RectTransform>();
         go.transform.SetParent(parent, false);
         rect.anchorMin = new Vector2(0.5f, 0f);
         rect.anchorMax = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0, 330);
-        rect.sizeDelta = new Vector2(1000, 96);
-        Image strip = go.AddComponent<Image>();
-        strip.color = new Color(0.12f, 0.08f, 0.05f, 0.7f);
-        strip.raycastTarget = false;
+        rect.anchoredPosition = new Vector2(0, GuideCardY + 50);
+        rect.sizeDelta = new Vector2(950, 104);
+        Image band = go.AddComponent<Image>();
+        band.sprite = "rounded";
+        band.color = GuideBand;
+        band.raycastTarget = false;
 
         GameObject label = new(name + " label");
         var labelRect = label.AddComponent<RectTransform>();
         label.transform.SetParent(go.transform, false);
-        labelRect.sizeDelta = new Vector2(980, 90);
+        labelRect.sizeDelta = new Vector2(910, 96);
         Text t = label.AddComponent<Text>();
         t.text = caption;
-        t.fontSize = 44;
+        t.fontSize = 46;
         t.color = Color.white;
+        t.raycastTarget = false;
         return go;
     }
 

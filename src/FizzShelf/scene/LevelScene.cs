@@ -22,7 +22,6 @@ public static class LevelScene
 
     private static readonly Color Ink = Color.FromBytes(70, 45, 30);
     private static readonly Color Paper = Color.FromBytes(255, 248, 235);
-    private static readonly Color GuideInk = Color.white;
     private static readonly Color Skin = new(1f, 0.86f, 0.72f);
     private static readonly Color[] ItemColours = [new(0.25f, 0.25f, 0.3f), new(0.75f, 0.75f, 0.8f), new(0.3f, 0.55f, 0.95f), new(0.65f, 0.35f, 0.9f)];
 
@@ -81,10 +80,15 @@ public static class LevelScene
     {
         Image coin = UiKit.Picture("Money", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(220, 80), "rounded", Paper, blocks: false);
         UiKit.Picture("Coin", coin.transform, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(64, 64), "circle", Color.FromBytes(250, 200, 60), blocks: false);
-        ui.moneytext = UiKit.Label("MoneyText", coin.transform, UiKit.Centre, new Vector2(25, 0), new Vector2(150, 70), "0", 44, Ink);
+        ui.moneytext = UiKit.Label("MoneyText", coin.transform, UiKit.Centre, new Vector2(25, 0), new Vector2(150, 70), StartMoney(), 44, Ink);
         UiKit.Button("Settings", canvas, UiKit.TopRight, new Vector2(-90, -80), new Vector2(110, 110), "=", Color.FromBytes(120, 150, 200));
         ui.coineffect = UiKit.Picture("CoinEffect", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(120, 120), "coins", Color.FromBytes(250, 200, 60), blocks: false, active: false).gameObject;
     }
+
+    // The screen manager keeps the label up to date; until it does, it shows what the player has
+    // (a first scene is built before the profile store wakes, so it reads the stored value).
+    private static string StartMoney() =>
+        (ItemManager.Instance?.money ?? PlayerPrefs.GetInt("money", 100)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static readonly string[] ItemNames = ["bomb", "spatula", "swap", "magic"];
 
@@ -135,7 +139,11 @@ public static class LevelScene
         Transform p = panel.transform;
         level.guidepanel = panel;
 
-        level.tip = UiKit.Note("Tip", p, UiKit.Bottom, new Vector2(0, 470), new Vector2(1000, 100), "Merge eight of a kind into a box for its order", active: false);
+        // One guide card: the tip is the card with the rule that holds all level long, and the
+        // step shown now (the board's two level-1 hints, or the level-4 guide) is the band on top.
+        Image card = UiKit.Picture("Tip", p, UiKit.Bottom, new Vector2(0, BoardBuilder.GuideCardY), new Vector2(1000, 240), "panel", Paper.WithAlpha(0.96f), blocks: false, active: false);
+        UiKit.Label("Text", card.transform, UiKit.Centre, new Vector2(0, -62), new Vector2(940, 80), "Equal drinks merge: one → two → four → box", 38, Ink);
+        level.tip = card.gameObject;
 
         GameObject guide1 = UiKit.Stretch("Guidelv1", p, active: false);
         GameObject fingers1 = UiKit.Stretch("Fingerlv1", p, active: false);
@@ -145,14 +153,13 @@ public static class LevelScene
         {
             // The level-1 hints are the board's two steps (its second wave switches them); they
             // live under the guide panel so that closing the panel closes them.
-            board.firsttext = Adopt(board.firsttext, guide1.transform) ?? UiKit.Label("FirstText", guide1.transform, UiKit.Bottom, new Vector2(0, 340), new Vector2(1000, 90), "Drag a drink onto an equal one", 48, GuideInk).gameObject;
-            board.secondtext = Adopt(board.secondtext, guide1.transform) ?? UiKit.Label("SecondText", guide1.transform, UiKit.Bottom, new Vector2(0, 340), new Vector2(1000, 90), "Two packs of four make a box for an order", 48, GuideInk, active: false).gameObject;
+            board.firsttext = Adopt(board.firsttext, guide1.transform) ?? BoardBuilder.GuideHeading(guide1.transform, "FirstText", "Drag a drink onto an equal one");
+            board.secondtext = Adopt(board.secondtext, guide1.transform) ?? Hidden(BoardBuilder.GuideHeading(guide1.transform, "SecondText", "A box flies to its order: fill all to win"));
             board.firstfinger = Adopt(board.firstfinger, fingers1.transform) ?? Finger("FirstFinger", fingers1.transform, new Vector2(-160, 120), 0, active: true);
             board.secondfinger = Adopt(board.secondfinger, fingers1.transform) ?? Finger("SecondFinger", fingers1.transform, new Vector2(160, 120), 2, active: false);
         }
 
-        GameObject guide4 = UiKit.Rect("Guidelv4", p, UiKit.Centre, Vector2.Zero, new Vector2(1000, 300), active: false);
-        UiKit.Note("Text", guide4.transform, UiKit.Centre, new Vector2(0, -250), new Vector2(1000, 110), "Covered drinks open up when two of them meet");
+        GameObject guide4 = Hidden(BoardBuilder.GuideHeading(p, "Guidelv4", "Covered drinks open when two meet"));
         level.guidelv4 = guide4;
         level.fingerlv4 = Finger("Fingerlv4", p, new Vector2(0, 120), 2, active: false);
 
@@ -160,6 +167,12 @@ public static class LevelScene
         level.fingerlv3 = Finger("Fingerlv3", p, new Vector2(-360, -650), 2, active: false);
         level.fingerlv6 = Finger("Fingerlv6", p, new Vector2(-120, -650), 2, active: false);
         level.fingerlv9 = Finger("Fingerlv9", p, new Vector2(120, -650), 2, active: false);
+    }
+
+    private static GameObject Hidden(GameObject go)
+    {
+        go.SetActive(false);
+        return go;
     }
 
     /// <summary>Moves a hint object the board made under <paramref name="holder"/>, keeping where it stands.</summary>
