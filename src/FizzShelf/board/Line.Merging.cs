@@ -69,13 +69,15 @@ public partial class Line
         }
     }
 
-    // The drinks in front of index `upTo` each move one slot towards the entry point.
+    // The drinks in front of index `upTo` each move one slot towards the entry point: onto where the
+    // drink behind stands, or, while the player holds that one, onto the slot it will go back to.
     private void CloseUpFront(int upTo)
     {
         for (int j = 0; j < upTo; j++)
         {
             Drink d = drinks[j];
-            d.targetposition = drinks[j + 1].transform.position;
+            Drink behind = drinks[j + 1];
+            d.targetposition = behind.ismove ? behind.targetposition : behind.transform.position;
             if (!d.ismove)
             {
                 d.transform.DOMove(d.targetposition, 0.2f);

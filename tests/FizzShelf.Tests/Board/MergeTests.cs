@@ -274,6 +274,48 @@ public class MergeTests
         f.AssertChildOrder();
     }
 
+    // The drinks in front of a merging pair close up onto the slots behind them; while the player
+    // holds some of them, a slot is where the shelf wants a drink, not where the hand has it.
+    [Theory]
+    [InlineData("own shelf")]
+    [InlineData("other shelf")]
+    public void A_merge_behind_a_carried_group_leaves_the_group_a_slot_each(string where)
+    {
+        var f = new BoardFixture().Cleared();
+        List<Drink> row = f.Lay(1, D(Lemon, one), D(Pepsi, two), D(Peach, one), D(Peach, one));
+        f.Lay(3, D(Fenda, one));
+        Drink picked = row[1];
+        Vector2 at = f.ScreenOf(picked.transform.position + Grip);
+        f.Engine.Pointer.Press(at);
+        f.Harness.Step(1);
+        Assert.True(picked.ismove);
+        f.Engine.Pointer.Move(at + new Vector2(40, 60));
+        f.Harness.Step(2);
+
+        // The shelf's merge check looks again while the group is in the hand.
+        Assert.True(f.Shelf(1).Checkline());
+        f.Harness.Run(0.4);
+        Vector2 to = where == "own shelf" ? at : f.ScreenOf(Over(f, 3, picked) + Grip);
+        f.Engine.Pointer.Move(to);
+        f.Harness.Step(1);
+        f.Engine.Pointer.Release(to);
+        f.Harness.Step(1);
+        f.Harness.Run(1.5);
+
+        foreach (Line s in f.Board.lines)
+        {
+            for (int i = 0; i < s.drinks.Count; i++)
+            {
+                Vector3 slot = s.SlotOf(i, s.drinks.Count);
+                Assert.True(Vector3.Distance(slot, s.drinks[i].transform.position) < 0.01f, $"shelf {s.linenum}: drink {i} stands off its slot");
+            }
+        }
+
+        Assert.StartsWith(where == "own shelf" ? "Lemon one, Pepsi two, Peach two" : "Peach two", f.Describe(1));
+        f.AssertInvariants();
+        f.AssertChildOrder();
+    }
+
     private static Vector3 Over(BoardFixture f, int shelf, Drink d) =>
         new(f.Shelf(shelf).transform.position.X, d.transform.position.Y, d.transform.position.Z);
 }
