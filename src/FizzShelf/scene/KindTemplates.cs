@@ -31,6 +31,7 @@ public static class KindTemplates
     private static readonly Color LabelWhite = new(0.98f, 0.97f, 0.92f);
     private static readonly Color Cardboard = new(0.62f, 0.46f, 0.30f);
     private static readonly Color CoverGrey = new(0.42f, 0.44f, 0.50f);
+    private static readonly Color CoverDark = new(0.28f, 0.29f, 0.34f);
 
     /// <summary>Makes the seven kind templates, in kind order.</summary>
     public static List<GameObject> Create()
@@ -88,12 +89,15 @@ public static class KindTemplates
         GameObject lidSymbol = Part(carton.transform, "symbol", new Vector3(0, 1.0f, 0), new Vector3(1.6f, 1.6f, 1.6f));
         Cap(lidSymbol.transform, k);
 
+        // A covered drink is a wrapped drink of a single drink's size; the question mark lies on its
+        // lid, the face the camera sees best over the shelves.
         GameObject covered = Model(root, "covered");
-        Part(covered.transform, "cloth", new Vector3(0, 0.5f, 0), new Vector3(0.7f, 1.0f, 0.7f), "cylinder", CoverGrey);
-        Part(covered.transform, "hood", new Vector3(0, 1.0f, 0), new Vector3(0.7f, 0.45f, 0.7f), "sphere", CoverGrey);
-        Part(covered.transform, "mark dot", new Vector3(0, 0.32f, -0.36f), new Vector3(0.12f, 0.12f, 0.05f), "cube", LabelWhite);
-        Part(covered.transform, "mark", new Vector3(0, 0.62f, -0.36f), new Vector3(0.12f, 0.3f, 0.05f), "cube", LabelWhite);
-        Part(covered.transform, "mark top", new Vector3(0, 0.82f, -0.36f), new Vector3(0.34f, 0.1f, 0.05f), "cube", LabelWhite);
+        Part(covered.transform, "cloth", new Vector3(0, 0.46f, 0), new Vector3(0.62f, 0.92f, 0.62f), "cylinder", CoverGrey);
+        Part(covered.transform, "lid", new Vector3(0, 0.94f, 0), new Vector3(0.68f, 0.08f, 0.68f), "cylinder", CoverDark);
+        foreach ((string name, float x, float z, float w) in new[] { ("mark top", 0f, 0.2f, 0.3f), ("mark side", 0.1f, 0.1f, 0.1f), ("mark", 0f, 0f, 0.1f), ("mark dot", 0f, -0.2f, 0.1f) })
+        {
+            Part(covered.transform, name, new Vector3(x, 0.99f, z), new Vector3(w, 0.04f, 0.1f), "cube", LabelWhite);
+        }
 
         // A template shows its single drink; a shelf switches the model when it copies one.
         for (int i = 0; i < Drink.ModelCount; i++)
@@ -162,16 +166,66 @@ public static class KindTemplates
         c.isTrigger = true;
     }
 
-    // A bottle standing on `at`, about 1.1 tall at scale 1: body with a label band, shoulder, neck, kind cap.
+    // A drink standing on `at`, about 1.1 tall at scale 1. Every kind has a body shape of its own
+    // (round bottle, square bottle, can, flask, slim bottle, cone, jar) and a cap of its own, so the
+    // kinds tell apart by outline as well as by colour.
     private static void Bottle(Transform parent, Vector3 at, float scale, Look k)
     {
         GameObject b = Part(parent, "bottle", at, new Vector3(scale));
         Transform t = b.transform;
-        AddPart(t, "body", new Vector3(0, 0.34f, 0), new Vector3(0.5f, 0.68f, 0.5f), "cylinder", k.BodyMaterial);
-        AddPart(t, "label", new Vector3(0, 0.34f, 0), new Vector3(0.52f, 0.24f, 0.52f), "cylinder", k.LabelMaterial);
-        AddPart(t, "shoulder", new Vector3(0, 0.68f, 0), new Vector3(0.5f, 0.3f, 0.5f), "sphere", k.BodyMaterial);
-        AddPart(t, "neck", new Vector3(0, 0.86f, 0), new Vector3(0.2f, 0.2f, 0.2f), "cylinder", k.BodyMaterial);
-        GameObject cap = Part(t, "cap", new Vector3(0, 0.96f, 0), Vector3.One);
+        Material body = k.BodyMaterial;
+        Material label = k.LabelMaterial;
+        float capAt;
+        switch (k.Kind)
+        {
+            case Drink.Kinds.Senvenup: // a round bottle
+                AddPart(t, "body", new Vector3(0, 0.31f, 0), new Vector3(0.5f, 0.62f, 0.5f), "cylinder", body);
+                AddPart(t, "label", new Vector3(0, 0.32f, 0), new Vector3(0.52f, 0.22f, 0.52f), "cylinder", label);
+                AddPart(t, "shoulder", new Vector3(0, 0.62f, 0), new Vector3(0.5f, 0.34f, 0.5f), "sphere", body);
+                AddPart(t, "neck", new Vector3(0, 0.84f, 0), new Vector3(0.2f, 0.2f, 0.2f), "cylinder", body);
+                capAt = 0.93f;
+                break;
+            case Drink.Kinds.Fenda: // a square bottle with a stepped shoulder
+                AddPart(t, "body", new Vector3(0, 0.34f, 0), new Vector3(0.48f, 0.68f, 0.48f), "cube", body);
+                AddPart(t, "label", new Vector3(0, 0.34f, 0), new Vector3(0.5f, 0.22f, 0.5f), "cube", label);
+                AddPart(t, "shoulder", new Vector3(0, 0.73f, 0), new Vector3(0.34f, 0.1f, 0.34f), "cube", body);
+                AddPart(t, "neck", new Vector3(0, 0.84f, 0), new Vector3(0.2f, 0.16f, 0.2f), "cylinder", body);
+                capAt = 0.92f;
+                break;
+            case Drink.Kinds.Pepsi: // a can
+                AddPart(t, "body", new Vector3(0, 0.38f, 0), new Vector3(0.54f, 0.76f, 0.54f), "cylinder", body);
+                AddPart(t, "label", new Vector3(0, 0.4f, 0), new Vector3(0.56f, 0.26f, 0.56f), "cylinder", label);
+                AddPart(t, "rim", new Vector3(0, 0.77f, 0), new Vector3(0.46f, 0.04f, 0.46f), "cylinder", body);
+                capAt = 0.78f;
+                break;
+            case Drink.Kinds.Peach: // a round flask
+                AddPart(t, "body", new Vector3(0, 0.33f, 0), new Vector3(0.64f, 0.64f, 0.64f), "sphere", body);
+                AddPart(t, "label", new Vector3(0, 0.33f, 0), new Vector3(0.66f, 0.14f, 0.66f), "cylinder", label);
+                AddPart(t, "neck", new Vector3(0, 0.74f, 0), new Vector3(0.2f, 0.28f, 0.2f), "cylinder", body);
+                capAt = 0.87f;
+                break;
+            case Drink.Kinds.Cokeren: // a tall slim bottle
+                AddPart(t, "body", new Vector3(0, 0.38f, 0), new Vector3(0.42f, 0.76f, 0.42f), "cylinder", body);
+                AddPart(t, "label", new Vector3(0, 0.4f, 0), new Vector3(0.44f, 0.24f, 0.44f), "cylinder", label);
+                AddPart(t, "shoulder", new Vector3(0, 0.76f, 0), new Vector3(0.42f, 0.26f, 0.42f), "sphere", body);
+                AddPart(t, "neck", new Vector3(0, 0.93f, 0), new Vector3(0.16f, 0.16f, 0.16f), "cylinder", body);
+                capAt = 1.0f;
+                break;
+            case Drink.Kinds.Strong: // a cone-shaped flask
+                AddPart(t, "body", new Vector3(0, 0.36f, 0), new Vector3(0.6f, 0.72f, 0.6f), "cone", body);
+                AddPart(t, "label", new Vector3(0, 0.1f, 0), new Vector3(0.58f, 0.16f, 0.58f), "cylinder", label);
+                AddPart(t, "neck", new Vector3(0, 0.74f, 0), new Vector3(0.2f, 0.3f, 0.2f), "cylinder", body);
+                capAt = 0.88f;
+                break;
+            default: // Lemon: a squat jar with a domed lid
+                AddPart(t, "body", new Vector3(0, 0.28f, 0), new Vector3(0.58f, 0.56f, 0.58f), "cylinder", body);
+                AddPart(t, "label", new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.2f, 0.6f), "cylinder", label);
+                AddPart(t, "dome", new Vector3(0, 0.56f, 0), new Vector3(0.58f, 0.46f, 0.58f), "hemisphere", body);
+                capAt = 0.78f;
+                break;
+        }
+
+        GameObject cap = Part(t, "cap", new Vector3(0, capAt, 0), new Vector3(1.3f));
         Cap(cap.transform, k);
     }
 
@@ -193,8 +247,8 @@ public static class KindTemplates
             case Drink.Kinds.Fenda: // a cube
                 AddPart(parent, "cube", new Vector3(0, 0.1f, 0), new Vector3(0.22f), "cube", m);
                 break;
-            case Drink.Kinds.Pepsi: // a wide flat disc
-                AddPart(parent, "disc", new Vector3(0, 0.03f, 0), new Vector3(0.42f, 0.06f, 0.42f), "cylinder", m);
+            case Drink.Kinds.Pepsi: // a flat disc
+                AddPart(parent, "disc", new Vector3(0, 0.04f, 0), new Vector3(0.3f, 0.08f, 0.3f), "cylinder", m);
                 break;
             case Drink.Kinds.Peach: // two round ears
                 AddPart(parent, "ear left", new Vector3(-0.09f, 0.08f, 0), new Vector3(0.15f), "sphere", m);
