@@ -138,18 +138,19 @@ public static class BoardBuilder
         GameObject area = new("Orders");
         area.transform.SetParent(levelRoot, false);
         WaitCointainer wait = area.AddComponent<WaitCointainer>();
-        Part(area.transform, "Order board", new Vector3(0, 0.1f, OrderZ), new Vector3(8.4f, 0.3f, 2.2f), "cube", ShelfEdge);
-
         for (int i = 0; i < OrderSlots; i++)
         {
             float x = OrderSlotX(i);
             Vector3 at = new(x, 0.3f, OrderZ);
 
-            // Child 0 is the plate, child 1 shows the kind's colour, child 2 the kind's carton.
+            // Child 0 is the plate, child 1 the rim in the kind's colour, child 2 holds the kind's
+            // carton on the left of the plate, with the count beside it on the white; child 3 is
+            // the slot's stand, so an unused slot leaves no empty board behind.
             GameObject slot = Part(area.transform, "Order " + i, at, Vector3.One);
-            Part(slot.transform, "plate", new Vector3(0, 0.05f, 0), new Vector3(1.8f, 0.1f, 1.8f), "cube", SlotPlate);
-            Part(slot.transform, "kind", new Vector3(0, 0.12f, 0), new Vector3(1.5f, 0.06f, 1.5f), "cube", Color.gray);
-            Part(slot.transform, "carton", new Vector3(0, 0.15f, 0), new Vector3(0.72f), null);
+            Part(slot.transform, "plate", new Vector3(0, 0.1f, 0), new Vector3(1.66f, 0.1f, 1.66f), "cube", SlotPlate);
+            Part(slot.transform, "kind", new Vector3(0, 0.05f, 0), new Vector3(1.9f, 0.1f, 1.9f), "cube", Color.gray);
+            Part(slot.transform, "carton", new Vector3(-0.36f, 0.15f, 0.12f), new Vector3(0.62f), null);
+            Part(slot.transform, "stand", new Vector3(0, -0.15f, 0.05f), new Vector3(2.0f, 0.3f, 2.1f), "cube", ShelfEdge);
             wait.transforms.Add(slot.transform);
             wait.waitobjs.Add(slot);
 
@@ -167,11 +168,11 @@ public static class BoardBuilder
             label.transform.SetParent(canvas, false);
             ((RectTransform)label.transform).sizeDelta = new Vector2(140, 80);
             Text text = label.AddComponent<Text>();
-            text.fontSize = 56;
+            text.fontSize = 66;
             text.color = new Color(0.22f, 0.13f, 0.07f);
             text.text = "";
             WorldLabel follow = label.AddComponent<WorldLabel>();
-            follow.worldPoint = at + new Vector3(0, 0.35f, -0.72f);
+            follow.worldPoint = at + new Vector3(0.48f, 0.2f, -0.05f);
             wait.boxnums.Add(text);
         }
 
