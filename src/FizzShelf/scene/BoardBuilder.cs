@@ -13,6 +13,9 @@ public static class BoardBuilder
     /// <summary>Number of order slots in the order row.</summary>
     public const int OrderSlots = 4;
 
+    /// <summary>Most drinks a shelf may hold; one more and the level is lost.</summary>
+    public const int ShelfLimit = 10;
+
     /// <summary>Distance between two shelves across the board.</summary>
     public const float ShelfSpacing = 1.6f;
 
@@ -35,6 +38,9 @@ public static class BoardBuilder
     private static readonly Color SlotPlate = new(0.98f, 0.96f, 0.90f);
     private static readonly Color DoneGreen = new(0.22f, 0.78f, 0.35f);
     private static readonly Color FingerSkin = new(1f, 0.86f, 0.72f);
+    private static readonly Color SlotMark = new(0.64f, 0.47f, 0.32f);
+    private static readonly Color LimitRed = new(0.86f, 0.2f, 0.16f);
+    private static readonly Color OverflowWood = new(0.66f, 0.33f, 0.25f);
     private static readonly Color GuideBand = new(0.16f, 0.45f, 0.66f);
 
     /// <summary>
@@ -120,10 +126,23 @@ public static class BoardBuilder
         Part(frames, "Rail R " + i, new Vector3(x + 0.66f, 0.02f, -0.4f), new Vector3(0.08f, 0.16f, 13.6f), "cube", ShelfEdge);
         Part(frames, "Back " + i, new Vector3(x, 0.35f, EntryZ + 0.3f), new Vector3(1.3f, 0.9f, 0.2f), "cube", ShelfEdge);
 
+        // Slot marks show where the row stands and how much room is left; past the tenth slot the
+        // shelf turns red, since a drink standing there overflows it.
+        for (int k = 1; k < ShelfLimit; k++)
+        {
+            Part(frames, $"Slot mark {i}.{k}", new Vector3(x, 0.005f, SlotEdgeZ(k)), new Vector3(1.2f, 0.01f, 0.05f), "cube", SlotMark);
+        }
+
+        float limit = SlotEdgeZ(ShelfLimit);
+        Part(frames, "Limit " + i, new Vector3(x, 0.008f, limit), new Vector3(1.24f, 0.016f, 0.1f), "cube", LimitRed);
+        float shelfFront = -0.4f - 6.8f;
+        Part(frames, "Overflow " + i, new Vector3(x, 0.004f, (limit + shelfFront) / 2), new Vector3(1.24f, 0.008f, limit - shelfFront), "cube", OverflowWood);
+
         GameObject exit = Part(frames, "Exit " + i, new Vector3(x, 3f, -11f), Vector3.One);
         board.outtrans.Add(exit.transform);
 
-        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.0f, EntryZ + 0.3f), new Vector3(1.1f));
+        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.35f, EntryZ + 0.1f), new Vector3(1.5f));
+        arrow.transform.localRotation = Euler.ToQuaternion(40f, 0, 0);
         Arrow(arrow.transform);
         arrow.AddComponent<ArrowBob>();
         arrow.SetActive(false);
@@ -157,9 +176,10 @@ public static class BoardBuilder
             GameObject done = Part(area.transform, "Done " + i, at + new Vector3(0, 0.2f, 0), Vector3.One);
             Part(done.transform, "disc", new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.1f, 1.3f), "cylinder", DoneGreen);
             GameObject tick = Part(done.transform, "tick", new Vector3(0, 0.16f, 0), Vector3.One);
-            tick.transform.localRotation = Euler.ToQuaternion(0, -45f, 0);
-            Part(tick.transform, "short", new Vector3(-0.22f, 0, 0.08f), new Vector3(0.14f, 0.1f, 0.36f), "cube", Color.white);
-            Part(tick.transform, "long", new Vector3(0.02f, 0, 0.24f), new Vector3(0.62f, 0.1f, 0.14f), "cube", Color.white);
+            GameObject stroke = Part(tick.transform, "short", new Vector3(-0.2f, 0, -0.05f), new Vector3(0.3f, 0.1f, 0.13f), "cube", Color.white);
+            stroke.transform.localRotation = Euler.ToQuaternion(0, 45f, 0);
+            stroke = Part(tick.transform, "long", new Vector3(0.12f, 0, 0.07f), new Vector3(0.62f, 0.1f, 0.13f), "cube", Color.white);
+            stroke.transform.localRotation = Euler.ToQuaternion(0, -45f, 0);
             done.SetActive(false);
             wait.doneobjs.Add(done);
 
@@ -179,6 +199,9 @@ public static class BoardBuilder
         return wait;
     }
 
+    // Between slot k and slot k + 1, counted from the entry point.
+    private static float SlotEdgeZ(int k) => EntryZ - (1.12f * k) - 0.56f;
+
     private static float OrderSlotX(int i) => (i - ((OrderSlots - 1) / 2f)) * 2.05f;
 
     private static void BuildHints(LineCointainer board)
@@ -188,7 +211,7 @@ public static class BoardBuilder
 
         // The start pair of level 1 is the front drink of shelves 0 and 1: the first hint points at
         // the one on shelf 0, the second at the first order slot, where its box goes.
-        board.firstfinger = Finger(hints.transform, "First finger", new Vector3(-3.2f, 1.9f, 2.9f));
+        board.firstfinger = Finger(hints.transform, "First finger", new Vector3(-3.05f, 1.45f, 3.3f));
         board.secondfinger = Finger(hints.transform, "Second finger", new Vector3(OrderSlotX(0), 2.2f, OrderZ - 1.1f));
         board.secondfinger.SetActive(false);
 
@@ -237,9 +260,9 @@ public static class BoardBuilder
     private static GameObject Finger(Transform parent, string name, Vector3 at)
     {
         // A hand pointing down and a little forward at the drink below it.
-        GameObject f = Part(parent, name, at, Vector3.One);
+        GameObject f = Part(parent, name, at, new Vector3(1.4f));
         GameObject hand = Part(f.transform, "hand", Vector3.Zero, Vector3.One);
-        hand.transform.localRotation = Euler.ToQuaternion(40f, 0, -15f);
+        hand.transform.localRotation = Euler.ToQuaternion(15f, 0, -40f);
         Part(hand.transform, "palm", new Vector3(0, 0.55f, 0), new Vector3(0.55f, 0.5f, 0.4f), "sphere", FingerSkin);
         Part(hand.transform, "thumb", new Vector3(-0.26f, 0.42f, -0.05f), new Vector3(0.18f, 0.3f, 0.18f), "sphere", FingerSkin);
         Part(hand.transform, "finger", new Vector3(0, 0.1f, 0), new Vector3(0.17f, 0.5f, 0.17f), "cylinder", FingerSkin);
@@ -251,12 +274,16 @@ public static class BoardBuilder
 
     private static void Arrow(Transform arrow)
     {
-        // A chevron pointing down at the entry point.
-        Part(arrow, "shaft", new Vector3(0, 0.35f, 0), new Vector3(0.22f, 0.6f, 0.22f), "cube", ArrowColour);
-        GameObject left = Part(arrow, "head left", new Vector3(-0.14f, -0.02f, 0), new Vector3(0.16f, 0.5f, 0.22f), "cube", ArrowColour);
-        left.transform.localRotation = Euler.ToQuaternion(0, 0, 40f);
-        GameObject right = Part(arrow, "head right", new Vector3(0.14f, -0.02f, 0), new Vector3(0.16f, 0.5f, 0.22f), "cube", ArrowColour);
-        right.transform.localRotation = Euler.ToQuaternion(0, 0, -40f);
+        // A chevron pointing down at the entry point, leaning back to face the camera, with a dark
+        // edge so it stands out against the pale floor as well as the wood.
+        foreach ((string name, Color colour, float grow, float z) in new[] { ("edge ", ShelfEdge, 0.07f, 0.03f), ("", ArrowColour, 0f, 0f) })
+        {
+            Part(arrow, name + "shaft", new Vector3(0, 0.35f, z), new Vector3(0.22f + grow, 0.6f + grow, 0.1f), "cube", colour);
+            GameObject left = Part(arrow, name + "head left", new Vector3(-0.14f, -0.02f, z), new Vector3(0.16f + grow, 0.5f + grow, 0.1f), "cube", colour);
+            left.transform.localRotation = Euler.ToQuaternion(0, 0, 40f);
+            GameObject right = Part(arrow, name + "head right", new Vector3(0.14f, -0.02f, z), new Vector3(0.16f + grow, 0.5f + grow, 0.1f), "cube", colour);
+            right.transform.localRotation = Euler.ToQuaternion(0, 0, -40f);
+        }
     }
 
     private static GameObject Smoke(string name, Color colour)
