@@ -46,6 +46,20 @@ internal static class SpritePainter
             case "face":
                 Face(r, tint);
                 return true;
+            case "bomb":
+            case "spatula":
+            case "swap":
+            case "magic":
+                DrawEllipse((int)Centre(r).X, (int)Centre(r).Y, r.Width / 2, r.Height / 2, tint);
+                ItemSymbol(key, r, new RlColor((byte)255, (byte)255, (byte)255, tint.A));
+                return true;
+            case "plus":
+                DrawEllipse((int)Centre(r).X, (int)Centre(r).Y, r.Width / 2, r.Height / 2, tint);
+                Plus(r, new RlColor((byte)255, (byte)255, (byte)255, tint.A));
+                return true;
+            case "gear":
+                Gear(r, tint);
+                return true;
             default:
                 if (key.StartsWith("collect_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(8), out int index))
                 {
@@ -132,6 +146,77 @@ internal static class SpritePainter
         DrawCircleV(c + (new Vector2(-0.16f, -0.1f) * s), s * 0.055f, ink);
         DrawCircleV(c + (new Vector2(0.16f, -0.1f) * s), s * 0.055f, ink);
         DrawRing(c + (new Vector2(0, 0.02f) * s), s * 0.22f, s * 0.27f, 20, 160, 24, ink);
+    }
+
+    private static void Bar(Vector2 from, Vector2 to, float thick, RlColor c)
+    {
+        DrawLineEx(from, to, thick, c);
+        DrawCircleV(from, thick / 2, c);
+        DrawCircleV(to, thick / 2, c);
+    }
+
+    private static void Star(Vector2 c, float outer, float inner, RlColor colour)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (-MathF.PI / 2) + (i * MathF.PI / 5);
+            float b = a + (MathF.PI / 5);
+            float ra = i % 2 == 0 ? outer : inner;
+            float rb = i % 2 == 0 ? inner : outer;
+            DrawTriangle(c, c + (new Vector2(MathF.Cos(b), MathF.Sin(b)) * rb), c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * ra), colour);
+        }
+    }
+
+    // What each item does, drawn on its round button face: a bomb, a spatula, two arrows, a wand.
+    private static void ItemSymbol(string key, Rectangle r, RlColor ink)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 c = Centre(r);
+        RlColor spark = new((byte)255, (byte)200, (byte)60, ink.A);
+        switch (key)
+        {
+            case "bomb":
+                DrawCircleV(c + (new Vector2(-0.05f, 0.07f) * s), s * 0.25f, ink);
+                Bar(c + (new Vector2(0.1f, -0.12f) * s), c + (new Vector2(0.2f, -0.24f) * s), s * 0.07f, ink);
+                Star(c + (new Vector2(0.26f, -0.3f) * s), s * 0.1f, s * 0.045f, spark);
+                break;
+            case "spatula":
+                Bar(c + (new Vector2(-0.28f, 0.28f) * s), c + (new Vector2(0.02f, -0.02f) * s), s * 0.08f, ink);
+                DrawRectanglePro(new Rectangle(c.X + (s * 0.12f), c.Y - (s * 0.12f), s * 0.26f, s * 0.34f), new Vector2(s * 0.13f, s * 0.17f), 45, ink);
+                break;
+            case "swap":
+                Bar(c + (new Vector2(-0.26f, -0.1f) * s), c + (new Vector2(0.14f, -0.1f) * s), s * 0.07f, ink);
+                DrawTriangle(c + (new Vector2(0.3f, -0.1f) * s), c + (new Vector2(0.12f, -0.22f) * s), c + (new Vector2(0.12f, 0.02f) * s), ink);
+                Bar(c + (new Vector2(0.26f, 0.12f) * s), c + (new Vector2(-0.14f, 0.12f) * s), s * 0.07f, ink);
+                DrawTriangle(c + (new Vector2(-0.3f, 0.12f) * s), c + (new Vector2(-0.12f, 0.24f) * s), c + (new Vector2(-0.12f, 0f) * s), ink);
+                break;
+            default:
+                Bar(c + (new Vector2(-0.26f, 0.26f) * s), c + (new Vector2(0.06f, -0.06f) * s), s * 0.07f, ink);
+                Star(c + (new Vector2(0.12f, -0.12f) * s), s * 0.19f, s * 0.08f, spark);
+                break;
+        }
+    }
+
+    private static void Plus(Rectangle r, RlColor ink)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 c = Centre(r);
+        DrawRectangleRec(new Rectangle(c.X - (s * 0.28f), c.Y - (s * 0.08f), s * 0.56f, s * 0.16f), ink);
+        DrawRectangleRec(new Rectangle(c.X - (s * 0.08f), c.Y - (s * 0.28f), s * 0.16f, s * 0.56f), ink);
+    }
+
+    // A cog: eight teeth (four bars across) round a wheel with a hole in the middle.
+    private static void Gear(Rectangle r, RlColor tint)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 c = Centre(r);
+        for (int i = 0; i < 4; i++)
+        {
+            DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.17f, s), new Vector2(s * 0.085f, s * 0.5f), i * 45f, tint);
+        }
+
+        DrawCircleV(c, s * 0.34f, tint);
+        DrawCircleV(c, s * 0.15f, new RlColor(120, 150, 200, 255));
     }
 
     // A collectible: a bottle on its own colour, with bubbles, different for every index.

@@ -23,7 +23,7 @@ public static class LevelScene
     private static readonly Color Ink = Color.FromBytes(70, 45, 30);
     private static readonly Color Paper = Color.FromBytes(255, 248, 235);
     private static readonly Color Skin = new(1f, 0.86f, 0.72f);
-    private static readonly Color[] ItemColours = [new(0.25f, 0.25f, 0.3f), new(0.75f, 0.75f, 0.8f), new(0.3f, 0.55f, 0.95f), new(0.65f, 0.35f, 0.9f)];
+    private static readonly Color[] ItemColours = [new(0.25f, 0.25f, 0.3f), new(0.93f, 0.55f, 0.2f), new(0.3f, 0.55f, 0.95f), new(0.65f, 0.35f, 0.9f)];
 
     /// <summary>
     /// Creates every object of the scene. <paramref name="startLevel"/> (the host's <c>--level</c>)
@@ -81,7 +81,8 @@ public static class LevelScene
         Image coin = UiKit.Picture("Money", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(220, 80), "rounded", Paper, blocks: false);
         UiKit.Picture("Coin", coin.transform, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(64, 64), "circle", Color.FromBytes(250, 200, 60), blocks: false);
         ui.moneytext = UiKit.Label("MoneyText", coin.transform, UiKit.Centre, new Vector2(25, 0), new Vector2(150, 70), StartMoney(), 44, Ink);
-        UiKit.Button("Settings", canvas, UiKit.TopRight, new Vector2(-90, -80), new Vector2(110, 110), "=", Color.FromBytes(120, 150, 200));
+        Button settings = UiKit.Button("Settings", canvas, UiKit.TopRight, new Vector2(-90, -80), new Vector2(110, 110), "", Color.FromBytes(120, 150, 200));
+        UiKit.Picture("Gear", settings.transform, UiKit.Centre, Vector2.Zero, new Vector2(70, 70), "gear", Color.white, blocks: false);
         ui.coineffect = UiKit.Picture("CoinEffect", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(120, 120), "coins", Color.FromBytes(250, 200, 60), blocks: false, active: false).gameObject;
     }
 
@@ -102,8 +103,8 @@ public static class LevelScene
 
             // By position: 0 the grey cover, 1 the icon, 2 the buy badge shown while none is held.
             UiKit.Picture("Cover", b, UiKit.Centre, Vector2.Zero, new Vector2(190, 190), "cover", new Color(0.4f, 0.4f, 0.4f, 0.6f), blocks: false, active: false).transform.SetSiblingIndex(0);
-            UiKit.Picture("Icon", b, UiKit.Centre, Vector2.Zero, new Vector2(120, 120), "circle", ItemColours[i], blocks: false).transform.SetSiblingIndex(1);
-            UiKit.Picture("Buy", b, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(64, 64), "circle", Color.FromBytes(90, 190, 90), blocks: false).transform.SetSiblingIndex(2);
+            UiKit.Picture("Icon", b, UiKit.Centre, Vector2.Zero, new Vector2(130, 130), ItemNames[i], ItemColours[i], blocks: false).transform.SetSiblingIndex(1);
+            UiKit.Picture("Buy", b, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(64, 64), "plus", Color.FromBytes(90, 190, 90), blocks: false).transform.SetSiblingIndex(2);
             ui.itembuttoms.Add(button.gameObject);
             ui.itemnumtext.Add(UiKit.Label("Count", b, new Vector2(1f, 0f), new Vector2(-25, 25), new Vector2(70, 60), "0", 40, Ink));
 
