@@ -141,7 +141,7 @@ public static class BoardBuilder
         GameObject exit = Part(frames, "Exit " + i, new Vector3(x, 3f, -11f), Vector3.One);
         board.outtrans.Add(exit.transform);
 
-        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.35f, EntryZ + 0.1f), new Vector3(1.5f));
+        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.2f, EntryZ + 0.1f), new Vector3(1.4f));
         arrow.transform.localRotation = Euler.ToQuaternion(40f, 0, 0);
         Arrow(arrow.transform);
         arrow.AddComponent<ArrowBob>();

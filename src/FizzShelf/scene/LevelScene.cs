@@ -221,9 +221,9 @@ public static class LevelScene
         UiKit.Button("Restart", lose, UiKit.Bottom, new Vector2(0, 110), new Vector2(420, 130), "Try again", Color.FromBytes(220, 110, 90));
 
         ui.bombpanel = BuyPanel("BombPanel", canvas, "Bomb", "Blows up one drink.");
-        ui.spatulapanel = BuyPanel("SpatulaPanel", canvas, "Spatula", "Sweeps a drink's column off the shelves.");
+        ui.spatulapanel = BuyPanel("SpatulaPanel", canvas, "Spatula", "Sweeps a drink's column\noff the shelves.");
         ui.swappanel = BuyPanel("SwapPanel", canvas, "Swap", "Swaps two drinks.");
-        ui.magicpanel = BuyPanel("MagicPanel", canvas, "Magic", "Shuffles every drink on the board.");
+        ui.magicpanel = BuyPanel("MagicPanel", canvas, "Magic", "Shuffles every drink\non the board.");
 
         ui.settingpanel = UiKit.Panel("SettingPanel", canvas, "Settings", out Transform settings);
         ui.musicimg = Switch("Music", settings, 180, out _);
