@@ -60,6 +60,15 @@ internal static class SpritePainter
             case "gear":
                 Gear(r, tint);
                 return true;
+            case "fist":
+            case "fingertip":
+                Outlined(r, MathF.Min(shortSide * 0.45f, 40), tint);
+                if (key == "fist")
+                {
+                    Knuckles(r, tint);
+                }
+
+                return true;
             default:
                 if (key.StartsWith("collect_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(8), out int index))
                 {
@@ -203,6 +212,25 @@ internal static class SpritePainter
         Vector2 c = Centre(r);
         DrawRectangleRec(new Rectangle(c.X - (s * 0.28f), c.Y - (s * 0.08f), s * 0.56f, s * 0.16f), ink);
         DrawRectangleRec(new Rectangle(c.X - (s * 0.08f), c.Y - (s * 0.28f), s * 0.16f, s * 0.56f), ink);
+    }
+
+    // A part of the tutorial hand: skin with a darker edge, so it reads over pale and dark boards.
+    private static void Outlined(Rectangle r, float radius, RlColor tint)
+    {
+        RlColor edge = Times(new RlColor(150, 95, 60, 255), tint);
+        Rounded(new Rectangle(r.X - 3, r.Y - 3, r.Width + 6, r.Height + 6), radius + 3, edge);
+        Rounded(r, radius, tint);
+    }
+
+    // The folded fingers of the fist under the pointing one.
+    private static void Knuckles(Rectangle r, RlColor tint)
+    {
+        RlColor edge = Times(new RlColor(150, 95, 60, 255), tint);
+        for (int i = 1; i < 3; i++)
+        {
+            float y = r.Y + (r.Height * (0.3f + (0.2f * i)));
+            DrawLineEx(new Vector2(r.X + (r.Width * 0.2f), y), new Vector2(r.X + (r.Width * 0.75f), y), 3, edge);
+        }
     }
 
     // A cog: eight teeth (four bars across) round a wheel with a hole in the middle.

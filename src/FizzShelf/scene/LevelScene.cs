@@ -191,8 +191,9 @@ public static class LevelScene
     private static GameObject Finger(string name, Transform parent, Vector2 at, int movemode, bool active)
     {
         GameObject holder = UiKit.Rect(name, parent, UiKit.Centre, at, new Vector2(120, 160), active);
-        Image picture = UiKit.Picture("Finger", holder.transform, UiKit.Centre, new Vector2(0, -10), new Vector2(110, 120), "rounded", Skin, blocks: false);
-        UiKit.Picture("Tip", picture.transform, UiKit.Top, new Vector2(0, 20), new Vector2(46, 70), "rounded", Skin, blocks: false);
+        // A hand pointing up: the fist with the index finger standing out of its top.
+        Image picture = UiKit.Picture("Finger", holder.transform, UiKit.Centre, new Vector2(0, -30), new Vector2(96, 100), "fist", Skin, blocks: false);
+        UiKit.Picture("Tip", picture.transform, UiKit.Top, new Vector2(-14, 30), new Vector2(40, 84), "fingertip", Skin, blocks: false);
         FingerMove move = holder.AddComponent<FingerMove>();
         move.finger = picture.gameObject;
         move.rectTransform = (RectTransform)parent;
