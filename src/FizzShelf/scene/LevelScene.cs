@@ -47,7 +47,7 @@ public static class LevelScene
         ui.level = level;
         ui.cointainer = board;
 
-        level.leveltext = UiKit.Label("LevelText", canvas, UiKit.Top, new Vector2(0, -80), new Vector2(700, 110), "Level", 72, Ink);
+        level.leveltext = UiKit.Label("LevelText", canvas, UiKit.Top, new Vector2(0, -72), new Vector2(600, 100), "Level", 64, Ink);
         BuildMoneyAndSettings(ui, canvas);
         BuildItemButtons(ui, canvas);
         BuildGuides(level, board, canvas);
