@@ -89,7 +89,7 @@ public static class LevelScene
     // The screen manager keeps the label up to date; until it does, it shows what the player has
     // (a first scene is built before the profile store wakes, so it reads the stored value).
     private static string StartMoney() =>
-        (ItemManager.Instance?.money ?? PlayerPrefs.GetInt("money", 100)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (ItemManager.Instance?.money ?? PlayerPrefs.GetInt("money", ItemManager.StartMoney)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static readonly string[] ItemNames = ["bomb", "spatula", "swap", "magic"];
 

@@ -10,6 +10,9 @@ namespace FizzShelf.Services;
 /// </summary>
 public sealed class ItemManager : Behaviour
 {
+    /// <summary>The coins a player who has never saved starts with.</summary>
+    public const int StartMoney = 100;
+
     /// <summary>The registered profile store; null before the first one wakes.</summary>
     public static ItemManager? Instance => EngineSingletons.Get<ItemManager>();
 
@@ -156,7 +159,7 @@ public sealed class ItemManager : Behaviour
     /// <summary>Reads every stored field, using the values of a new player for absent keys.</summary>
     public void getall()
     {
-        money = PlayerPrefs.GetInt("money", 100);
+        money = PlayerPrefs.GetInt("money", StartMoney);
         level = PlayerPrefs.GetInt("level", 1);
         bombnum = PlayerPrefs.GetInt("bombnum", 0);
         spatulnum = PlayerPrefs.GetInt("spatulnum", 0);
