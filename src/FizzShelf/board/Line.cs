@@ -125,9 +125,7 @@ public partial class Line : Behaviour
 
         if (all.Count <= 3)
         {
-            Drink.Kinds k = area.drinks[Platform.Random.Range(0, area.drinkcount)];
-            Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
-            Spawn(k, LineCointainer.NeighbourRule(this, k, p));
+            board.SpawnRandly(linenum);
             return;
         }
 
