@@ -108,11 +108,7 @@ public partial class LineCointainer : Behaviour
 
         for (int w = 0; w < num - 1; w++)
         {
-            foreach (Line s in lines)
-            {
-                Spawnat(s.linenum);
-            }
-
+            SpawnWave();
             yield return Wait.Seconds(0.3f);
         }
     }
@@ -180,12 +176,17 @@ public partial class LineCointainer : Behaviour
     {
         for (int w = 0; w < num; w++)
         {
-            foreach (Line s in lines)
-            {
-                Spawnat(s.linenum);
-            }
-
+            SpawnWave();
             yield return Wait.Seconds(0.3f);
+        }
+    }
+
+    // One drink onto every shelf, in board order.
+    private void SpawnWave()
+    {
+        foreach (Line s in lines)
+        {
+            Spawnat(s.linenum);
         }
     }
 
