@@ -208,9 +208,7 @@ public partial class LineCointainer : Behaviour
             }
             else
             {
-                Drink.Kinds k = wait.useless[Platform.Random.Range(0, wait.useless.Count)];
-                Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
-                s.Spawn(k, NeighbourRule(s, k, p));
+                SpawnDrawn(s, wait.useless, wait.useless.Count);
             }
         }
         else
@@ -222,10 +220,12 @@ public partial class LineCointainer : Behaviour
     }
 
     /// <summary>Adds one drink of an ordered kind to shelf <paramref name="spawnum"/>.</summary>
-    public void SpawnRandly(int spawnum)
+    public void SpawnRandly(int spawnum) => SpawnDrawn(lines[spawnum], wait!.drinks, wait.drinkcount);
+
+    // Draws the kind from the first `count` of `kinds`, then the pack, and spawns it under the neighbour rule.
+    private static void SpawnDrawn(Line s, List<Drink.Kinds> kinds, int count)
     {
-        Line s = lines[spawnum];
-        Drink.Kinds k = wait!.drinks[Platform.Random.Range(0, wait.drinkcount)];
+        Drink.Kinds k = kinds[Platform.Random.Range(0, count)];
         Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
         s.Spawn(k, NeighbourRule(s, k, p));
     }
