@@ -139,9 +139,6 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The 3D renderer (the benchmark draws what it drew).</summary>
     internal SceneRenderer? Scene => scene;
 
-    /// <summary>The game view (the benchmark draws into the same target).</summary>
-    internal GameView View => view;
-
     public void Dispose()
     {
         scene?.Dispose();

@@ -15,18 +15,11 @@ internal sealed class GameText : IDisposable
     private readonly Font font;
     private readonly bool owned;
 
-    private GameText(Font font, bool owned, string description)
+    private GameText(Font font, bool owned)
     {
         this.font = font;
         this.owned = owned;
-        Description = description;
     }
-
-    /// <summary>What is being used, for the log.</summary>
-    public string Description { get; }
-
-    /// <summary>Whether a real TTF was loaded.</summary>
-    public bool IsTrueType => owned;
 
     /// <summary>Loads the game's font; on failure uses the built-in one and says so through <paramref name="info"/>.</summary>
     public static GameText Load(Action<string> info)
@@ -40,12 +33,12 @@ internal sealed class GameText : IDisposable
             {
                 GenTextureMipmaps(ref f.Texture);
                 SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                return new GameText(f, true, path);
+                return new GameText(f, true);
             }
         }
 
         info("no DejaVu Sans or Noto Sans font found: texts use Raylib's built-in font");
-        return new GameText(GetFontDefault(), false, "built-in");
+        return new GameText(GetFontDefault(), false);
     }
 
     public float Measure(string s, float size) => MeasureTextEx(font, s, size, Spacing(size)).X;

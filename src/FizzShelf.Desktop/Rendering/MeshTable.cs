@@ -26,9 +26,6 @@ internal sealed class MeshTable : IDisposable
         Add("torus", GenMeshTorus(0.25f, 1, 24, 32), Matrix4x4.CreateRotationX(MathF.PI / 2));
     }
 
-    /// <summary>The mesh keys there are.</summary>
-    public IEnumerable<string> Keys => meshes.Keys;
-
     /// <summary>The mesh for <paramref name="key"/> and the placement that centres it; unknown keys draw as a cube.</summary>
     public (Mesh Mesh, Matrix4x4 Adjust) Get(string key, Action<string> info)
     {

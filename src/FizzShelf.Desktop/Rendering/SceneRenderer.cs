@@ -27,7 +27,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(GameLog log)
     {
-        Log = log;
         info = log.Info;
         if (!shader.Valid)
         {
@@ -38,11 +37,6 @@ internal sealed class SceneRenderer : IDisposable
     // Made once: a method group passed per renderer would allocate a delegate every frame.
     private readonly Action<string> info;
 
-    private GameLog Log { get; }
-
-    /// <summary>Renderers drawn last frame (for the benchmark's like-for-like program).</summary>
-    public int LastDrawCount { get; private set; }
-
     /// <summary>Draws into the current render target, clearing it to the camera's background first.</summary>
     public void Draw(Engine engine, float aspect)
     {
@@ -50,7 +44,6 @@ internal sealed class SceneRenderer : IDisposable
         ClearBackground(cam is null ? new RlColor(20, 24, 32, 255) : ToRl(cam.backgroundColor));
         if (cam is null)
         {
-            LastDrawCount = 0;
             return;
         }
 
@@ -85,7 +78,6 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
-        LastDrawCount = resting.Count + seeThrough.Count + carried.Count;
     }
 
     /// <summary>The camera of the last frame, as Raylib saw it.</summary>
