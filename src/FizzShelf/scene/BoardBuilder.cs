@@ -47,7 +47,7 @@ public static class BoardBuilder
     /// Creates the board under <paramref name="levelRoot"/> (the object carrying <paramref name="level"/>),
     /// fills <c>level.kindprefabs</c>, <c>level._line</c> and <c>level._wait</c>, and yields the board controller.
     /// </summary>
-    public static LineCointainer? Build(GameObject levelRoot, GameLevel level)
+    public static LineCointainer Build(GameObject levelRoot, GameLevel level)
     {
         BuildCamera();
         level.kindprefabs = KindTemplates.Create();

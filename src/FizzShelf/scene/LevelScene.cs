@@ -36,7 +36,7 @@ public static class LevelScene
         var levelObject = new GameObject("GameLevel");
         GameLevel level = levelObject.AddComponent<GameLevel>();
         level.levelkind = content.CopyLevels();
-        LineCointainer? board = BoardBuilder.Build(levelObject, level);
+        LineCointainer board = BoardBuilder.Build(levelObject, level);
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
@@ -134,7 +134,7 @@ public static class LevelScene
     /// The first-play guides. Nothing here takes the pointer: a press on a drink beneath a guide
     /// must reach the drink, which is what closes the guide.
     /// </summary>
-    private static void BuildGuides(GameLevel level, LineCointainer? board, Transform canvas)
+    private static void BuildGuides(GameLevel level, LineCointainer board, Transform canvas)
     {
         GameObject panel = UiKit.Stretch("GuidePanel", canvas, active: false);
         Transform p = panel.transform;
@@ -150,15 +150,13 @@ public static class LevelScene
         GameObject fingers1 = UiKit.Stretch("Fingerlv1", p, active: false);
         level.guidelv1 = guide1;
         level.fingerlv1 = fingers1;
-        if (board is not null)
-        {
-            // The level-1 hints are the board's two steps (its second wave switches them); they
-            // live under the guide panel so that closing the panel closes them.
-            board.firsttext = Adopt(board.firsttext, guide1.transform) ?? BoardBuilder.GuideHeading(guide1.transform, "FirstText", "Drag a drink onto an equal one");
-            board.secondtext = Adopt(board.secondtext, guide1.transform) ?? Hidden(BoardBuilder.GuideHeading(guide1.transform, "SecondText", "A box flies to its order: fill all to win"));
-            board.firstfinger = Adopt(board.firstfinger, fingers1.transform) ?? Finger("FirstFinger", fingers1.transform, new Vector2(-160, 120), 0, active: true);
-            board.secondfinger = Adopt(board.secondfinger, fingers1.transform) ?? Finger("SecondFinger", fingers1.transform, new Vector2(160, 120), 2, active: false);
-        }
+
+        // The level-1 hints are the board's two steps (its second wave switches them); they live
+        // under the guide panel so that closing the panel closes them.
+        Adopt(board.firsttext, guide1.transform);
+        Adopt(board.secondtext, guide1.transform);
+        Adopt(board.firstfinger, fingers1.transform);
+        Adopt(board.secondfinger, fingers1.transform);
 
         GameObject guide4 = Hidden(BoardBuilder.GuideHeading(p, "Guidelv4", "Covered drinks open when two meet"));
         level.guidelv4 = guide4;
@@ -177,16 +175,7 @@ public static class LevelScene
     }
 
     /// <summary>Moves a hint object the board made under <paramref name="holder"/>, keeping where it stands.</summary>
-    private static GameObject? Adopt(GameObject? hint, Transform holder)
-    {
-        if (hint is null)
-        {
-            return null;
-        }
-
-        hint.transform.SetParent(holder, true);
-        return hint;
-    }
+    private static void Adopt(GameObject? hint, Transform holder) => hint?.transform.SetParent(holder, true);
 
     private static GameObject Finger(string name, Transform parent, Vector2 at, int movemode, bool active)
     {

@@ -29,7 +29,7 @@ internal sealed class BoardFixture
                 Level.levelkind.Add(Copy(template));
             }
 
-            Board = BoardBuilder.Build(levelObject, Level)!;
+            Board = BoardBuilder.Build(levelObject, Level);
         });
         Harness.Step(1);
     }
