@@ -14,7 +14,7 @@ internal static class GlSpace
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     /// <summary>A game-world point or direction in GL space.</summary>
-    public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
+    public static Vector3 Point(Vector3 p) => GameCamera.ToRightHanded(p);
 
     /// <summary>
     /// A game model matrix (System.Numerics row vectors) as the matrix Raylib draws with (column
@@ -25,8 +25,8 @@ internal static class GlSpace
     /// <summary>The game camera as a Raylib camera in GL space.</summary>
     public static Camera3D Camera(GameCamera cam)
     {
-        FizzShelf.Platform.Transform t = cam.transform;
-        return new Camera3D(Point(t.position), Point(t.position + t.forward), Point(t.up), cam.fieldOfView, CameraProjection.Perspective);
+        cam.RightHandedLookAt(out Vector3 position, out Vector3 target, out Vector3 up);
+        return new Camera3D(position, target, up, cam.fieldOfView, CameraProjection.Perspective);
     }
 
     /// <summary>The view matrix Raylib draws with (column vectors).</summary>
