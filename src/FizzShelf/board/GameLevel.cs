@@ -102,33 +102,24 @@ public partial class GameLevel : Behaviour
 
     private void Guides(int profileLevel, bool starttipover, bool unknowtipover)
     {
-        if (profileLevel == 1)
-        {
-            guidepanel?.SetActive(true);
-            if (!starttipover)
-            {
-                tip?.SetActive(true);
-                guidelv1?.SetActive(true);
-                guidelv4?.SetActive(false);
-                fingerlv1?.SetActive(true);
-                fingerlv4?.SetActive(false);
-            }
-        }
-        else if (profileLevel == 4)
-        {
-            guidepanel?.SetActive(true);
-            if (!unknowtipover)
-            {
-                tip?.SetActive(true);
-                guidelv1?.SetActive(false);
-                guidelv4?.SetActive(true);
-                fingerlv1?.SetActive(false);
-                fingerlv4?.SetActive(true);
-            }
-        }
-        else
+        bool first = profileLevel == 1;
+        if (!first && profileLevel != 4)
         {
             guidepanel?.SetActive(false);
+            return;
         }
+
+        guidepanel?.SetActive(true);
+        if (first ? starttipover : unknowtipover)
+        {
+            return;
+        }
+
+        // The tip goes with either guide; only this level's guide and finger show.
+        tip?.SetActive(true);
+        guidelv1?.SetActive(first);
+        guidelv4?.SetActive(!first);
+        fingerlv1?.SetActive(first);
+        fingerlv4?.SetActive(!first);
     }
 }
