@@ -13,6 +13,9 @@ internal static class SpritePainter
 {
     private static readonly RlColor Ink = new(60, 48, 40, 255);
 
+    // Where the coins of the heap sit, as fractions of the sprite's short side from its centre.
+    private static readonly Vector2[] CoinOffsets = [new(-0.2f, 0.12f), new(0.2f, 0.12f), new(0, -0.12f)];
+
     /// <summary>Draws sprite <paramref name="key"/>; false when the key is not one of ours.</summary>
     public static bool Draw(string key, Rectangle r, RlColor tint)
     {
@@ -32,7 +35,7 @@ internal static class SpritePainter
                 Rounded(r, MathF.Min(shortSide * 0.2f, 22), tint);
                 return true;
             case "circle":
-                DrawEllipse((int)Centre(r).X, (int)Centre(r).Y, r.Width / 2, r.Height / 2, tint);
+                Disc(r, tint);
                 return true;
             case "lock":
                 Lock(r, tint);
@@ -50,12 +53,12 @@ internal static class SpritePainter
             case "spatula":
             case "swap":
             case "magic":
-                DrawEllipse((int)Centre(r).X, (int)Centre(r).Y, r.Width / 2, r.Height / 2, tint);
-                ItemSymbol(key, r, new RlColor((byte)255, (byte)255, (byte)255, tint.A));
+                Disc(r, tint);
+                ItemSymbol(key, r, White(tint.A));
                 return true;
             case "plus":
-                DrawEllipse((int)Centre(r).X, (int)Centre(r).Y, r.Width / 2, r.Height / 2, tint);
-                Plus(r, new RlColor((byte)255, (byte)255, (byte)255, tint.A));
+                Disc(r, tint);
+                Plus(r, White(tint.A));
                 return true;
             case "gear":
                 Gear(r, tint);
@@ -91,6 +94,15 @@ internal static class SpritePainter
 
     private static Vector2 Centre(Rectangle r) => new(r.X + (r.Width / 2), r.Y + (r.Height / 2));
 
+    // The round face the circle, item and plus sprites share, filling the rectangle.
+    private static void Disc(Rectangle r, RlColor c)
+    {
+        Vector2 centre = Centre(r);
+        DrawEllipse((int)centre.X, (int)centre.Y, r.Width / 2, r.Height / 2, c);
+    }
+
+    private static RlColor White(byte alpha) => new((byte)255, (byte)255, (byte)255, alpha);
+
     private static void Rounded(Rectangle r, float radius, RlColor c)
     {
         float shortSide = MathF.Min(r.Width, r.Height);
@@ -119,8 +131,7 @@ internal static class SpritePainter
     {
         float s = MathF.Min(r.Width, r.Height);
         Vector2 c = Centre(r);
-        Vector2[] at = [new(-0.2f, 0.12f), new(0.2f, 0.12f), new(0, -0.12f)];
-        foreach (Vector2 o in at)
+        foreach (Vector2 o in CoinOffsets)
         {
             Vector2 p = c + (o * s);
             DrawCircleV(p, s * 0.24f, Times(new RlColor(200, 150, 30, 255), tint));
