@@ -112,32 +112,16 @@ public sealed class MiniAudioManager : Behaviour
     }
 
     /// <summary>Plays a sound effect by name; yields the channel index or -1.</summary>
-    public int PlayOneShot(string name, bool loop)
-    {
-        if (!name2ClipDic.TryGetValue(name, out AudioClip? clip))
-        {
-            Debug.LogError(name + "不存在此Clip");
-            return -1;
-        }
-
-        return PlayOneShot(clip, soundToggle ? 1f : 0f, loop, 0f, 1f);
-    }
+    public int PlayOneShot(string name, bool loop) =>
+        ClipNamed(name) is { } clip ? PlayOneShot(clip, soundToggle ? 1f : 0f, loop, 0f, 1f) : -1;
 
     /// <summary>Plays a clip on a sound channel; yields the channel index or -1.</summary>
     public int PlayOneShot(AudioClip clip, float volume, bool loop, float pan, float pitch) =>
         Play(sound_channels, clip, volume, loop, pan, pitch);
 
     /// <summary>Plays music by name; yields the channel index or -1.</summary>
-    public int PlayMusic(string name, bool loop)
-    {
-        if (!name2ClipDic.TryGetValue(name, out AudioClip? clip))
-        {
-            Debug.LogError(name + "不存在此Clip");
-            return -1;
-        }
-
-        return PlayMusic(clip, musicToggle ? 1f : 0f, loop, 0f, 1f);
-    }
+    public int PlayMusic(string name, bool loop) =>
+        ClipNamed(name) is { } clip ? PlayMusic(clip, musicToggle ? 1f : 0f, loop, 0f, 1f) : -1;
 
     /// <summary>Plays a clip on the music channel; yields the channel index or -1.</summary>
     public int PlayMusic(AudioClip clip, float volume, bool loop, float pan, float pitch) =>
@@ -192,6 +176,18 @@ public sealed class MiniAudioManager : Behaviour
     {
         StopAllMusic();
         StopAllSound();
+    }
+
+    // A name missing from the table is reported, never played.
+    private AudioClip? ClipNamed(string name)
+    {
+        if (name2ClipDic.TryGetValue(name, out AudioClip? clip))
+        {
+            return clip;
+        }
+
+        Debug.LogError(name + "不存在此Clip");
+        return null;
     }
 
     private CHANNEL[] CreateChannels(int count)
