@@ -215,11 +215,6 @@ public sealed class MiniAudioManager : Behaviour
             }
         }
 
-        if (pool.Length == 0)
-        {
-            return -1;
-        }
-
         int chosen = -1;
         int candidate = -1;
         for (int i = 0; i < pool.Length; i++)
