@@ -126,16 +126,7 @@ internal sealed class Destroyer
         {
             if (c is Behaviour b)
             {
-                Lifecycle.Disable(b);
-                if (b.routineCount > 0)
-                {
-                    Engine.Current.Routines.StopAll(b);
-                }
-
-                if (b.awoken)
-                {
-                    b.OnDestroy();
-                }
+                TearDown(b);
             }
         }
 
@@ -150,19 +141,20 @@ internal sealed class Destroyer
         GameObject go = c.gameObject;
         if (c is Behaviour b && go.scene is { isLoaded: true })
         {
-            Lifecycle.Disable(b);
-            if (b.routineCount > 0)
-            {
-                Engine.Current.Routines.StopAll(b);
-            }
-
-            if (b.awoken)
-            {
-                b.OnDestroy();
-            }
+            TearDown(b);
         }
 
         go.components.Remove(c);
         c.destroyed = true;
+    }
+
+    // Destroy callbacks only reach behaviours that woke.
+    private static void TearDown(Behaviour b)
+    {
+        Lifecycle.Deactivate(b);
+        if (b.awoken)
+        {
+            b.OnDestroy();
+        }
     }
 }

@@ -58,11 +58,7 @@ internal static class Lifecycle
         {
             if (c is Behaviour b)
             {
-                Disable(b);
-                if (b.routineCount > 0)
-                {
-                    Engine.Current.Routines.StopAll(b);
-                }
+                Deactivate(b);
             }
         }
 
@@ -103,6 +99,16 @@ internal static class Lifecycle
         {
             b.startQueued = true;
             Engine.Current.Frames.QueueStart(b);
+        }
+    }
+
+    /// <summary>Disables a behaviour and ends its routines: it has left the active world.</summary>
+    public static void Deactivate(Behaviour b)
+    {
+        Disable(b);
+        if (b.routineCount > 0)
+        {
+            Engine.Current.Routines.StopAll(b);
         }
     }
 
