@@ -29,12 +29,8 @@ public partial class Drink
 
         if (isend && target != -1 && area.require[target] != 0)
         {
-            Vector3 p = transform.position;
             Transform slot = area.transforms[target];
-            Vector3 t = slot.position;
-            float d = Vector3.Distance(p, t);
-            Vector3 mid = ((p + t) * 0.5f) + new Vector3(0, d * 0.5f, 0);
-            transform.DOPath(new[] { p, mid, t }, 0.6f, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.OutQuad);
+            FlyArc(slot.position, 0.5f).SetEase(Ease.OutQuad);
 
             // The count goes down on arrival, not at take-off: a box can find its order already met.
             transform.GetChild((int)pack.box).DORotateQuaternion(slot.rotation, 0.6f).OnComplete(() =>
@@ -45,11 +41,15 @@ public partial class Drink
             return;
         }
 
+        FlyArc(board.outtrans[line].position, 0.25f).OnComplete(Retire);
+    }
+
+    // A 0.6 s curve to `to` through a top `lift` times the distance above the midpoint.
+    private Tween FlyArc(Vector3 to, float lift)
+    {
         Vector3 from = transform.position;
-        Vector3 exit = board.outtrans[line].position;
-        float dist = Vector3.Distance(from, exit);
-        Vector3 top = ((from + exit) * 0.5f) + new Vector3(0, dist * 0.25f, 0);
-        transform.DOPath(new[] { from, top, exit }, 0.6f, PathType.CatmullRom, PathMode.Full3D, 10).OnComplete(Retire);
+        Vector3 top = ((from + to) * 0.5f) + new Vector3(0, Vector3.Distance(from, to) * lift, 0);
+        return transform.DOPath(new[] { from, top, to }, 0.6f, PathType.CatmullRom, PathMode.Full3D, 10);
     }
 
     private void Retire()
