@@ -17,7 +17,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<AudioClip, LoadedClip> clips = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly List<AudioSource> scratch = new();
-    private bool paused;
 
     private RaylibAudioDevice()
     {
@@ -53,15 +52,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool Paused
     {
-        get => paused;
+        get => clock.Paused;
         set
         {
-            if (paused == value)
+            if (clock.Paused == value)
             {
                 return;
             }
 
-            paused = value;
             clock.Paused = value;
             foreach (Voice v in voices.Values)
             {
@@ -82,7 +80,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         clock.Start(source);
         v.Apply(source);
         v.Restart();
-        if (paused)
+        if (clock.Paused)
         {
             v.SetPaused(true);
         }
@@ -110,7 +108,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Advance(float dt)
     {
-        if (paused)
+        if (clock.Paused)
         {
             return;
         }
