@@ -3,6 +3,7 @@ using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Scene;
 using FizzShelf.Services;
+using FizzShelf.Tests.Level;
 
 namespace FizzShelf.Tests.Board;
 
@@ -37,21 +38,13 @@ internal sealed class BoardFixture
     private BoardFixture(Harness harness)
     {
         Harness = harness;
-        Harness.Step(1);
         Board = EngineObject.FindObjectOfType<LineCointainer>()!;
         Level = Board.level!;
     }
 
     /// <summary>The game's own level scene with its built-in levels, on a fresh profile at <paramref name="profileLevel"/>.</summary>
-    public static BoardFixture LevelScene(int profileLevel, int seed)
-    {
-        var harness = new Harness(seed);
-        harness.Engine.Store.SetInt("starttipover", 1);
-        harness.Engine.Store.SetInt("unknowtipover", 1);
-        GameScenes.Register(harness.Engine, GameContent.BuiltIn, profileLevel);
-        harness.Engine.Scenes.LoadScene(0);
-        return new BoardFixture(harness);
-    }
+    public static BoardFixture LevelScene(int profileLevel, int seed) =>
+        new(new LevelSceneFixture(starttipover: true, unknowtipover: true, startLevel: profileLevel, seed: seed).Harness);
 
     public Harness Harness { get; }
 

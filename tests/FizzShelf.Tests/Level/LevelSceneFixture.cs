@@ -8,9 +8,9 @@ namespace FizzShelf.Tests.Level;
 /// <summary>The real level scene on a headless engine with an in-memory profile.</summary>
 internal sealed class LevelSceneFixture
 {
-    public LevelSceneFixture(int profileLevel = 1, bool starttipover = false, bool unknowtipover = false, int? startLevel = null, MemoryKeyValueStore? store = null)
+    public LevelSceneFixture(int profileLevel = 1, bool starttipover = false, bool unknowtipover = false, int? startLevel = null, MemoryKeyValueStore? store = null, int seed = 3)
     {
-        Harness = new Harness(seed: 3);
+        Harness = new Harness(seed);
         Store = store ?? new MemoryKeyValueStore();
         if (store is null)
         {
