@@ -158,16 +158,7 @@ internal static class ProfileFile
 
     private static void Check(SqliteConnection connection)
     {
-        var problems = new List<string>();
-        using (SqliteCommand check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check";
-            using SqliteDataReader reader = check.ExecuteReader();
-            while (reader.Read())
-            {
-                problems.Add(reader.GetString(0));
-            }
-        }
+        List<string> problems = Rows(connection, "PRAGMA quick_check", r => r.GetString(0));
 
         if (problems.Count != 1 || problems[0] != "ok")
         {
@@ -176,16 +167,10 @@ internal static class ProfileFile
             throw new DamagedProfileException("integrity check failed: " + LogText.Flatten(first) + (problems.Count > 3 ? " …" : ""));
         }
 
-        var tables = new List<string>();
-        using (SqliteCommand list = connection.CreateCommand())
-        {
-            list.CommandText = "SELECT name FROM sqlite_schema WHERE type IN ('table', 'view') AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\'";
-            using SqliteDataReader reader = list.ExecuteReader();
-            while (reader.Read())
-            {
-                tables.Add(reader.GetString(0));
-            }
-        }
+        List<string> tables = Rows(
+            connection,
+            "SELECT name FROM sqlite_schema WHERE type IN ('table', 'view') AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\'",
+            r => r.GetString(0));
 
         if (!tables.Contains("prefs"))
         {
@@ -197,16 +182,10 @@ internal static class ProfileFile
             return;
         }
 
-        var columns = new List<string>();
-        using (SqliteCommand info = connection.CreateCommand())
-        {
-            info.CommandText = "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid";
-            using SqliteDataReader reader = info.ExecuteReader();
-            while (reader.Read())
-            {
-                columns.Add(reader.GetString(0) + (reader.GetInt64(1) == 1 ? "*" : ""));
-            }
-        }
+        List<string> columns = Rows(
+            connection,
+            "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid",
+            r => r.GetString(0) + (r.GetInt64(1) == 1 ? "*" : ""));
 
         if (string.Join(",", columns) != "key*,int_value,text_value")
         {
@@ -266,6 +245,20 @@ internal static class ProfileFile
     private static bool IsInUse(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
 
     private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    private static List<string> Rows(SqliteConnection connection, string sql, Func<SqliteDataReader, string> read)
+    {
+        var rows = new List<string>();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            rows.Add(read(reader));
+        }
+
+        return rows;
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {
