@@ -98,10 +98,30 @@ public abstract class Graphic : Behaviour
     public void SetAllDirty() => meshDirty = true;
 
     /// <summary>The mesh in the graphic's local space, built again first if it is out of date.</summary>
-    public VertexHelper GetMesh()
+    public VertexHelper GetMesh() => MeshFor(rectTransform.rect);
+
+    /// <summary>
+    /// The mesh in screen pixels (origin lower-left) for drawing: vertices and triangle indices. The
+    /// vertex list is reused by the next call.
+    /// </summary>
+    public void GetScreenMesh(out IReadOnlyList<UIVertex> vertices, out IReadOnlyList<int> indices)
+    {
+        // One layout pass gives both the rectangle the mesh is built for and the map to the screen.
+        UILayout.Of(rectTransform, out var r, out Matrix3x2 m);
+        VertexHelper vh = MeshFor(r);
+        screenVertices.Clear();
+        foreach (UIVertex v in vh.vertices)
+        {
+            screenVertices.Add(v with { position = Vector2.Transform(v.position, m) });
+        }
+
+        vertices = screenVertices;
+        indices = vh.indices;
+    }
+
+    private VertexHelper MeshFor((float x, float y, float width, float height) r)
     {
         VertexHelper vh = mesh is not null && ReferenceEquals(mesh.owner, this) ? mesh : NewMesh();
-        var r = rectTransform.rect;
         if (meshDirty || r != builtRect || color != builtColor)
         {
             meshDirty = false;
@@ -112,24 +132,6 @@ public abstract class Graphic : Behaviour
         }
 
         return vh;
-    }
-
-    /// <summary>
-    /// The mesh in screen pixels (origin lower-left) for drawing: vertices and triangle indices. The
-    /// vertex list is reused by the next call.
-    /// </summary>
-    public void GetScreenMesh(out IReadOnlyList<UIVertex> vertices, out IReadOnlyList<int> indices)
-    {
-        VertexHelper vh = GetMesh();
-        UILayout.Of(transform, out _, out Matrix3x2 m);
-        screenVertices.Clear();
-        foreach (UIVertex v in vh.vertices)
-        {
-            screenVertices.Add(v with { position = Vector2.Transform(v.position, m) });
-        }
-
-        vertices = screenVertices;
-        indices = vh.indices;
     }
 
     /// <summary>Whether the graphic lies under a screen point: inside its rectangle and passing its own hit test.</summary>
