@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using FizzShelf.Tests.Host;
 
 namespace FizzShelf.Tests.Board;
 
@@ -17,7 +18,7 @@ public class WindowDragTests
     [Fact]
     public void A_mouse_drag_in_the_window_merges_the_start_pair_and_replays_the_same_headless()
     {
-        if (Which("Xvfb") is null || Which("xdotool") is null)
+        if (WindowRun.FindTool("Xvfb") is null || WindowRun.FindTool("xdotool") is null)
         {
             Console.WriteLine("skipped: Xvfb or xdotool is not installed");
             return;
@@ -108,9 +109,6 @@ public class WindowDragTests
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
         return doc.RootElement.Clone();
     }
-
-    private static string? Which(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
     private static Process Start(string host, string? display, params string[] args)
     {
