@@ -9,7 +9,7 @@ namespace FizzShelf.Platform;
 /// that cannot be written costs one error line (again only after it has worked in between) and
 /// never the game.
 /// </summary>
-public sealed class JsonLinesAnalytics : IAnalytics
+public sealed class JsonLinesAnalytics : AnalyticsSink
 {
     private static readonly byte[] NewLine = "\n"u8.ToArray();
     private readonly Action<string> logError;
@@ -34,15 +34,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>The full path of the file the events go to.</summary>
     public string Path { get; }
 
-    public void GameStart() => Append(new AnalyticsEvent("game_start"));
-
-    public void MissionStarted(bool isTutorial, string type, string name, string id, int? attempt, IReadOnlyDictionary<string, object>? extra) =>
-        Append(new AnalyticsEvent("mission_started", isTutorial, type, name, id, attempt, extra));
-
-    public void MissionFailed(bool isTutorial, string type, string name, string id, int? attempt, IReadOnlyDictionary<string, object>? extra, int userScore, string reason) =>
-        Append(new AnalyticsEvent("mission_failed", isTutorial, type, name, id, attempt, extra, userScore, reason));
-
-    private void Append(AnalyticsEvent e)
+    protected override void Record(AnalyticsEvent e)
     {
         var line = new ArrayBufferWriter<byte>(256);
         using (var json = new Utf8JsonWriter(line))
