@@ -184,6 +184,10 @@ internal sealed class BoardFixture
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>The drink's own place moved across into shelf <paramref name="shelf"/>'s lane.</summary>
+    public Vector3 Over(int shelf, Drink d) =>
+        new(Shelf(shelf).transform.position.X, d.transform.position.Y, d.transform.position.Z);
+
     /// <summary>Where a press takes a drink: near its top, which the drinks in front don't hide.</summary>
     public static readonly Vector3 Grip = new(0, 1.0f, 0);
 

@@ -9,9 +9,6 @@ namespace FizzShelf.Tests.Board;
 
 public class DragTests
 {
-    private static Vector3 Over(BoardFixture f, int shelf, Drink d) =>
-        new(f.Shelf(shelf).transform.position.X, d.transform.position.Y, d.transform.position.Z);
-
     [Fact]
     public void Dropping_the_front_drink_on_another_shelf_puts_it_at_that_shelf_s_front()
     {
@@ -19,7 +16,7 @@ public class DragTests
         List<Drink> from = f.Lay(0, D(Lemon, one), D(Pepsi, two));
         f.Lay(1, D(Fenda, one), D(Peach, two));
         Drink moved = from[0];
-        f.Drag(moved.transform.position, Over(f, 1, moved));
+        f.Drag(moved.transform.position, f.Over(1, moved));
 
         Assert.Equal("Lemon one, Fenda one, Peach two", f.Describe(1));
         Assert.Equal("Pepsi two", f.Describe(0));
@@ -49,7 +46,7 @@ public class DragTests
         Assert.All(from.Take(4), d => Assert.Equal(LayerMask.NameToLayer("moving"), d.gameObject.layer));
         Assert.Equal(8, picked.transform.childCount);
 
-        Vector2 to = f.ScreenOf(Over(f, 4, picked) + Grip);
+        Vector2 to = f.ScreenOf(f.Over(4, picked) + Grip);
         for (int i = 1; i <= 6; i++)
         {
             f.Engine.Pointer.Move(Vector2.Lerp(at, to, i / 6f));
@@ -83,7 +80,7 @@ public class DragTests
         {
             "own shelf" => picked.transform.position + new Vector3(0, 0, -2f),
             "no shelf" => picked.transform.position + new Vector3(-6f, 0, 0),
-            _ => Over(f, 3, picked),
+            _ => f.Over(3, picked),
         };
         if (where == "busy shelf")
         {
@@ -121,7 +118,7 @@ public class DragTests
         List<Drink> from = f.Lay(1, D(Lemon, one));
         f.Board.allstop = true;
         Vector3 start = from[0].transform.position;
-        f.Drag(start, Over(f, 2, from[0]));
+        f.Drag(start, f.Over(2, from[0]));
         Assert.Equal(start, from[0].transform.position);
         Assert.Equal("Lemon one", f.Describe(1));
     }
@@ -164,7 +161,7 @@ public class DragTests
         List<Drink> from = f.Lay(0, D(Lemon, two), D(Pepsi, one));
         f.Lay(1, D(Lemon, two), D(Fenda, one));
         f.Lay(2, D(Peach, one));
-        f.Drag(from[0].transform.position, Over(f, 1, from[0]));
+        f.Drag(from[0].transform.position, f.Over(1, from[0]));
         f.Harness.Run(2);
         Assert.Equal("Lemon four, Fenda one", f.Describe(1));
         Assert.Equal(5, f.Board.drinks_all.Count);

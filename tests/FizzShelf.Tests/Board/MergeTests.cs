@@ -256,7 +256,7 @@ public class MergeTests
         f.Harness.Step(2);
 
         Drink picked = row[grabbed];
-        Vector3 to = where == "own shelf" ? picked.transform.position : Over(f, 3, picked);
+        Vector3 to = where == "own shelf" ? picked.transform.position : f.Over(3, picked);
         f.Drag(picked.transform.position, to, frames: 3);
         f.Harness.Run(1);
 
@@ -295,7 +295,7 @@ public class MergeTests
         // The shelf's merge check looks again while the group is in the hand.
         Assert.True(f.Shelf(1).Checkline());
         f.Harness.Run(0.4);
-        Vector2 to = where == "own shelf" ? at : f.ScreenOf(Over(f, 3, picked) + Grip);
+        Vector2 to = where == "own shelf" ? at : f.ScreenOf(f.Over(3, picked) + Grip);
         f.Engine.Pointer.Move(to);
         f.Harness.Step(1);
         f.Engine.Pointer.Release(to);
@@ -315,7 +315,4 @@ public class MergeTests
         f.AssertInvariants();
         f.AssertChildOrder();
     }
-
-    private static Vector3 Over(BoardFixture f, int shelf, Drink d) =>
-        new(f.Shelf(shelf).transform.position.X, d.transform.position.Y, d.transform.position.Z);
 }
