@@ -233,28 +233,9 @@ public static class BoardBuilder
     /// </summary>
     internal static GameObject GuideHeading(Transform parent, string name, string caption)
     {
-        GameObject go = new(name);
-        var rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        rect.anchorMin = new Vector2(0.5f, 0f);
-        rect.anchorMax = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0, GuideCardY + 50);
-        rect.sizeDelta = new Vector2(950, 104);
-        Image band = go.AddComponent<Image>();
-        band.sprite = "rounded";
-        band.color = GuideBand;
-        band.raycastTarget = false;
-
-        GameObject label = new(name + " label");
-        var labelRect = label.AddComponent<RectTransform>();
-        label.transform.SetParent(go.transform, false);
-        labelRect.sizeDelta = new Vector2(910, 96);
-        Text t = label.AddComponent<Text>();
-        t.text = caption;
-        t.fontSize = 46;
-        t.color = Color.white;
-        t.raycastTarget = false;
-        return go;
+        Image band = UiKit.Picture(name, parent, UiKit.Bottom, new Vector2(0, GuideCardY + 50), new Vector2(950, 104), "rounded", GuideBand, blocks: false);
+        UiKit.Label(name + " label", band.transform, UiKit.Centre, Vector2.Zero, new Vector2(910, 96), caption, 46, Color.white);
+        return band.gameObject;
     }
 
     private static GameObject Finger(Transform parent, string name, Vector3 at)
