@@ -10,6 +10,7 @@ namespace FizzShelf.Tests.Board;
 /// Skips itself (passing) where Xvfb or xdotool is missing.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(WindowRun.Collection)]
 public class WindowDragTests
 {
     private const int Seed = 11;
