@@ -120,30 +120,12 @@ public partial class DrinkMove : Behaviour
 
         MiniAudioManager.Instance?.PlayOneShot("Out", false);
         int from = self.line;
-        origin.drinks.RemoveRange(0, Math.Min(tempdrink.Count + 1, origin.drinks.Count));
+        origin.TakeFront(tempdrink.Count + 1);
+        unbinding();
 
         Line to = board.lines[target];
-        self.line = target;
-        self.drinkcointainer = to;
-        foreach (Drink d in tempdrink)
-        {
-            d.line = target;
-            d.drinkcointainer = to;
-        }
-
-        unbinding();
-        to.Resort();
-
-        to.drinks.Insert(0, self);
-        transform.SetParent(to.transform);
-        for (int i = tempdrink.Count - 1; i >= 0; i--)
-        {
-            Drink d = tempdrink[i];
-            d.drinkcointainer!.drinks.Insert(0, d);
-            d.transform.SetParent(d.drinkcointainer.transform);
-        }
-
-        to.Resort();
+        var group = new List<Drink>(tempdrink) { self };
+        to.PutFront(group);
         to.Resettargetpos();
         to.linecanmove = false;
         to.StartCoroutine(to.Spawn_check1(from));
