@@ -132,12 +132,17 @@ public partial class DrinkMove : Behaviour
         candrag = false;
     }
 
-    // A refused drop: the group goes back to its slots at once.
+    // A refused drop: the group goes back to its slots at once. A press that picked nothing up
+    // (a busy shelf, an item's tap) leaves the drink to whatever slide it is in.
     private void SendBack(Line shelf)
     {
         unbinding();
         shelf.Resort();
-        SnapGroup();
+        if (candrag)
+        {
+            SnapGroup();
+        }
+
         candrag = false;
     }
 
