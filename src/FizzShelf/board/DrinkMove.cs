@@ -105,7 +105,10 @@ public partial class DrinkMove : Behaviour
 
         Drink self = Self;
         Line origin = self.drinkcointainer!;
-        if (!origin.linecanmove)
+
+        // Only what the press picked up can be dropped: a drink that an item is moving across the
+        // board may be let go over another shelf without ever having been in the player's hand.
+        if (!origin.linecanmove || !candrag)
         {
             SendBack(origin);
             return;

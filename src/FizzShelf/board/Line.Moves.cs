@@ -63,6 +63,9 @@ public partial class Line
         }
     }
 
+    // Whether `d` stands in this shelf's list at its own index.
+    internal bool Holds(Drink d) => d.xiabiao >= 0 && d.xiabiao < drinks.Count && drinks[d.xiabiao] == d;
+
     private void Seat(Drink d)
     {
         d.line = linenum;

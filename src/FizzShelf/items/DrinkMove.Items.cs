@@ -55,8 +55,10 @@ public partial class DrinkMove
         LineCointainer board = Board!;
         self.drinkcointainer!.linecanmove = false;
 
-        // A pick from before a reload went with the old scene: this is a first tap then.
-        if (!EngineObject.Alive(p.select))
+        // A pick from before a reload went with the old scene, and a picked drink that a merge, a
+        // box's flight or another item took off the board meanwhile is no pick either: this is a
+        // first tap then.
+        if (!EngineObject.Alive(p.select) || p.select!.GetComponent<Drink>() is not { OnShelf: true })
         {
             if (!p.swaptipover)
             {

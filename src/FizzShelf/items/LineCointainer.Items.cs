@@ -119,7 +119,7 @@ public partial class LineCointainer
         }
     }
 
-    /// <summary>One shuffle pass: every drink trades places with a random one. Shelves keep their counts.</summary>
+    /// <summary>One shuffle pass: every drink on a shelf trades places with a random one. Shelves keep their counts.</summary>
     public void Randdrink()
     {
         var from = new Vector3[drinks_all.Count];
@@ -131,7 +131,12 @@ public partial class LineCointainer
         for (int i = 0; i < drinks_all.Count; i++)
         {
             int j = Platform.Random.Range(0, drinks_all.Count);
-            swapdrink(drinks_all[i], drinks_all[j]);
+
+            // The board is not locked while the magic works: drinks in the player's hand stay there.
+            if (!drinks_all[i].ismove && !drinks_all[j].ismove)
+            {
+                swapdrink(drinks_all[i], drinks_all[j]);
+            }
         }
 
         // The exchanges place the drinks at once; seen on screen, each glides there from where it stood.
