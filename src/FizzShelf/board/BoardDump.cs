@@ -10,7 +10,7 @@ namespace FizzShelf.Board;
 /// The board as JSON, for tests and bug reports: the profile's level and money, whether the board is
 /// stopped, every shelf front first with each drink's kind, pack and place on screen, and every order.
 /// </summary>
-public static class BoardDump
+public static partial class BoardDump
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
@@ -39,7 +39,8 @@ public static class BoardDump
         [property: JsonPropertyName("allstop")] bool? AllStop,
         [property: JsonPropertyName("screen")] int[] Screen,
         [property: JsonPropertyName("shelves")] List<ShelfEntry> Shelves,
-        [property: JsonPropertyName("orders")] List<OrderEntry> Orders);
+        [property: JsonPropertyName("orders")] List<OrderEntry> Orders,
+        [property: JsonPropertyName("items")] ItemState? Items);
 
     /// <summary>Takes the dump of <paramref name="engine"/>'s loaded board (empty lists when there is none).</summary>
     public static Dump Take(Engine engine)
@@ -76,7 +77,7 @@ public static class BoardDump
             }
         }
 
-        return new Dump(profile?.level, profile?.money, board?.allstop, new[] { engine.Screen.Width, height }, shelves, orders);
+        return new Dump(profile?.level, profile?.money, board?.allstop, new[] { engine.Screen.Width, height }, shelves, orders, ItemsOf(profile, height));
     }
 
     /// <summary>The dump as JSON text.</summary>
