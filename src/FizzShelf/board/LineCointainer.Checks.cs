@@ -21,7 +21,7 @@ public partial class LineCointainer
     // The spilled drinks hop forward off the front of their shelf before they fall: upward speed,
     // forward speed, and a little sideways spread so they don't land in one pile.
     private const float SpillHopUp = 2.4f;
-    private const float SpillHopForward = 2.2f;
+    private const float SpillHopForward = 3.4f;
     private const float SpillSpread = 0.35f;
 
     private LevelOutcome outcome;
@@ -126,9 +126,10 @@ public partial class LineCointainer
     // lands on the table, and it hops forward off the shelf's front.
     private void Spill(Drink d, int k, int count)
     {
-        // Whatever slide the shelf had started would hold the drink in the air.
+        // The spill starts from the drink's slot: a slide the shelf had started would hold it in the air.
         d.settling = null;
         d.transform.DOKill();
+        d.transform.position = d.targetposition;
 
         Rigidbody body = d.GetComponent<Rigidbody>() ?? d.gameObject.AddComponent<Rigidbody>();
         Transform t = d.transform;
