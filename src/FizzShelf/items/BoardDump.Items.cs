@@ -6,7 +6,7 @@ using FizzShelf.Services;
 
 namespace FizzShelf.Board;
 
-/// <summary>The items' share of the board dump: stock, what is armed, the swap's pick and where the buttons are.</summary>
+/// <summary>The items' share of the board dump: stock, what is armed, the swap's pick and where the item buttons are (an open buy panel is the dump's panel).</summary>
 public static partial class BoardDump
 {
     private static readonly string[] ItemNames = ["bomb", "spatula", "swap", "magic"];
@@ -29,8 +29,7 @@ public static partial class BoardDump
         [property: JsonPropertyName("armed")] string? Armed,
         [property: JsonPropertyName("isusingitem")] bool IsUsingItem,
         [property: JsonPropertyName("select")] PickEntry? Select,
-        [property: JsonPropertyName("buttons")] List<ControlEntry> Buttons,
-        [property: JsonPropertyName("panel")] List<ControlEntry>? Panel);
+        [property: JsonPropertyName("buttons")] List<ControlEntry> Buttons);
 
     private static ItemState? ItemsOf(ItemManager? p, int height)
     {
@@ -42,7 +41,6 @@ public static partial class BoardDump
         string? armed = p.bombitem ? "bomb" : p.spatulitem ? "spatula" : p.swapitem ? "swap" : null;
         PickEntry? pick = EngineObject.Alive(p.select) && p.select!.GetComponent<Drink>() is { OnShelf: true } d ? new PickEntry(d.line, d.xiabiao) : null;
         var buttons = new List<ControlEntry>();
-        List<ControlEntry>? panel = null;
         if (EngineObject.FindObjectOfType<UIManager>() is { } ui)
         {
             for (int i = 0; i < ui.itembuttoms.Count && i < ItemNames.Length; i++)
@@ -51,20 +49,14 @@ public static partial class BoardDump
                 buttons.Add(Control(ItemNames[i] + (shown == ui.itembuttoms[i] ? string.Empty : " lock"), shown, height));
             }
 
-            GameObject? open = new[] { ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel }.FirstOrDefault(g => g is { activeInHierarchy: true });
-            if (open is not null)
-            {
-                panel = open.GetComponentsInChildren<Button>().Select(b => Control(open.name + "/" + b.gameObject.name, b.gameObject, height)).ToList();
-            }
         }
 
-        return new ItemState([p.bombnum, p.spatulnum, p.swapnum, p.magicnum], armed, p.isusingitem, pick, buttons, panel);
+        return new ItemState([p.bombnum, p.spatulnum, p.swapnum, p.magicnum], armed, p.isusingitem, pick, buttons);
     }
 
     private static ControlEntry Control(string name, GameObject go, int height)
     {
-        (Vector2 min, Vector2 max) = ((RectTransform)go.transform).GetScreenRect();
-        Vector2 c = (min + max) / 2;
+        Vector2 c = CentreOnScreen((RectTransform)go.transform);
         return new ControlEntry(name, MathF.Round(c.X, 1), MathF.Round(height - c.Y, 1), go.activeInHierarchy);
     }
 }

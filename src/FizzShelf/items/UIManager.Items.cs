@@ -131,11 +131,6 @@ public partial class UIManager
     /// <summary>Closes the introduction tip.</summary>
     public void Stopitemtip() => itemtippanel?.SetActive(false);
 
-    /// <summary>Kept for the scene's wiring; it has no effect.</summary>
-    public void Setitemimage()
-    {
-    }
-
     // An item button: uses a held item (arming it), or opens its buy panel when none is held.
     private void OpenItem(int i)
     {

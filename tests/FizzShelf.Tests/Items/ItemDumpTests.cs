@@ -17,7 +17,6 @@ public class ItemDumpTests
 
         using JsonDocument doc = JsonDocument.Parse(BoardDump.ToJson(s.Scene.Engine));
         JsonElement items = doc.RootElement.GetProperty("items");
-        Assert.Equal(JsonValueKind.Null, items.GetProperty("panel").ValueKind);
         Assert.Equal(new[] { 2, 0, 0, 0 }, items.GetProperty("counts").EnumerateArray().Select(c => c.GetInt32()));
         Assert.Equal("swap", items.GetProperty("armed").GetString());
         Assert.True(items.GetProperty("isusingitem").GetBoolean());
@@ -37,7 +36,8 @@ public class ItemDumpTests
         using JsonDocument open = JsonDocument.Parse(BoardDump.ToJson(t.Scene.Engine));
         Assert.Equal(JsonValueKind.Null, open.RootElement.GetProperty("items").GetProperty("armed").ValueKind);
         Assert.Equal(JsonValueKind.Null, open.RootElement.GetProperty("items").GetProperty("select").ValueKind);
-        string[] panel = open.RootElement.GetProperty("items").GetProperty("panel").EnumerateArray().Select(b => b.GetProperty("name").GetString()!).ToArray();
-        Assert.Equal(new[] { "SpatulaPanel/Buy", "SpatulaPanel/Close" }, panel);
+        Assert.Equal("SpatulaPanel", open.RootElement.GetProperty("panel").GetProperty("name").GetString());
+        string[] panel = open.RootElement.GetProperty("panel").GetProperty("buttons").EnumerateArray().Select(b => b.GetProperty("name").GetString()!).ToArray();
+        Assert.Equal(new[] { "Buy", "Close" }, panel);
     }
 }

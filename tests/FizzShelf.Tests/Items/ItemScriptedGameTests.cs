@@ -21,16 +21,19 @@ public class ItemScriptedGameTests
     {
         var choose = new System.Random(seed);
         var used = new int[4];
+        var outcomes = new List<LevelOutcome>();
         int actions = 0;
-        for (int game = 0; actions < 160; game++)
+        for (int game = 0; actions < 400 && (actions < 160 || outcomes.All(o => o == LevelOutcome.Playing)); game++)
         {
             var g = new Game(BoardFixture.LevelScene(profileLevel, (seed * 100) + game), choose, used);
-            actions += g.Play(160 - actions);
+            actions += g.Play(400 - actions);
             g.Frame(400);
             g.AssertEnded();
+            outcomes.Add(g.Outcome);
         }
 
         Assert.All(used, n => Assert.True(n > 0, $"every item is used: {string.Join(", ", used)}"));
+        Assert.Contains(outcomes, o => o != LevelOutcome.Playing);
     }
 
     // One level played by drags and by items used from their buttons, with the board's indices
@@ -40,7 +43,9 @@ public class ItemScriptedGameTests
         private readonly ItemManager p = ItemManager.Instance!;
         private readonly UIManager ui = EngineObject.FindObjectOfType<UIManager>()!;
 
-        private bool Lost => f.Board.lines.Any(s => s.drinks.Count > BoardBuilder.ShelfLimit);
+        public LevelOutcome Outcome => f.Board.Outcome;
+
+        private bool Over => f.Board.allstop || Outcome != LevelOutcome.Playing;
 
         public int Play(int budget)
         {
@@ -49,7 +54,7 @@ public class ItemScriptedGameTests
             ui.Setbuttongrey();
             Frame(90);
             int action = 0;
-            for (; action < budget && !Lost; action++)
+            for (; action < budget && !Over; action++)
             {
                 if (choose.Next(3) != 0)
                 {
@@ -115,7 +120,7 @@ public class ItemScriptedGameTests
         public void AssertEnded()
         {
             Assert.False(p.isusingitem || p.bombitem || p.spatulitem || p.swapitem);
-            Assert.True(Lost || f.Board.lines.All(s => s.linecanmove), "a board still in play settles");
+            Assert.True(Over || f.Board.lines.All(s => s.linecanmove), "a board still in play settles");
             Assert.Null(GameObject.Find("Bomb(Clone)"));
             Assert.Null(GameObject.Find("Spatula(Clone)"));
         }
