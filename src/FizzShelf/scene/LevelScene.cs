@@ -56,6 +56,7 @@ public static class LevelScene
         BuildPanels(ui, canvas);
         ScreensBuilder.BuildCollection(ui, canvas, content);
         BuildSpotlight(ui, canvas);
+        ItemScene.Build(board, ui, level);
     }
 
     /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>
