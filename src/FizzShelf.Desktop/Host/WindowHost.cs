@@ -36,21 +36,25 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public int RunLoop(HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, bool vsync = true)
     {
-        if (DisplayProbe.Problem() is string problem)
+        using (DisplayProbe? probe = DisplayProbe.Hold(out string? problem))
         {
-            stderr.WriteLine($"fizzshelf: {problem}");
-            return 1;
+            if (probe is null)
+            {
+                stderr.WriteLine($"fizzshelf: {problem}");
+                return 1;
+            }
+
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+            if (vsync)
+            {
+                flags |= ConfigFlags.VSyncHint;
+            }
+
+            SetConfigFlags(flags);
+            WindowStart.Open(StartWidth, StartHeight, "FizzShelf", stderr);
         }
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (vsync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        SetConfigFlags(flags);
-        InitWindow(StartWidth, StartHeight, "FizzShelf");
         if (!IsWindowReady())
         {
             stderr.WriteLine("fizzshelf: could not open a window (is there a display? try --headless)");
