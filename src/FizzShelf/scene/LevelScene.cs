@@ -68,6 +68,7 @@ public static class LevelScene
         profile.music = true;
         profile.quake = true;
         profile.startlevel = startLevel;
+        profile.collectiblecount = content.Collectibles.Count;
 
         MiniAudioManager audio = services.AddComponent<MiniAudioManager>();
         foreach (ClipName c in content.Clips)
@@ -89,7 +90,7 @@ public static class LevelScene
     // The screen manager keeps the label up to date; until it does, it shows what the player has
     // (a first scene is built before the profile store wakes, so it reads the stored value).
     private static string StartMoney() =>
-        (ItemManager.Instance?.money ?? PlayerPrefs.GetInt("money", ItemManager.StartMoney)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (ItemManager.Instance?.money ?? Math.Max(0, PlayerPrefs.GetInt("money", ItemManager.StartMoney))).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static readonly string[] ItemNames = ["bomb", "spatula", "swap", "magic"];
 
