@@ -37,25 +37,22 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public int RunLoop(HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, bool vsync = true, StopSignals? stop = null)
     {
-        using (DisplayProbe? probe = DisplayProbe.Hold(out string? problem))
+        DisplayProbe? probe = DisplayProbe.Hold(out string? problem);
+        if (probe is null)
         {
-            if (probe is null)
-            {
-                stderr.WriteLine($"fizzshelf: {problem}");
-                return 1;
-            }
-
-            SetTraceLogLevel(TraceLogLevel.Warning);
-            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-            if (vsync)
-            {
-                flags |= ConfigFlags.VSyncHint;
-            }
-
-            SetConfigFlags(flags);
-            WindowStart.Open(StartWidth, StartHeight, "FizzShelf", stderr);
+            stderr.WriteLine($"fizzshelf: {problem}");
+            return 1;
         }
 
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        SetConfigFlags(flags);
+        WindowStart.Open(probe, StartWidth, StartHeight, "FizzShelf", stderr);
         if (!IsWindowReady())
         {
             stderr.WriteLine("fizzshelf: could not open a window (is there a display? try --headless)");

@@ -23,8 +23,11 @@ internal static unsafe class WindowStart
     private static readonly List<string> Held = new();
     private static TextWriter problems = TextWriter.Null;
 
-    /// <summary>Opens the window; returns only when Raylib has one (or never reached GLFW at all).</summary>
-    public static void Open(int width, int height, string title, TextWriter stderr)
+    /// <summary>
+    /// Opens the window, then lets go of the <paramref name="probe"/>'s connection (held until
+    /// GLFW has its own); returns only when Raylib has a window (or never reached GLFW at all).
+    /// </summary>
+    public static void Open(DisplayProbe probe, int width, int height, string title, TextWriter stderr)
     {
         problems = stderr;
         SetTraceLogCallback(&OnLog);
@@ -34,6 +37,7 @@ internal static unsafe class WindowStart
         }
         finally
         {
+            probe.Dispose();
             SetTraceLogCallback(null);
             problems = TextWriter.Null;
             foreach (string line in Held)
