@@ -90,7 +90,7 @@ public static class LevelScene
     // The screen manager keeps the label up to date; until it does, it shows what the player has
     // (a first scene is built before the profile store wakes, so it reads the stored value).
     private static string StartMoney() =>
-        (ItemManager.Instance?.money ?? Math.Max(0, PlayerPrefs.GetInt("money", ItemManager.StartMoney))).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (ItemManager.Instance?.money ?? PlayerPrefs.GetInt("money", ItemManager.StartMoney)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static readonly string[] ItemNames = ["bomb", "spatula", "swap", "magic"];
 
