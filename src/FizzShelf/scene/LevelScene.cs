@@ -71,6 +71,7 @@ public static class LevelScene
         profile.music = true;
         profile.quake = true;
         profile.startlevel = startLevel;
+        profile.collectiblecount = content.Collectibles.Count;
 
         MiniAudioManager audio = services.AddComponent<MiniAudioManager>();
         foreach (ClipName c in content.Clips)
