@@ -108,7 +108,10 @@ public partial class HoleMaskPanel : Behaviour
         float dt = Time.deltaTime;
         _circleImage.thickness += _speed * dt;
         _duration -= dt;
-        if (_duration <= 0f)
+
+        // Frame times summed as floats fall a hair short of the duration; like every timer of the
+        // game, the animation ends on the frame that reaches its time within the clock's tolerance.
+        if (_duration <= (float)GameTime.Tolerance)
         {
             _circleImage.thickness = _targetThickness;
             _isInScaleTween = false;
