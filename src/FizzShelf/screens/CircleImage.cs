@@ -59,12 +59,15 @@ public partial class CircleImage : BaseImage
         innerVertices.Clear();
         outterVertices.Clear();
 
-        int n = (int)(fillPercent * segements);
+        // Fewer than one segment would leave the closing triangles pointing at vertices that are not
+        // there; such a circle is drawn with one.
+        int segments = Math.Max(1, segements);
+        int n = (int)(fillPercent * segments);
         var r = rectTransform.rect;
         float w = r.width;
         float h = r.height;
         float outer = w * rectTransform.pivot.X;
-        float step = FullTurn / segements;
+        float step = FullTurn / segments;
 
         Vector4 uv = DataUtility.GetOuterUV(overrideSprite);
         var uvCentre = new Vector2((uv.X + uv.Z) / 2, (uv.Y + uv.W) / 2);

@@ -80,6 +80,21 @@ public class CircleImageTests
         Assert.All(plain.GetMesh().Vertices, x => Assert.Equal(Vector2.Zero, x.uv));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_circle_set_to_no_segments_still_builds_only_triangles_between_its_vertices(bool fill)
+    {
+        CircleImage ring = Ring(fill, 1f).Ring;
+        ring.segements = 0;
+        ring.UpdateInfo();
+
+        VertexHelper vh = ring.GetMesh();
+
+        Assert.NotEqual(0, vh.currentIndexCount);
+        Assert.All(vh.Indices, i => Assert.InRange(i, 0, vh.currentVertCount - 1));
+    }
+
     [Fact]
     public void Half_a_disc_spans_fourteen_steps()
     {
