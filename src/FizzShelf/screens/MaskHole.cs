@@ -95,6 +95,13 @@ public partial class MaskHole : Behaviour
         }
 
         opened.GetComponent<Button>()?.onClick.RemoveListener(Clear);
+
+        // The board takes presses at once, while the darkness fades.
+        if (HoleMaskPanel.Instance?._circleImage is { } ring)
+        {
+            ring.raycastTarget = false;
+        }
+
         // Clearing finishes no introduction, so it takes over the completion action with one that
         // logs nothing.
         HoleMaskPanel.Instance?.DoScaleTo(opened.anchoredPosition, 0f, OpenSeconds).OnComplete(() => { });

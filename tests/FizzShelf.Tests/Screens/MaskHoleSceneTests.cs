@@ -95,14 +95,15 @@ public class MaskHoleSceneTests
         int tip = order.FindIndex(g => g.transform.IsChildOf(ui.itemtippanel!.transform));
         Assert.True(tip > order.IndexOf(panel._circleImage!), "the tip draws after the ring");
 
-        // The press in the hole reaches the button; then the darkness clears and the finger goes.
+        // The press in the hole reaches the button; the board takes presses again at once, and the
+        // darkness clears and the finger goes.
         f.Harness.Tap(((RectTransform)bomb.transform).screenPosition);
         Assert.Equal(1, clicks);
+        UIRaycaster.RaycastAll(f.Engine, board, hits);
+        Assert.DoesNotContain(panel._holeMaskRect!.gameObject, hits);
         f.Harness.Run(0.5);
         Assert.Equal(0f, panel._circleImage!.thickness);
         Assert.False(panel.GetComponent<MaskHole>()!.finger!.gameObject.activeSelf);
-        UIRaycaster.RaycastAll(f.Engine, board, hits);
-        Assert.DoesNotContain(panel._holeMaskRect!.gameObject, hits);
         Assert.Equal(1, f.Harness.Infos().Count(l => l == "TweenComplete"));
     }
 }
