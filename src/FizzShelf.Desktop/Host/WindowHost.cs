@@ -81,7 +81,7 @@ internal sealed class WindowHost : IDisposable
 
         text = GameText.Load(engine.Log.Info);
         scene = new SceneRenderer(engine.Log);
-        ui = new UiRenderer(text);
+        ui = new UiRenderer(text, view);
         mouse.View = (engine.Screen.Width, engine.Screen.Height);
 
         while (!WindowShouldClose() && stop?.Requested != true)
