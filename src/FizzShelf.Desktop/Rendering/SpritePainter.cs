@@ -88,7 +88,11 @@ internal static class SpritePainter
             default:
                 if (key.StartsWith("collect_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(8), out int index))
                 {
-                    Poster(r, index, tint);
+                    if (!CollectiblePainter.Draw(index, r, tint))
+                    {
+                        Poster(r, index, tint);
+                    }
+
                     return true;
                 }
 
