@@ -22,6 +22,13 @@ public class FrontMark : Behaviour
             return;
         }
 
+        // Once the level has ended there is nothing more to take or drop.
+        if (shelf.cointainer is { allstop: true })
+        {
+            transform.localScale = Vector3.Zero;
+            return;
+        }
+
         // The slot the front drink is headed for, so the mark doesn't wait for the slide.
         Vector3 at = shelf.drinks.Count > 0 ? shelf.drinks[0].targetposition : shelf.SlotOf(0, 1);
         transform.position = new Vector3(at.X, shelf.startposition.position.Y + lift, at.Z);
