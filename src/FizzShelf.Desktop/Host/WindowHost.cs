@@ -139,6 +139,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The 3D renderer (the benchmark draws what it drew).</summary>
     internal SceneRenderer? Scene => scene;
 
+    /// <summary>The UI renderer (the benchmark counts its draws).</summary>
+    internal UiRenderer? Ui => ui;
+
     public void Dispose()
     {
         scene?.Dispose();

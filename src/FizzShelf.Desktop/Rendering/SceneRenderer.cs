@@ -48,6 +48,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Collect(engine);
+        DrawCalls = 0;
         Camera3D camera3D = GlSpace.Camera(cam);
         shader.SetViewPosition(camera3D.Position);
 
@@ -79,6 +80,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
     }
+
+    /// <summary>GL draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>The camera of the last frame, as Raylib saw it.</summary>
     public Camera3D LastCamera { get; private set; }
@@ -119,6 +123,7 @@ internal sealed class SceneRenderer : IDisposable
 
             shader.SetColor(i.Color);
             DrawMesh(i.Mesh, shader.Material, i.Model);
+            DrawCalls++;
         }
 
         if (mirrored)
