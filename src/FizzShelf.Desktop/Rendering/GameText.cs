@@ -6,12 +6,14 @@ using RlColor = Raylib_cs.Color;
 namespace FizzShelf.Desktop.Rendering;
 
 /// <summary>
-/// The font texts are drawn in: a system TTF loaded once at a large size with mipmaps, so it stays
-/// sharp from small captions to big titles; Raylib's built-in font when no TTF is found.
+/// The font texts are drawn in: a system TTF loaded once at about the size of the biggest titles, so
+/// they stay sharp and smaller captions only ever scale it down a few times (where a plain filtered
+/// atlas reads the same as a mipmapped one, which on a software renderer costs a tenth of a second
+/// to make); Raylib's built-in font when no TTF is found.
 /// </summary>
 internal sealed class GameText : IDisposable
 {
-    private const int BaseSize = 128;
+    private const int BaseSize = 64;
     private readonly Font font;
     private readonly bool owned;
 
@@ -31,8 +33,7 @@ internal sealed class GameText : IDisposable
             Font f = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (f.Texture.Id != 0 && f.GlyphCount > 0 && f.BaseSize == BaseSize)
             {
-                GenTextureMipmaps(ref f.Texture);
-                SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 return new GameText(f, true);
             }
         }
