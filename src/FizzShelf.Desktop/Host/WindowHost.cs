@@ -42,6 +42,8 @@ internal sealed class WindowHost : IDisposable
             return 1;
         }
 
+        // The profile store's and the scene's first-use costs are paid on a worker while the window opens.
+        StartWarmUp.Begin(options);
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync)
