@@ -86,8 +86,8 @@ internal static class HostBench
     }
 
     // The real level scene, its board filled to one short of the limit on every shelf. With a
-    // screenshot path it steps the clock at a fixed 60 Hz and saves the full board instead of
-    // measuring, so two builds can be compared picture for picture.
+    // screenshot path it saves the full board instead of measuring, so two builds can be compared
+    // picture for picture.
     private static int RunLevel(int level, int frames, string? shot, TextWriter stdout, TextWriter stderr)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"fizzshelf-bench-host-{Environment.ProcessId}");
@@ -97,11 +97,13 @@ internal static class HostBench
             using var host = new WindowHost();
             var hostTime = new Meter(LevelWarmUp, frames);
             var options = new HostOptions { Level = level, Seed = 1, ProfilePath = Path.Combine(folder, "profile.db"), Content = FizzShelf.Scene.GameContent.BuiltIn };
+
+            // A fixed step makes the same board every run, however fast the frames come.
+            options.BeforeRun.Add(e => e.Time.FixedStep = 1.0 / 60);
             if (shot is not null)
             {
                 options.ScreenshotPath = shot;
                 options.After = ShotAfter;
-                options.BeforeRun.Add(e => e.Time.FixedStep = 1.0 / 60);
             }
 
             int seen = 0;
