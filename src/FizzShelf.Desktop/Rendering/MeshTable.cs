@@ -10,28 +10,30 @@ namespace FizzShelf.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshTable : IDisposable
 {
+    // Round meshes: enough slices that an outline the size of a drink on screen reads as a circle.
+    private const int RoundSlices = 32;
+    private const int SphereRings = 16;
+
     private readonly Dictionary<string, Entry> meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public MeshTable()
     {
         Add("cube", GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Add("sphere", GenMeshSphere(0.5f, 24, 32), Matrix4x4.Identity);
-        Add("hemisphere", GenMeshHemiSphere(0.5f, 16, 32), Matrix4x4.Identity);
-
-        // Raylib stands cylinders and cones on their base; ours stand on their centre.
-        Add("cylinder", GenMeshCylinder(0.5f, 1, 32), Matrix4x4.CreateTranslation(0, -0.5f, 0));
-        Add("cone", GenMeshCone(0.5f, 1, 32), Matrix4x4.CreateTranslation(0, -0.5f, 0));
+        Add("sphere", MeshShapes.Sphere(SphereRings, RoundSlices), Matrix4x4.Identity);
+        Add("hemisphere", MeshShapes.HemiSphere(SphereRings / 2, RoundSlices), Matrix4x4.Identity);
+        Add("cylinder", MeshShapes.Cylinder(RoundSlices), Matrix4x4.Identity);
+        Add("cone", MeshShapes.Cone(RoundSlices), Matrix4x4.Identity);
         Add("plane", GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         Add("torus", GenMeshTorus(0.25f, 1, 24, 32), Matrix4x4.CreateRotationX(MathF.PI / 2));
     }
 
-    /// <summary>The mesh for <paramref name="key"/> and the placement that centres it; unknown keys draw as a cube.</summary>
-    public (Mesh Mesh, Matrix4x4 Adjust) Get(string key, Action<string> info)
+    /// <summary>The mesh for <paramref name="key"/>, the placement that centres it and its number in the table; unknown keys draw as a cube.</summary>
+    public Entry Get(string key, Action<string> info)
     {
         if (meshes.TryGetValue(key, out Entry e))
         {
-            return (e.Mesh, e.Adjust);
+            return e;
         }
 
         if (reported.Add(key))
@@ -39,8 +41,7 @@ internal sealed class MeshTable : IDisposable
             info($"no mesh named \"{key}\": drawn as a cube");
         }
 
-        Entry cube = meshes["cube"];
-        return (cube.Mesh, cube.Adjust);
+        return meshes["cube"];
     }
 
     public void Dispose()
@@ -53,7 +54,8 @@ internal sealed class MeshTable : IDisposable
         meshes.Clear();
     }
 
-    private void Add(string key, Mesh mesh, Matrix4x4 adjust) => meshes[key] = new Entry(mesh, adjust);
+    private void Add(string key, Mesh mesh, Matrix4x4 adjust) => meshes[key] = new Entry(mesh, adjust, meshes.Count);
 
-    private readonly record struct Entry(Mesh Mesh, Matrix4x4 Adjust);
+    /// <summary>A mesh, the placement that centres it, and its number (copies of one mesh share a draw).</summary>
+    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Adjust, int Index);
 }

@@ -12,7 +12,9 @@ namespace FizzShelf.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene through the main camera: every active mesh renderer with its mesh and
 /// colour, resting objects first and then the "moving" layer over a cleared depth buffer, so a
-/// carried drink is never hidden inside a shelf.
+/// carried drink is never hidden inside a shelf. Copies of one mesh are drawn together in one GL
+/// call (resting ones grouped by mesh, see-through and carried ones where neighbours share a mesh,
+/// so their drawing order stays), which is what a software renderer pays for most.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -24,6 +26,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> resting = new();
     private readonly List<Item> carried = new();
     private readonly List<Item> seeThrough = new();
+    private readonly InstanceBatch batch = new();
+    private int restingRuns;
+    private int seeThroughRuns;
 
     public SceneRenderer(GameLog log)
     {
@@ -65,20 +70,96 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(GlSpace.View(camera3D));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        DrawAll(resting);
-        DrawAll(seeThrough);
-        if (carried.Count > 0)
+        if (shader.InstancedValid)
         {
-            // Depth only: the colour already drawn stays.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-            DrawAll(carried);
+            DrawInstanced(camera3D, GlSpace.Projection(cam, aspect));
+        }
+        else
+        {
+            DrawAll(resting);
+            DrawAll(seeThrough);
+            if (carried.Count > 0)
+            {
+                ClearDepth();
+                DrawAll(carried);
+            }
         }
 
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
+    }
+
+    // Depth only: the colour already drawn stays.
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawInstanced(Camera3D camera3D, Matrix4x4 projection)
+    {
+        // Resting meshes are opaque and depth tested, so their order is free: group them by mesh.
+        resting.Sort(ByMesh);
+        batch.Clear();
+        AddRuns(resting);
+        restingRuns = batch.Runs.Count;
+        AddRuns(seeThrough);
+        seeThroughRuns = batch.Runs.Count;
+        AddRuns(carried);
+        batch.Upload();
+
+        shader.SetViewProjection(Raymath.MatrixMultiply(GlSpace.View(camera3D), projection));
+        Rlgl.EnableShader(shader.Instanced.Id);
+        DrawRuns(0, seeThroughRuns);
+        if (carried.Count > 0)
+        {
+            ClearDepth();
+            DrawRuns(seeThroughRuns, batch.Runs.Count);
+        }
+
+        InstanceBatch.End();
+        Rlgl.DisableShader();
+    }
+
+    // Neighbours with the same mesh and culling become one run.
+    private void AddRuns(List<Item> items)
+    {
+        int first = batch.Runs.Count;
+        foreach (Item i in items)
+        {
+            if (batch.Runs.Count == first || batch.Runs[^1].MeshIndex != i.MeshIndex || batch.Runs[^1].Mirrored != i.Mirrored)
+            {
+                batch.BeginRun(i.Mesh, i.MeshIndex, i.Mirrored);
+            }
+
+            batch.Add(i.Model, i.Color);
+        }
+    }
+
+    private void DrawRuns(int from, int to)
+    {
+        bool mirrored = false;
+        for (int r = from; r < to; r++)
+        {
+            InstanceBatch.Run run = batch.Runs[r];
+
+            // A mirrored transform turns its triangles inside out; cull the other side for it.
+            if (run.Mirrored != mirrored)
+            {
+                mirrored = run.Mirrored;
+                Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+            }
+
+            batch.Draw(run, shader.InstanceModelLocation, shader.InstanceColorLocation);
+            DrawCalls++;
+        }
+
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
     }
 
     /// <summary>GL draw calls of the last frame.</summary>
@@ -101,6 +182,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shader.Dispose();
+        batch.Dispose();
     }
 
     internal static RlColor ToRl(GameColor c) => new(
@@ -185,11 +267,25 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        (Mesh mesh, Matrix4x4 adjust) = meshes.Get(r.mesh, info);
-        Matrix4x4 world = adjust * r.transform.localToWorldMatrix;
-        var item = new Item(mesh, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0);
-        (isCarried ? carried : c.a < 1 ? seeThrough : resting).Add(item);
+        MeshTable.Entry entry = meshes.Get(r.mesh, info);
+        Matrix4x4 world = entry.Adjust * r.transform.localToWorldMatrix;
+        List<Item> list = isCarried ? carried : c.a < 1 ? seeThrough : resting;
+        list.Add(new Item(entry.Mesh, entry.Index, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0, list.Count));
     }
 
-    private readonly record struct Item(Mesh Mesh, Matrix4x4 Model, RlColor Color, bool Mirrored);
+    // Mirrored ones last (one cull switch), then by mesh, then as collected, so the order is the same every frame.
+    private static int CompareByMesh(Item a, Item b)
+    {
+        int c = a.Mirrored.CompareTo(b.Mirrored);
+        if (c == 0)
+        {
+            c = a.MeshIndex.CompareTo(b.MeshIndex);
+        }
+
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    }
+
+    private static readonly Comparison<Item> ByMesh = CompareByMesh;
+
+    private readonly record struct Item(Mesh Mesh, int MeshIndex, Matrix4x4 Model, RlColor Color, bool Mirrored, int Order);
 }
