@@ -109,6 +109,7 @@ internal static class HostBench
             int seen = 0;
             long meshDraws = 0;
             long uiDraws = 0;
+            long triangles = 0;
             int drinks = 0;
             int meshCount = 0;
             int rc = host.RunLoop(options, stderr, (h, session) =>
@@ -122,6 +123,7 @@ internal static class HostBench
                 {
                     meshDraws += h.Scene!.DrawCalls;
                     uiDraws += h.Ui!.DrawCalls;
+                    triangles += h.Scene.Triangles;
                     meshCount = h.Scene.LastFrame().Count();
                 }
 
@@ -142,6 +144,7 @@ internal static class HostBench
             stdout.WriteLine($"bench host: level {level}, {drinks} drinks on the board, {meshCount} meshes, {GetScreenWidth()}x{GetScreenHeight()} window, {frames} frames, no vsync");
             stdout.WriteLine($"  frame       {hostTime.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.WallPerFrame * 1000:F3} ms wall, {1 / hostTime.WallPerFrame:F0} frames a second)");
             stdout.WriteLine($"  draw calls  {(double)(meshDraws + uiDraws) / frames,8:F0} per frame        ({(double)meshDraws / frames:F0} for the 3D view, about {(double)uiDraws / frames:F0} for the UI)");
+            stdout.WriteLine($"  triangles   {(double)triangles / frames,8:F0} per frame in the 3D view");
             return 0;
         }
         finally

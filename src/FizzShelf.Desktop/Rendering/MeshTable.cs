@@ -10,52 +10,76 @@ namespace FizzShelf.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshTable : IDisposable
 {
-    // Round meshes: enough slices that an outline the size of a drink on screen reads as a circle.
-    private const int RoundSlices = 32;
-    private const int SphereRings = 16;
+    // Round meshes come in detail levels by how many pixels across they stand on screen: enough
+    // slices at each that the outline stays within a fraction of a pixel of a true circle.
+    private static readonly (float UpToPixels, int Rings, int Slices)[] RoundLevels =
+    [
+        (16, 6, 12),
+        (48, 10, 20),
+        (float.PositiveInfinity, 16, 32),
+    ];
 
-    private readonly Dictionary<string, Entry> meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry[]> meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private int count;
 
     public MeshTable()
     {
         Add("cube", GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Add("sphere", MeshShapes.Sphere(SphereRings, RoundSlices), Matrix4x4.Identity);
-        Add("hemisphere", MeshShapes.HemiSphere(SphereRings / 2, RoundSlices), Matrix4x4.Identity);
-        Add("cylinder", MeshShapes.Cylinder(RoundSlices), Matrix4x4.Identity);
-        Add("cone", MeshShapes.Cone(RoundSlices), Matrix4x4.Identity);
+        AddLevels("sphere", l => MeshShapes.Sphere(l.Rings, l.Slices));
+        AddLevels("hemisphere", l => MeshShapes.HemiSphere(l.Rings / 2, l.Slices));
+        AddLevels("cylinder", l => MeshShapes.Cylinder(l.Slices));
+        AddLevels("cone", l => MeshShapes.Cone(l.Slices));
         Add("plane", GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         Add("torus", GenMeshTorus(0.25f, 1, 24, 32), Matrix4x4.CreateRotationX(MathF.PI / 2));
     }
 
-    /// <summary>The mesh for <paramref name="key"/>, the placement that centres it and its number in the table; unknown keys draw as a cube.</summary>
-    public Entry Get(string key, Action<string> info)
+    /// <summary>
+    /// The mesh for <paramref name="key"/> at the detail that shows at <paramref name="pixels"/> across
+    /// on screen, the placement that centres it and its number in the table; unknown keys draw as a cube.
+    /// </summary>
+    public Entry Get(string key, float pixels, Action<string> info)
     {
-        if (meshes.TryGetValue(key, out Entry e))
+        if (!meshes.TryGetValue(key, out Entry[]? levels))
         {
-            return e;
+            if (reported.Add(key))
+            {
+                info($"no mesh named \"{key}\": drawn as a cube");
+            }
+
+            levels = meshes["cube"];
         }
 
-        if (reported.Add(key))
+        foreach (Entry e in levels)
         {
-            info($"no mesh named \"{key}\": drawn as a cube");
+            if (pixels <= e.UpToPixels)
+            {
+                return e;
+            }
         }
 
-        return meshes["cube"];
+        return levels[^1];
     }
 
     public void Dispose()
     {
-        foreach (Entry e in meshes.Values)
+        foreach (Entry[] levels in meshes.Values)
         {
-            UnloadMesh(e.Mesh);
+            foreach (Entry e in levels)
+            {
+                UnloadMesh(e.Mesh);
+            }
         }
 
         meshes.Clear();
     }
 
-    private void Add(string key, Mesh mesh, Matrix4x4 adjust) => meshes[key] = new Entry(mesh, adjust, meshes.Count);
+    private void Add(string key, Mesh mesh, Matrix4x4 adjust) =>
+        meshes[key] = [new Entry(mesh, adjust, count++, float.PositiveInfinity)];
 
-    /// <summary>A mesh, the placement that centres it, and its number (copies of one mesh share a draw).</summary>
-    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Adjust, int Index);
+    private void AddLevels(string key, Func<(float UpToPixels, int Rings, int Slices), Mesh> make) =>
+        meshes[key] = RoundLevels.Select(l => new Entry(make(l), Matrix4x4.Identity, count++, l.UpToPixels)).ToArray();
+
+    /// <summary>A mesh, the placement that centres it, its number (copies of one mesh share a draw) and the size up to which it is used.</summary>
+    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Adjust, int Index, float UpToPixels);
 }

@@ -27,8 +27,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> carried = new();
     private readonly List<Item> seeThrough = new();
     private readonly InstanceBatch batch = new();
-    private int restingRuns;
     private int seeThroughRuns;
+    private Vector3 eye;
+    private float pixelsPerUnit;
 
     public SceneRenderer(GameLog log)
     {
@@ -52,8 +53,9 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        Collect(engine);
+        Collect(engine, cam);
         DrawCalls = 0;
+        Triangles = 0;
         Camera3D camera3D = GlSpace.Camera(cam);
         shader.SetViewPosition(camera3D.Position);
 
@@ -104,7 +106,6 @@ internal sealed class SceneRenderer : IDisposable
         resting.Sort(ByMesh);
         batch.Clear();
         AddRuns(resting);
-        restingRuns = batch.Runs.Count;
         AddRuns(seeThrough);
         seeThroughRuns = batch.Runs.Count;
         AddRuns(carried);
@@ -154,6 +155,7 @@ internal sealed class SceneRenderer : IDisposable
 
             batch.Draw(run, shader.InstanceModelLocation, shader.InstanceColorLocation);
             DrawCalls++;
+            Triangles += run.Count * run.Mesh.TriangleCount;
         }
 
         if (mirrored)
@@ -164,6 +166,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>GL draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent to GL in the last frame.</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>The camera of the last frame, as Raylib saw it.</summary>
     public Camera3D LastCamera { get; private set; }
@@ -206,6 +211,7 @@ internal sealed class SceneRenderer : IDisposable
             shader.SetColor(i.Color);
             DrawMesh(i.Mesh, shader.Material, i.Model);
             DrawCalls++;
+            Triangles += i.Mesh.TriangleCount;
         }
 
         if (mirrored)
@@ -214,8 +220,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Collect(Engine engine)
+    private void Collect(Engine engine, GameCamera cam)
     {
+        eye = cam.transform.position;
+        pixelsPerUnit = GetRenderHeight() / (2 * MathF.Tan(cam.fieldOfView * MathF.PI / 360));
         resting.Clear();
         carried.Clear();
         seeThrough.Clear();
@@ -267,8 +275,13 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        MeshTable.Entry entry = meshes.Get(r.mesh, info);
-        Matrix4x4 world = entry.Adjust * r.transform.localToWorldMatrix;
+        Matrix4x4 placed = r.transform.localToWorldMatrix;
+
+        // How many pixels across the mesh (a unit box) stands, from its largest axis and its distance.
+        float size = MathF.Sqrt(MathF.Max(new Vector3(placed.M11, placed.M12, placed.M13).LengthSquared(), MathF.Max(new Vector3(placed.M21, placed.M22, placed.M23).LengthSquared(), new Vector3(placed.M31, placed.M32, placed.M33).LengthSquared())));
+        float distance = MathF.Max(Vector3.Distance(placed.Translation, eye), 0.01f);
+        MeshTable.Entry entry = meshes.Get(r.mesh, size * pixelsPerUnit / distance, info);
+        Matrix4x4 world = entry.Adjust * placed;
         List<Item> list = isCarried ? carried : c.a < 1 ? seeThrough : resting;
         list.Add(new Item(entry.Mesh, entry.Index, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0, list.Count));
     }
