@@ -21,6 +21,9 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Meshes standing taller than this on screen are drawn after the rest of their kind.
+    private const float BackdropPixels = 240;
+
     private readonly MeshTable meshes = new();
     private readonly LitShader shader = new();
     private readonly List<Item> resting = new();
@@ -283,16 +286,28 @@ internal sealed class SceneRenderer : IDisposable
         MeshTable.Entry entry = meshes.Get(r.mesh, size * pixelsPerUnit / distance, info);
         Matrix4x4 world = entry.Adjust * placed;
         List<Item> list = isCarried ? carried : c.a < 1 ? seeThrough : resting;
-        list.Add(new Item(entry.Mesh, entry.Index, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0, list.Count));
+        bool backdrop = size * pixelsPerUnit / distance > BackdropPixels;
+        list.Add(new Item(entry.Mesh, entry.Index, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0, backdrop, distance, list.Count));
     }
 
-    // Mirrored ones last (one cull switch), then by mesh, then as collected, so the order is the same every frame.
+    // Mirrored ones last (one cull switch); backdrops (tables, floors) after everything standing on
+    // them; then by mesh, and near to far, so hidden pixels fail the depth test before they are shaded.
     private static int CompareByMesh(Item a, Item b)
     {
         int c = a.Mirrored.CompareTo(b.Mirrored);
         if (c == 0)
         {
+            c = a.Backdrop.CompareTo(b.Backdrop);
+        }
+
+        if (c == 0)
+        {
             c = a.MeshIndex.CompareTo(b.MeshIndex);
+        }
+
+        if (c == 0)
+        {
+            c = a.Distance.CompareTo(b.Distance);
         }
 
         return c != 0 ? c : a.Order.CompareTo(b.Order);
@@ -300,5 +315,5 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly Comparison<Item> ByMesh = CompareByMesh;
 
-    private readonly record struct Item(Mesh Mesh, int MeshIndex, Matrix4x4 Model, RlColor Color, bool Mirrored, int Order);
+    private readonly record struct Item(Mesh Mesh, int MeshIndex, Matrix4x4 Model, RlColor Color, bool Mirrored, bool Backdrop, float Distance, int Order);
 }
