@@ -70,7 +70,7 @@ internal sealed class LitShader : IDisposable
 
     private const string Lighting = """
 
-        uniform vec3 lightDir;
+        uniform vec3 lightToward;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
@@ -81,9 +81,9 @@ internal sealed class LitShader : IDisposable
             vec3 v = normalize(viewPos - fragPosition);
             // Faces seen from behind (open meshes, mirrored scales) are lit from the side we see.
             if (dot(n, v) < 0.0) n = -n;
-            vec3 l = normalize(-lightDir);
+            vec3 l = lightToward;
             float diffuse = max(dot(n, l), 0.0);
-            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.35 * step(0.0, diffuse);
+            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.35;
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 c = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
             finalColor = vec4(c, colDiffuse.a);
@@ -133,7 +133,8 @@ internal sealed class LitShader : IDisposable
     {
         foreach (Shader s in new[] { Shader, Instanced })
         {
-            SetShaderValue(s, GetShaderLocation(s, "lightDir"), direction, ShaderUniformDataType.Vec3);
+            // Toward the light, normalised here once rather than for every pixel.
+            SetShaderValue(s, GetShaderLocation(s, "lightToward"), Vector3.Normalize(-direction), ShaderUniformDataType.Vec3);
             SetShaderValue(s, GetShaderLocation(s, "lightColor"), color, ShaderUniformDataType.Vec3);
             SetShaderValue(s, GetShaderLocation(s, "ambientColor"), ambient, ShaderUniformDataType.Vec3);
         }
