@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using FizzShelf.Desktop.Host;
-using FizzShelf.Scene;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
@@ -102,7 +101,6 @@ internal static class StartBench
             return 2;
         }
 
-        options.Content ??= GameContent.BuiltIn;
         using var host = new WindowHost();
         return host.RunLoop(options, stderr, (_, _) =>
         {

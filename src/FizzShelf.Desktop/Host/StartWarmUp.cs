@@ -4,15 +4,22 @@ using Microsoft.Data.Sqlite;
 namespace FizzShelf.Desktop.Host;
 
 /// <summary>
-/// Work done on a worker while the window opens, so the first frame does not wait for it: SQLite's
-/// native library loaded and its code compiled on a throwaway in-memory database, and the start
-/// scene built once in a throwaway engine, which compiles the scene builders and the behaviours'
-/// start code. Nothing it makes is kept: the real run builds its own, only faster.
+/// Work done on workers while the window opens, so the first frame does not wait for it: the font's
+/// atlas drawn (kept for the window), SQLite's native library loaded and its code compiled on a
+/// throwaway in-memory database, the built-in content read, and the start scene built once in a
+/// throwaway engine, which compiles the scene builders and the behaviours' start code. Apart from
+/// the font, nothing it makes is kept: the real run builds its own, only faster.
 /// </summary>
 internal static class StartWarmUp
 {
     /// <summary>Starts the warm-up for a run with <paramref name="options"/>; the task never fails.</summary>
-    public static Task Begin(HostOptions options) => Task.Run(() =>
+    public static Task Begin(HostOptions options)
+    {
+        Rendering.GameText.BeginPrepare();
+        return Task.Run(() => WarmUp(options));
+    }
+
+    private static void WarmUp(HostOptions options)
     {
         try
         {
@@ -23,7 +30,7 @@ internal static class StartWarmUp
         {
             // Only a head start: whatever went wrong here the real run meets again and reports.
         }
-    });
+    }
 
     private static void WarmStore()
     {
