@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using FizzShelf.Desktop.Rendering;
 using FizzShelf.Platform;
 using Microsoft.Data.Sqlite;
 
@@ -25,10 +28,28 @@ internal static class StartWarmUp
         {
             WarmStore();
             WarmScene(options);
+            CompileDrawing();
         }
         catch (Exception)
         {
             // Only a head start: whatever went wrong here the real run meets again and reports.
+        }
+    }
+
+    // The drawing code runs first in the first frame; compiling it here takes that off the frame.
+    private static void CompileDrawing()
+    {
+        const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        Type[] drawing = [typeof(SceneRenderer), typeof(InstanceBatch), typeof(UiRenderer), typeof(SpritePainter), typeof(GameView), typeof(GameText), typeof(Letterbox), typeof(MouseSource), typeof(PointerRelay), typeof(UIDrawOrder)];
+        foreach (Type t in drawing)
+        {
+            foreach (MethodBase m in t.GetMethods(All).Cast<MethodBase>().Concat(t.GetConstructors(All)))
+            {
+                if (!m.IsAbstract && !m.ContainsGenericParameters)
+                {
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                }
+            }
         }
     }
 
