@@ -7,48 +7,52 @@ namespace FizzShelf.Desktop.Rendering;
 /// <summary>
 /// The round meshes, made with shared vertices and indices (a software renderer shades each vertex
 /// once, however many triangles meet there) and with no more rings than show: a cylinder's side is
-/// one band from cap to cap, since more bands would only repeat the same normals.
+/// one band from cap to cap, since more bands would only repeat the same normals. The shapes are
+/// made as plain data first (no window needed) and then uploaded.
 /// </summary>
 internal static class MeshShapes
 {
+    /// <summary>Uploads <paramref name="shape"/> as a Raylib mesh (needs the window's GL context).</summary>
+    public static Mesh Upload(Shape shape) => shape.Upload();
+
     /// <summary>A cylinder 1 across and 1 tall, centred on its origin.</summary>
-    public static Mesh Cylinder(int slices)
+    public static Shape Cylinder(int slices)
     {
-        var b = new Builder();
+        var b = new Shape();
         Band(b, slices, -0.5f, 0.5f, 0.5f, 0.5f);
         Disc(b, slices, 0.5f, up: true);
         Disc(b, slices, -0.5f, up: false);
-        return b.Upload();
+        return b;
     }
 
     /// <summary>A cone 1 across its base and 1 tall, centred on its origin.</summary>
-    public static Mesh Cone(int slices)
+    public static Shape Cone(int slices)
     {
-        var b = new Builder();
+        var b = new Shape();
         Band(b, slices, -0.5f, 0.5f, 0.5f, 0f);
         Disc(b, slices, -0.5f, up: false);
-        return b.Upload();
+        return b;
     }
 
     /// <summary>A sphere 1 across, centred on its origin.</summary>
-    public static Mesh Sphere(int rings, int slices)
+    public static Shape Sphere(int rings, int slices)
     {
-        var b = new Builder();
+        var b = new Shape();
         Dome(b, rings, slices, MathF.PI);
-        return b.Upload();
+        return b;
     }
 
     /// <summary>A dome 1 across standing on its flat base (at the origin), closed underneath.</summary>
-    public static Mesh HemiSphere(int rings, int slices)
+    public static Shape HemiSphere(int rings, int slices)
     {
-        var b = new Builder();
+        var b = new Shape();
         Dome(b, rings, slices, MathF.PI / 2);
         Disc(b, slices, 0f, up: false);
-        return b.Upload();
+        return b;
     }
 
     // Rings from the top pole down to `to` (radians from the pole), radius 0.5 round the origin.
-    private static void Dome(Builder b, int rings, int slices, float to)
+    private static void Dome(Shape b, int rings, int slices, float to)
     {
         int first = b.Count;
         for (int i = 0; i <= rings; i++)
@@ -74,7 +78,7 @@ internal static class MeshShapes
     }
 
     // The side between two circles: radius `r0` at height `y0` and `r1` at `y1`, with smooth normals.
-    private static void Band(Builder b, int slices, float y0, float y1, float r0, float r1)
+    private static void Band(Shape b, int slices, float y0, float y1, float r0, float r1)
     {
         int first = b.Count;
         float slope = (r0 - r1) / (y1 - y0);
@@ -95,7 +99,7 @@ internal static class MeshShapes
     }
 
     // A flat disc of radius 0.5 at height `y`, facing up or down.
-    private static void Disc(Builder b, int slices, float y, bool up)
+    private static void Disc(Shape b, int slices, float y, bool up)
     {
         var n = new Vector3(0, up ? 1 : -1, 0);
         int centre = b.Count;
@@ -112,13 +116,20 @@ internal static class MeshShapes
         }
     }
 
-    private sealed class Builder
+    /// <summary>A mesh as data: positions, normals, and triangles as index triples.</summary>
+    public sealed class Shape
     {
         private readonly List<Vector3> positions = new();
         private readonly List<Vector3> normals = new();
         private readonly List<ushort> indices = new();
 
         public int Count => positions.Count;
+
+        public IReadOnlyList<Vector3> Positions => positions;
+
+        public IReadOnlyList<Vector3> Normals => normals;
+
+        public IReadOnlyList<ushort> Indices => indices;
 
         public void Vertex(Vector3 p, Vector3 n)
         {

@@ -26,10 +26,11 @@ internal sealed class MeshTable : IDisposable
     public MeshTable()
     {
         Add("cube", GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        AddLevels("sphere", l => MeshShapes.Sphere(l.Rings, l.Slices));
-        AddLevels("hemisphere", l => MeshShapes.HemiSphere(l.Rings / 2, l.Slices));
-        AddLevels("cylinder", l => MeshShapes.Cylinder(l.Slices));
-        AddLevels("cone", l => MeshShapes.Cone(l.Slices));
+        foreach (IGrouping<string, (string Key, float UpToPixels, MeshShapes.Shape Shape)> levels in RoundShapes().GroupBy(r => r.Key))
+        {
+            meshes[levels.Key] = levels.Select(l => new Entry(MeshShapes.Upload(l.Shape), Matrix4x4.Identity, count++, l.UpToPixels)).ToArray();
+        }
+
         Add("plane", GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         Add("torus", GenMeshTorus(0.25f, 1, 24, 32), Matrix4x4.CreateRotationX(MathF.PI / 2));
     }
@@ -77,8 +78,15 @@ internal sealed class MeshTable : IDisposable
     private void Add(string key, Mesh mesh, Matrix4x4 adjust) =>
         meshes[key] = [new Entry(mesh, adjust, count++, float.PositiveInfinity)];
 
-    private void AddLevels(string key, Func<(float UpToPixels, int Rings, int Slices), Mesh> make) =>
-        meshes[key] = RoundLevels.Select(l => new Entry(make(l), Matrix4x4.Identity, count++, l.UpToPixels)).ToArray();
+    /// <summary>Every detail level of every round mesh, as the table makes them (finest last for each key).</summary>
+    internal static IEnumerable<(string Key, float UpToPixels, MeshShapes.Shape Shape)> RoundShapes() =>
+        RoundLevels.SelectMany(l => new[]
+        {
+            ("sphere", l.UpToPixels, MeshShapes.Sphere(l.Rings, l.Slices)),
+            ("hemisphere", l.UpToPixels, MeshShapes.HemiSphere(l.Rings / 2, l.Slices)),
+            ("cylinder", l.UpToPixels, MeshShapes.Cylinder(l.Slices)),
+            ("cone", l.UpToPixels, MeshShapes.Cone(l.Slices)),
+        });
 
     /// <summary>A mesh, the placement that centres it, its number (copies of one mesh share a draw) and the size up to which it is used.</summary>
     public readonly record struct Entry(Mesh Mesh, Matrix4x4 Adjust, int Index, float UpToPixels);

@@ -52,6 +52,29 @@ public class ClipSynthTests
         Assert.Equal(sha256Start, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.samples.AsSpan())))[..16]);
     }
 
+    // The silent device and the game's timing only read lengths, so a clip is made when its samples
+    // are first read, and only once however many threads ask.
+    [Fact]
+    public void A_clip_made_on_first_use_knows_its_length_before_and_is_made_once()
+    {
+        int made = 0;
+        var clip = new AudioClip("t", 4410, () =>
+        {
+            Interlocked.Increment(ref made);
+            return new float[4410];
+        });
+
+        Assert.Equal(0.1f, clip.length, 4);
+        Assert.False(clip.isMade);
+        Parallel.For(0, 8, _ => Assert.Equal(4410, clip.samples.Length));
+        Assert.Equal(1, made);
+        Assert.True(clip.isMade);
+    }
+
+    [Fact]
+    public void A_clip_that_makes_another_length_than_it_promised_fails_loudly() =>
+        Assert.Throws<InvalidOperationException>(() => new AudioClip("t", 10, () => new float[9]).samples);
+
     [Fact]
     public void The_music_loops_without_a_jump_at_the_seam()
     {
