@@ -28,6 +28,7 @@ internal static class StartWarmUp
     {
         try
         {
+            MeshTable.Prepare();
             WarmStore();
             WarmScene(options);
             CompileDrawing();
@@ -42,7 +43,12 @@ internal static class StartWarmUp
     private static void CompileDrawing()
     {
         const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        Type[] drawing = [typeof(SceneRenderer), typeof(InstanceBatch), typeof(UiRenderer), typeof(SpritePainter), typeof(GameView), typeof(GameText), typeof(Letterbox), typeof(MouseSource), typeof(PointerRelay), typeof(UIDrawOrder)];
+        Type[] drawing =
+        [
+            typeof(SceneRenderer), typeof(InstanceBatch), typeof(UiRenderer), typeof(SpritePainter), typeof(GameView), typeof(GameText),
+            typeof(Letterbox), typeof(MouseSource), typeof(PointerRelay), typeof(UIDrawOrder), typeof(Graphic), typeof(Text), typeof(Image),
+            typeof(RectTransform), typeof(VertexHelper),
+        ];
         foreach (Type t in drawing)
         {
             foreach (MethodBase m in t.GetMethods(All).Cast<MethodBase>().Concat(t.GetConstructors(All)))

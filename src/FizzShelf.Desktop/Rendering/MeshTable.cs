@@ -19,6 +19,9 @@ internal sealed class MeshTable : IDisposable
         (float.PositiveInfinity, 16, 32),
     ];
 
+    // The round shapes as data, made once per process: the warm-up makes them while the window opens.
+    private static readonly Lazy<List<(string Key, float UpToPixels, MeshShapes.Shape Shape)>> Prepared = new(() => RoundShapes().ToList());
+
     private readonly Dictionary<string, Entry[]> meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private int count;
@@ -26,7 +29,7 @@ internal sealed class MeshTable : IDisposable
     public MeshTable()
     {
         Add("cube", GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        foreach (IGrouping<string, (string Key, float UpToPixels, MeshShapes.Shape Shape)> levels in RoundShapes().GroupBy(r => r.Key))
+        foreach (IGrouping<string, (string Key, float UpToPixels, MeshShapes.Shape Shape)> levels in Prepared.Value.GroupBy(r => r.Key))
         {
             meshes[levels.Key] = levels.Select(l => new Entry(MeshShapes.Upload(l.Shape), Matrix4x4.Identity, count++, l.UpToPixels)).ToArray();
         }
@@ -77,6 +80,9 @@ internal sealed class MeshTable : IDisposable
 
     private void Add(string key, Mesh mesh, Matrix4x4 adjust) =>
         meshes[key] = [new Entry(mesh, adjust, count++, float.PositiveInfinity)];
+
+    /// <summary>Makes the round shapes' data now, so opening the table only uploads them.</summary>
+    public static void Prepare() => _ = Prepared.Value;
 
     /// <summary>Every detail level of every round mesh, as the table makes them (finest last for each key).</summary>
     internal static IEnumerable<(string Key, float UpToPixels, MeshShapes.Shape Shape)> RoundShapes() =>
