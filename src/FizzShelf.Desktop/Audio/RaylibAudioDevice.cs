@@ -86,9 +86,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         waiting.Remove(source);
         if (source.loop && !clip.isMade && !clips.ContainsKey(clip))
         {
-            // Music is long to make: it starts once the worker has it, rather than holding up the frame.
+            // Music is long to make: it starts once it is made, rather than holding up the frame. Before
+            // the first frame is out the worker will make it; later it is made on a worker of its own
+            // (a clip is only ever made once, however many ask).
             waiting.Add(source);
-            StartMaking();
+            if (making is not null)
+            {
+                Task.Run(() => _ = clip.samples);
+            }
+
             return;
         }
 
