@@ -9,7 +9,9 @@ namespace FizzShelf.Desktop.Audio;
 /// Plays audio sources through Raylib. Each clip is loaded once; a source gets its own alias of the
 /// clip's sound (so eight sources can play the same clip at once, each with its own volume, pitch
 /// and pan), or, when it loops, its own music stream, which Raylib loops without a gap. Whether a
-/// source is playing is kept by the same game-clock timing the silent device uses.
+/// source is playing is kept by the same game-clock timing the silent device uses. Clips are made
+/// on a worker once the first frame is out; a looping clip asked for before its samples exist starts
+/// as soon as they do, a short one is made on the spot.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -17,6 +19,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<AudioClip, LoadedClip> clips = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly List<AudioSource> scratch = new();
+    private readonly List<AudioSource> waiting = new();
+    private readonly List<AudioClip> toLoad = new();
+    private Task? making;
+    private int frames;
 
     private RaylibAudioDevice()
     {
@@ -41,13 +47,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return new RaylibAudioDevice();
     }
 
-    /// <summary>Loads clips ahead of their first play, so a first sound never waits for its upload.</summary>
+    /// <summary>
+    /// Loads clips ahead of their first play, so a first sound never waits for them: a worker makes
+    /// their samples after the first frame (short clips first), and each frame loads one that is ready.
+    /// </summary>
     public void Preload(IEnumerable<AudioClip> all)
     {
-        foreach (AudioClip c in all)
-        {
-            Loaded(c);
-        }
+        toLoad.AddRange(all.Where(c => !clips.ContainsKey(c)).OrderBy(c => c.sampleCount));
     }
 
     public bool Paused
@@ -76,8 +82,23 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        Voice v = VoiceFor(source, clip);
         clock.Start(source);
+        waiting.Remove(source);
+        if (source.loop && !clip.isMade && !clips.ContainsKey(clip))
+        {
+            // Music is long to make: it starts once it is made, rather than holding up the frame. Before
+            // the first frame is out the worker will make it; later it is made on a worker of its own
+            // (a clip is only ever made once, however many ask).
+            waiting.Add(source);
+            if (making is not null)
+            {
+                Task.Run(() => _ = clip.samples);
+            }
+
+            return;
+        }
+
+        Voice v = VoiceFor(source, clip);
         v.Apply(source);
         v.Restart();
         if (clock.Paused)
@@ -89,6 +110,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Stop(AudioSource source)
     {
         clock.Stop(source);
+        waiting.Remove(source);
         if (voices.TryGetValue(source, out Voice? v))
         {
             v.Stop();
@@ -108,10 +130,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Advance(float dt)
     {
+        // The first frame goes out before any clip is made.
+        if (++frames == 2)
+        {
+            StartMaking();
+        }
+
         if (clock.Paused)
         {
             return;
         }
+
+        LoadReady();
 
         // Ended sources are only forgotten by the clock: Raylib lets their sound run out by itself,
         // as cutting it at the clock's end could clip the last milliseconds of the tail.
@@ -141,6 +171,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        // The worker only makes samples; it must be done before the clips it made are let go.
+        making?.Wait();
         foreach (Voice v in voices.Values)
         {
             v.Dispose();
@@ -154,6 +186,48 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         clips.Clear();
         CloseAudioDevice();
+    }
+
+    private void StartMaking()
+    {
+        if (making is null && toLoad.Count + waiting.Count > 0)
+        {
+            AudioClip[] order = toLoad.Concat(waiting.Select(w => w.clip!)).Distinct().ToArray();
+            making = Task.Run(() =>
+            {
+                foreach (AudioClip c in order)
+                {
+                    _ = c.samples;
+                }
+            });
+        }
+    }
+
+    // One made clip into Raylib per frame, and the music that waited for its clip started.
+    private void LoadReady()
+    {
+        int ready = toLoad.FindIndex(c => c.isMade);
+        if (ready >= 0)
+        {
+            Loaded(toLoad[ready]);
+            toLoad.RemoveAt(ready);
+        }
+
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            AudioSource s = waiting[i];
+            if (!EngineObject.Alive(s) || s.clip is null || !clock.IsPlaying(s))
+            {
+                waiting.RemoveAt(i);
+            }
+            else if (s.clip.isMade)
+            {
+                waiting.RemoveAt(i);
+                Voice v = VoiceFor(s, s.clip);
+                v.Apply(s);
+                v.Restart();
+            }
+        }
     }
 
     private Voice VoiceFor(AudioSource source, AudioClip clip)

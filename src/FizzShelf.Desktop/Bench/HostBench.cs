@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using FizzShelf.Board;
 using FizzShelf.Desktop.Host;
 using FizzShelf.Desktop.Rendering;
 using Raylib_cs;
@@ -11,21 +12,49 @@ namespace FizzShelf.Desktop.Bench;
 /// <c>bench host</c>: the host's CPU time per frame on the demo scene, against a bare Raylib loop
 /// drawing the same meshes with the same camera and shader in the same window, without vsync, so
 /// the difference is what the host adds (engine frame, scene walk, UI, letterbox). Needs a display
-/// (run it under Xvfb on a machine without one).
+/// (run it under Xvfb on a machine without one). With <c>--level N</c> it measures the real level
+/// scene with a full board instead: CPU and wall time and draw calls per frame.
 /// </summary>
 internal static class HostBench
 {
     private const int WarmUp = 120;
 
+    // Board fill for the level frame: every shelf one short of the limit, so nothing is lost.
+    private const int FullShelf = FizzShelf.Scene.BoardBuilder.ShelfLimit - 1;
+    private const int FillAtFrame = 30;
+    private const int LevelWarmUp = 180;
+
+    // Game seconds before the comparison screenshot: the filled board has long settled.
+    private const double ShotAfter = 4;
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         int frames = 600;
-        if (args.Length > 0 && (!int.TryParse(args[0], out frames) || frames < 10))
+        int? level = null;
+        string? shot = null;
+        for (int i = 0; i < args.Length; i++)
         {
-            stderr.WriteLine("fizzshelf: bench host [FRAMES] takes a frame count of 10 or more");
-            return 2;
+            if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 1)
+            {
+                level = n;
+                i++;
+            }
+            else if (args[i] == "--screenshot" && i + 1 < args.Length)
+            {
+                shot = args[++i];
+            }
+            else if (!int.TryParse(args[i], out frames) || frames < 10)
+            {
+                stderr.WriteLine("fizzshelf: bench host [FRAMES] [--level N [--screenshot PATH]] takes a frame count of 10 or more and a level from 1");
+                return 2;
+            }
         }
 
+        return level is int l ? RunLevel(l, frames, shot, stdout, stderr) : RunDemo(frames, stdout, stderr);
+    }
+
+    private static int RunDemo(int frames, TextWriter stdout, TextWriter stderr)
+    {
         using var host = new WindowHost();
         var hostTime = new Meter(WarmUp, frames);
         List<(Mesh Mesh, System.Numerics.Matrix4x4 Model, RlColor Color)> meshes = new();
@@ -47,8 +76,108 @@ internal static class HostBench
             return rc == 0 ? 1 : rc;
         }
 
+        Meter bare = DrawBare(host.Scene!, meshes, camera, frames);
+        double ratio = hostTime.CpuPerFrame / bare.CpuPerFrame;
+        stdout.WriteLine($"bench host: demo scene, {meshes.Count} meshes, {GetScreenWidth()}x{GetScreenHeight()} window, {frames} frames, no vsync");
+        stdout.WriteLine($"  host        {hostTime.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.WallPerFrame * 1000:F3} ms wall, {hostTime.AllocatedPerFrame:F0} bytes allocated)");
+        stdout.WriteLine($"  bare Raylib {bare.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({bare.WallPerFrame * 1000:F3} ms wall)");
+        stdout.WriteLine($"  ratio       {ratio,8:F2}   (goal: at most 1.2)");
+        return 0;
+    }
+
+    // The real level scene, its board filled to one short of the limit on every shelf. With a
+    // screenshot path it saves the full board instead of measuring, so two builds can be compared
+    // picture for picture.
+    private static int RunLevel(int level, int frames, string? shot, TextWriter stdout, TextWriter stderr)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"fizzshelf-bench-host-{Environment.ProcessId}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var host = new WindowHost();
+            var hostTime = new Meter(LevelWarmUp, frames);
+            var options = new HostOptions { Level = level, Seed = 1, ProfilePath = Path.Combine(folder, "profile.db"), Content = FizzShelf.Scene.GameContent.BuiltIn };
+
+            // A fixed step makes the same board every run, however fast the frames come.
+            options.BeforeRun.Add(e => e.Time.FixedStep = 1.0 / 60);
+            if (shot is not null)
+            {
+                options.ScreenshotPath = shot;
+                options.After = ShotAfter;
+            }
+
+            int seen = 0;
+            long meshDraws = 0;
+            long uiDraws = 0;
+            long triangles = 0;
+            int drinks = 0;
+            int meshCount = 0;
+            int rc = host.RunLoop(options, stderr, (h, session) =>
+            {
+                if (++seen == FillAtFrame)
+                {
+                    drinks = Fill(session.Engine);
+                }
+
+                if (seen > LevelWarmUp)
+                {
+                    meshDraws += h.Scene!.DrawCalls;
+                    uiDraws += h.Ui!.DrawCalls;
+                    triangles += h.Scene.Triangles;
+                    meshCount = h.Scene.LastFrame().Count();
+                }
+
+                return !hostTime.Tick();
+            }, vsync: false);
+
+            if (shot is not null && rc == 0)
+            {
+                stdout.WriteLine($"bench host: level {level} with {drinks} drinks saved to {shot}");
+                return 0;
+            }
+
+            if (rc != 0 || !hostTime.Done)
+            {
+                return rc == 0 ? 1 : rc;
+            }
+
+            stdout.WriteLine($"bench host: level {level}, {drinks} drinks on the board, {meshCount} meshes, {GetScreenWidth()}x{GetScreenHeight()} window, {frames} frames, no vsync");
+            stdout.WriteLine($"  frame       {hostTime.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.WallPerFrame * 1000:F3} ms wall, {1 / hostTime.WallPerFrame:F0} frames a second)");
+            stdout.WriteLine($"  draw calls  {(double)(meshDraws + uiDraws) / frames,8:F0} per frame        ({(double)meshDraws / frames:F0} for the 3D view, about {(double)uiDraws / frames:F0} for the UI)");
+            stdout.WriteLine($"  triangles   {(double)triangles / frames,8:F0} per frame in the 3D view");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    // Brings every shelf up to the full count the way the game adds drinks, and yields how many stand.
+    private static int Fill(FizzShelf.Platform.Engine engine)
+    {
+        engine.MakeCurrent();
+        LineCointainer? board = FizzShelf.Platform.EngineObject.FindObjectOfType<LineCointainer>();
+        if (board is null)
+        {
+            return 0;
+        }
+
+        foreach (Line shelf in board.lines)
+        {
+            while (shelf.drinks.Count < FullShelf)
+            {
+                board.Spawnat(shelf.linenum);
+            }
+        }
+
+        return board.lines.Sum(s => s.drinks.Count);
+    }
+
+    // A bare Raylib loop drawing the meshes of the host's last frame with the same material.
+    private static Meter DrawBare(SceneRenderer drawn, List<(Mesh Mesh, System.Numerics.Matrix4x4 Model, RlColor Color)> meshes, Camera3D camera, int frames)
+    {
         var bare = new Meter(WarmUp, frames);
-        SceneRenderer drawn = host.Scene!;
         while (!bare.Done && !WindowShouldClose())
         {
             BeginDrawing();
@@ -65,12 +194,7 @@ internal static class HostBench
             bare.Tick();
         }
 
-        double ratio = hostTime.CpuPerFrame / bare.CpuPerFrame;
-        stdout.WriteLine($"bench host: demo scene, {meshes.Count} meshes, {GetScreenWidth()}x{GetScreenHeight()} window, {frames} frames, no vsync");
-        stdout.WriteLine($"  host        {hostTime.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.WallPerFrame * 1000:F3} ms wall, {hostTime.AllocatedPerFrame:F0} bytes allocated)");
-        stdout.WriteLine($"  bare Raylib {bare.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({bare.WallPerFrame * 1000:F3} ms wall)");
-        stdout.WriteLine($"  ratio       {ratio,8:F2}   (goal: at most 1.2)");
-        return 0;
+        return bare;
     }
 
     /// <summary>Process CPU time and wall time over a run of frames, after a warm-up.</summary>

@@ -8,10 +8,14 @@ public static class GameHost
     /// <summary>Runs one session; yields the process exit code.</summary>
     public static int Run(HostOptions options, TextWriter stderr)
     {
-        // Content comes first: a broken file stops the start before the profile or a window is touched.
+        // Content from a folder comes first: a broken file stops the start before the profile or a
+        // window is touched. The built-in content is read where it is first needed (while the window opens).
         try
         {
-            options.Content ??= options.ContentPath is null ? GameContent.BuiltIn : GameContent.Load(options.ContentPath);
+            if (options.ContentPath is not null)
+            {
+                options.Content ??= GameContent.Load(options.ContentPath);
+            }
         }
         catch (ContentException ex)
         {

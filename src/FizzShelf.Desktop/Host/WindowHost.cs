@@ -44,6 +44,8 @@ internal sealed class WindowHost : IDisposable
             return 1;
         }
 
+        // The profile store's and the scene's first-use costs are paid on a worker while the window opens.
+        StartWarmUp.Begin(options);
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync)
@@ -142,6 +144,9 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>The 3D renderer (the benchmark draws what it drew).</summary>
     internal SceneRenderer? Scene => scene;
+
+    /// <summary>The UI renderer (the benchmark counts its draws).</summary>
+    internal UiRenderer? Ui => ui;
 
     public void Dispose()
     {

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace FizzShelf.Desktop.Rendering;
 
 /// <summary>
-/// Finds the free font the game draws its texts in: DejaVu Sans or Noto Sans, asked of fontconfig
-/// first and then looked for in the usual font folders.
+/// Finds the free font the game draws its texts in: DejaVu Sans or Noto Sans, looked for in the usual
+/// font folders first (no process to start), then asked of fontconfig for a place of its own.
 /// </summary>
 internal static class FontFinder
 {
@@ -24,14 +24,6 @@ internal static class FontFinder
     /// <summary>The font file, or null when neither family is installed.</summary>
     public static string? Find()
     {
-        foreach (string family in Families)
-        {
-            if (AskFontconfig(family) is string path)
-            {
-                return path;
-            }
-        }
-
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string[] folders = ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".local/share/fonts"), Path.Combine(home, ".fonts")];
         foreach (string folder in folders)
@@ -43,6 +35,14 @@ internal static class FontFinder
                 {
                     return path;
                 }
+            }
+        }
+
+        foreach (string family in Families)
+        {
+            if (AskFontconfig(family) is string path)
+            {
+                return path;
             }
         }
 

@@ -6,7 +6,9 @@ namespace FizzShelf.Desktop.Rendering;
 
 /// <summary>
 /// The game's one lighting model: a directional light, a sky-tinted ambient and a soft highlight,
-/// enough for drinks and shelves to read as solid.
+/// enough for drinks and shelves to read as solid. Two programs share it: one drawing a mesh at a
+/// time (colour and matrices as uniforms), and one drawing many copies of a mesh in one call, each
+/// copy's model matrix and colour read from an instance buffer.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -27,12 +29,48 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Copies of a mesh: the normal matrix is the model's cofactor matrix (the inverse transpose up to
+    // its determinant, which the normalise and the facing test below take out).
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceModel;
+        in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceModel);
+            mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragPosition = world.xyz;
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragColor = instanceColor;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
+        """ + Lighting;
+
+    private const string InstancedFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        #define colDiffuse fragColor
+        """ + Lighting;
+
+    private const string Lighting = """
+
+        uniform vec3 lightToward;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
@@ -43,27 +81,28 @@ internal sealed class LitShader : IDisposable
             vec3 v = normalize(viewPos - fragPosition);
             // Faces seen from behind (open meshes, mirrored scales) are lit from the side we see.
             if (dot(n, v) < 0.0) n = -n;
-            vec3 l = normalize(-lightDir);
+            vec3 l = lightToward;
             float diffuse = max(dot(n, l), 0.0);
-            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.35 * step(0.0, diffuse);
+            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.35;
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 c = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
             finalColor = vec4(c, colDiffuse.a);
         }
         """;
 
-    private readonly int lightDirLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientLoc;
+    private readonly int viewProjectionLoc;
     private readonly int viewPosLoc;
+    private readonly int instancedViewPosLoc;
 
     public LitShader()
     {
         Shader = LoadShaderFromMemory(Vertex, Fragment);
-        lightDirLoc = GetShaderLocation(Shader, "lightDir");
-        lightColorLoc = GetShaderLocation(Shader, "lightColor");
-        ambientLoc = GetShaderLocation(Shader, "ambientColor");
+        Instanced = LoadShaderFromMemory(InstancedVertex, InstancedFragment);
+        viewProjectionLoc = GetShaderLocation(Instanced, "viewProjection");
+        InstanceModelLocation = GetShaderLocationAttrib(Instanced, "instanceModel");
+        InstanceColorLocation = GetShaderLocationAttrib(Instanced, "instanceColor");
         viewPosLoc = GetShaderLocation(Shader, "viewPos");
+        instancedViewPosLoc = GetShaderLocation(Instanced, "viewPos");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
         SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)), new Vector3(0.78f, 0.76f, 0.72f), new Vector3(0.42f, 0.44f, 0.5f));
@@ -72,7 +111,19 @@ internal sealed class LitShader : IDisposable
     /// <summary>Whether the shader compiled (when not, Raylib falls back to its own, unlit).</summary>
     public bool Valid => Shader.Id != Rlgl.GetShaderIdDefault();
 
+    /// <summary>Whether the instanced program compiled with its instance inputs (else meshes are drawn one by one).</summary>
+    public bool InstancedValid => Instanced.Id != Rlgl.GetShaderIdDefault() && InstanceModelLocation >= 0 && InstanceColorLocation >= 0;
+
     public Shader Shader { get; }
+
+    /// <summary>The program that draws copies of a mesh from an instance buffer.</summary>
+    public Shader Instanced { get; }
+
+    /// <summary>The first of the four attribute locations of a copy's model matrix (one column each).</summary>
+    public int InstanceModelLocation { get; }
+
+    /// <summary>The attribute location of a copy's colour.</summary>
+    public int InstanceColorLocation { get; }
 
     /// <summary>The material every mesh is drawn with; its colour is set per draw.</summary>
     public Material Material;
@@ -80,13 +131,24 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sets the light; directions are in the GL world the host draws in.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        SetShaderValue(Shader, lightDirLoc, direction, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        foreach (Shader s in new[] { Shader, Instanced })
+        {
+            // Toward the light, normalised here once rather than for every pixel.
+            SetShaderValue(s, GetShaderLocation(s, "lightToward"), Vector3.Normalize(-direction), ShaderUniformDataType.Vec3);
+            SetShaderValue(s, GetShaderLocation(s, "lightColor"), color, ShaderUniformDataType.Vec3);
+            SetShaderValue(s, GetShaderLocation(s, "ambientColor"), ambient, ShaderUniformDataType.Vec3);
+        }
     }
 
     /// <summary>Where the eye is, for the highlight.</summary>
-    public void SetViewPosition(Vector3 glPosition) => SetShaderValue(Shader, viewPosLoc, glPosition, ShaderUniformDataType.Vec3);
+    public void SetViewPosition(Vector3 glPosition)
+    {
+        SetShaderValue(Shader, viewPosLoc, glPosition, ShaderUniformDataType.Vec3);
+        SetShaderValue(Instanced, instancedViewPosLoc, glPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets the view and projection the instanced program draws with (column vectors).</summary>
+    public void SetViewProjection(Matrix4x4 viewProjection) => SetShaderValueMatrix(Instanced, viewProjectionLoc, viewProjection);
 
     /// <summary>Sets the colour the next meshes are drawn in.</summary>
     public unsafe void SetColor(Color c) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
@@ -94,5 +156,6 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         UnloadShader(Shader);
+        UnloadShader(Instanced);
     }
 }

@@ -10,50 +10,90 @@ namespace FizzShelf.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshTable : IDisposable
 {
-    private readonly Dictionary<string, Entry> meshes = new(StringComparer.Ordinal);
+    // Round meshes come in detail levels by how many pixels across they stand on screen: enough
+    // slices at each that the outline stays within a fraction of a pixel of a true circle.
+    private static readonly (float UpToPixels, int Rings, int Slices)[] RoundLevels =
+    [
+        (16, 6, 12),
+        (48, 10, 20),
+        (float.PositiveInfinity, 16, 32),
+    ];
+
+    // The round shapes as data, made once per process: the warm-up makes them while the window opens.
+    private static readonly Lazy<List<(string Key, float UpToPixels, MeshShapes.Shape Shape)>> Prepared = new(() => RoundShapes().ToList());
+
+    private readonly Dictionary<string, Entry[]> meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private int count;
 
     public MeshTable()
     {
         Add("cube", GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Add("sphere", GenMeshSphere(0.5f, 24, 32), Matrix4x4.Identity);
-        Add("hemisphere", GenMeshHemiSphere(0.5f, 16, 32), Matrix4x4.Identity);
+        foreach (IGrouping<string, (string Key, float UpToPixels, MeshShapes.Shape Shape)> levels in Prepared.Value.GroupBy(r => r.Key))
+        {
+            meshes[levels.Key] = levels.Select(l => new Entry(MeshShapes.Upload(l.Shape), Matrix4x4.Identity, count++, l.UpToPixels)).ToArray();
+        }
 
-        // Raylib stands cylinders and cones on their base; ours stand on their centre.
-        Add("cylinder", GenMeshCylinder(0.5f, 1, 32), Matrix4x4.CreateTranslation(0, -0.5f, 0));
-        Add("cone", GenMeshCone(0.5f, 1, 32), Matrix4x4.CreateTranslation(0, -0.5f, 0));
         Add("plane", GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         Add("torus", GenMeshTorus(0.25f, 1, 24, 32), Matrix4x4.CreateRotationX(MathF.PI / 2));
     }
 
-    /// <summary>The mesh for <paramref name="key"/> and the placement that centres it; unknown keys draw as a cube.</summary>
-    public (Mesh Mesh, Matrix4x4 Adjust) Get(string key, Action<string> info)
+    /// <summary>
+    /// The mesh for <paramref name="key"/> at the detail that shows at <paramref name="pixels"/> across
+    /// on screen, the placement that centres it and its number in the table; unknown keys draw as a cube.
+    /// </summary>
+    public Entry Get(string key, float pixels, Action<string> info)
     {
-        if (meshes.TryGetValue(key, out Entry e))
+        if (!meshes.TryGetValue(key, out Entry[]? levels))
         {
-            return (e.Mesh, e.Adjust);
+            if (reported.Add(key))
+            {
+                info($"no mesh named \"{key}\": drawn as a cube");
+            }
+
+            levels = meshes["cube"];
         }
 
-        if (reported.Add(key))
+        foreach (Entry e in levels)
         {
-            info($"no mesh named \"{key}\": drawn as a cube");
+            if (pixels <= e.UpToPixels)
+            {
+                return e;
+            }
         }
 
-        Entry cube = meshes["cube"];
-        return (cube.Mesh, cube.Adjust);
+        return levels[^1];
     }
 
     public void Dispose()
     {
-        foreach (Entry e in meshes.Values)
+        foreach (Entry[] levels in meshes.Values)
         {
-            UnloadMesh(e.Mesh);
+            foreach (Entry e in levels)
+            {
+                UnloadMesh(e.Mesh);
+            }
         }
 
         meshes.Clear();
     }
 
-    private void Add(string key, Mesh mesh, Matrix4x4 adjust) => meshes[key] = new Entry(mesh, adjust);
+    private void Add(string key, Mesh mesh, Matrix4x4 adjust) =>
+        meshes[key] = [new Entry(mesh, adjust, count++, float.PositiveInfinity)];
 
-    private readonly record struct Entry(Mesh Mesh, Matrix4x4 Adjust);
+    /// <summary>Makes the round shapes' data now, so opening the table only uploads them.</summary>
+    public static void Prepare() => _ = Prepared.Value;
+
+    /// <summary>Every detail level of every round mesh, as the table makes them (finest last for each key).</summary>
+    internal static IEnumerable<(string Key, float UpToPixels, MeshShapes.Shape Shape)> RoundShapes() =>
+        RoundLevels.SelectMany(l => new[]
+        {
+            ("sphere", l.UpToPixels, MeshShapes.Sphere(l.Rings, l.Slices)),
+            ("hemisphere", l.UpToPixels, MeshShapes.HemiSphere(l.Rings / 2, l.Slices)),
+            ("cylinder", l.UpToPixels, MeshShapes.Cylinder(l.Slices)),
+            ("cone", l.UpToPixels, MeshShapes.Cone(l.Slices)),
+        });
+
+    /// <summary>A mesh, the placement that centres it, its number (copies of one mesh share a draw) and the size up to which it is used.</summary>
+    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Adjust, int Index, float UpToPixels);
 }

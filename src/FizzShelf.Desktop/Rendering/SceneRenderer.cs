@@ -12,18 +12,27 @@ namespace FizzShelf.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene through the main camera: every active mesh renderer with its mesh and
 /// colour, resting objects first and then the "moving" layer over a cleared depth buffer, so a
-/// carried drink is never hidden inside a shelf.
+/// carried drink is never hidden inside a shelf. Copies of one mesh are drawn together in one GL
+/// call (resting ones grouped by mesh, see-through and carried ones where neighbours share a mesh,
+/// so their drawing order stays), which is what a software renderer pays for most.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Meshes standing taller than this on screen are drawn after the rest of their kind.
+    private const float BackdropPixels = 240;
+
     private readonly MeshTable meshes = new();
     private readonly LitShader shader = new();
     private readonly List<Item> resting = new();
     private readonly List<Item> carried = new();
     private readonly List<Item> seeThrough = new();
+    private readonly InstanceBatch batch = new();
+    private int seeThroughRuns;
+    private Vector3 eye;
+    private float pixelsPerUnit;
 
     public SceneRenderer(GameLog log)
     {
@@ -47,7 +56,9 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        Collect(engine);
+        Collect(engine, cam);
+        DrawCalls = 0;
+        Triangles = 0;
         Camera3D camera3D = GlSpace.Camera(cam);
         shader.SetViewPosition(camera3D.Position);
 
@@ -64,21 +75,103 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(GlSpace.View(camera3D));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        DrawAll(resting);
-        DrawAll(seeThrough);
-        if (carried.Count > 0)
+        if (shader.InstancedValid)
         {
-            // Depth only: the colour already drawn stays.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-            DrawAll(carried);
+            DrawInstanced(camera3D, GlSpace.Projection(cam, aspect));
+        }
+        else
+        {
+            DrawAll(resting);
+            DrawAll(seeThrough);
+            if (carried.Count > 0)
+            {
+                ClearDepth();
+                DrawAll(carried);
+            }
         }
 
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
     }
+
+    // Depth only: the colour already drawn stays.
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawInstanced(Camera3D camera3D, Matrix4x4 projection)
+    {
+        // Resting meshes are opaque and depth tested, so their order is free: group them by mesh.
+        resting.Sort(ByMesh);
+        batch.Clear();
+        AddRuns(resting);
+        AddRuns(seeThrough);
+        seeThroughRuns = batch.Runs.Count;
+        AddRuns(carried);
+        batch.Upload();
+
+        shader.SetViewProjection(Raymath.MatrixMultiply(GlSpace.View(camera3D), projection));
+        Rlgl.EnableShader(shader.Instanced.Id);
+        DrawRuns(0, seeThroughRuns);
+        if (carried.Count > 0)
+        {
+            ClearDepth();
+            DrawRuns(seeThroughRuns, batch.Runs.Count);
+        }
+
+        InstanceBatch.End();
+        Rlgl.DisableShader();
+    }
+
+    // Neighbours with the same mesh and culling become one run.
+    private void AddRuns(List<Item> items)
+    {
+        int first = batch.Runs.Count;
+        foreach (Item i in items)
+        {
+            if (batch.Runs.Count == first || batch.Runs[^1].MeshIndex != i.MeshIndex || batch.Runs[^1].Mirrored != i.Mirrored)
+            {
+                batch.BeginRun(i.Mesh, i.MeshIndex, i.Mirrored);
+            }
+
+            batch.Add(i.Model, i.Color);
+        }
+    }
+
+    private void DrawRuns(int from, int to)
+    {
+        bool mirrored = false;
+        for (int r = from; r < to; r++)
+        {
+            InstanceBatch.Run run = batch.Runs[r];
+
+            // A mirrored transform turns its triangles inside out; cull the other side for it.
+            if (run.Mirrored != mirrored)
+            {
+                mirrored = run.Mirrored;
+                Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+            }
+
+            batch.Draw(run, shader.InstanceModelLocation, shader.InstanceColorLocation);
+            DrawCalls++;
+            Triangles += run.Count * run.Mesh.TriangleCount;
+        }
+
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+    }
+
+    /// <summary>GL draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent to GL in the last frame.</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>The camera of the last frame, as Raylib saw it.</summary>
     public Camera3D LastCamera { get; private set; }
@@ -97,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shader.Dispose();
+        batch.Dispose();
     }
 
     internal static RlColor ToRl(GameColor c) => new(
@@ -119,6 +213,8 @@ internal sealed class SceneRenderer : IDisposable
 
             shader.SetColor(i.Color);
             DrawMesh(i.Mesh, shader.Material, i.Model);
+            DrawCalls++;
+            Triangles += i.Mesh.TriangleCount;
         }
 
         if (mirrored)
@@ -127,8 +223,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Collect(Engine engine)
+    private void Collect(Engine engine, GameCamera cam)
     {
+        eye = cam.transform.position;
+        pixelsPerUnit = GetRenderHeight() / (2 * MathF.Tan(cam.fieldOfView * MathF.PI / 360));
         resting.Clear();
         carried.Clear();
         seeThrough.Clear();
@@ -180,11 +278,42 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        (Mesh mesh, Matrix4x4 adjust) = meshes.Get(r.mesh, info);
-        Matrix4x4 world = adjust * r.transform.localToWorldMatrix;
-        var item = new Item(mesh, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0);
-        (isCarried ? carried : c.a < 1 ? seeThrough : resting).Add(item);
+        Matrix4x4 placed = r.transform.localToWorldMatrix;
+
+        // How many pixels across the mesh (a unit box) stands, from its largest axis and its distance.
+        float size = MathF.Sqrt(MathF.Max(new Vector3(placed.M11, placed.M12, placed.M13).LengthSquared(), MathF.Max(new Vector3(placed.M21, placed.M22, placed.M23).LengthSquared(), new Vector3(placed.M31, placed.M32, placed.M33).LengthSquared())));
+        float distance = MathF.Max(Vector3.Distance(placed.Translation, eye), 0.01f);
+        MeshTable.Entry entry = meshes.Get(r.mesh, size * pixelsPerUnit / distance, info);
+        Matrix4x4 world = entry.Adjust * placed;
+        List<Item> list = isCarried ? carried : c.a < 1 ? seeThrough : resting;
+        bool backdrop = size * pixelsPerUnit / distance > BackdropPixels;
+        list.Add(new Item(entry.Mesh, entry.Index, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0, backdrop, distance, list.Count));
     }
 
-    private readonly record struct Item(Mesh Mesh, Matrix4x4 Model, RlColor Color, bool Mirrored);
+    // Mirrored ones last (one cull switch); backdrops (tables, floors) after everything standing on
+    // them; then by mesh, and near to far, so hidden pixels fail the depth test before they are shaded.
+    private static int CompareByMesh(Item a, Item b)
+    {
+        int c = a.Mirrored.CompareTo(b.Mirrored);
+        if (c == 0)
+        {
+            c = a.Backdrop.CompareTo(b.Backdrop);
+        }
+
+        if (c == 0)
+        {
+            c = a.MeshIndex.CompareTo(b.MeshIndex);
+        }
+
+        if (c == 0)
+        {
+            c = a.Distance.CompareTo(b.Distance);
+        }
+
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    }
+
+    private static readonly Comparison<Item> ByMesh = CompareByMesh;
+
+    private readonly record struct Item(Mesh Mesh, int MeshIndex, Matrix4x4 Model, RlColor Color, bool Mirrored, bool Backdrop, float Distance, int Order);
 }

@@ -26,10 +26,17 @@ internal sealed class UiRenderer
         this.view = view;
     }
 
+    /// <summary>
+    /// About how many GL draws the last frame's UI took: Raylib's batch starts a new draw where the
+    /// texture changes, so each run of texts or of shapes counts as one.
+    /// </summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Draws every visible graphic over the view.</summary>
     public void Draw(Engine engine)
     {
         UIDrawOrder.Collect(engine, graphics);
+        DrawCalls = 0;
         if (graphics.Count == 0)
         {
             return;
@@ -40,12 +47,20 @@ internal sealed class UiRenderer
             view.Resume();
         }
 
+        bool? textRun = null;
+
         float viewHeight = engine.Screen.Height;
         GameView.BeginPixels(engine.Screen.Width, engine.Screen.Height);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         foreach (Graphic g in graphics)
         {
+            if (textRun != g is Text)
+            {
+                textRun = g is Text;
+                DrawCalls++;
+            }
+
             if (g is Text t)
             {
                 DrawText(t, viewHeight);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FizzShelf.Platform;
 
 public static partial class ClipSynth
@@ -23,9 +25,12 @@ public static partial class ClipSynth
 
         public static double Seconds => Bars.Length * BarSeconds;
 
-        public static float[] Make()
+        // How loud the music peaks, under the sound effects.
+        public const float Peak = 0.6f;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static void Fill(float[] s)
         {
-            float[] s = Buffer(Seconds);
             var noise = new Noise(97);
             for (int bar = 0; bar < Bars.Length; bar++)
             {
@@ -57,12 +62,11 @@ public static partial class ClipSynth
                 }
             }
 
-            Normalise(s, 0.6f);
-            return s;
         }
 
         private static void Add(float[] s, int index, double value) => s[index % s.Length] += (float)value;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static void Pad(float[] s, double start, double length, double freq, double amp)
         {
             int from = (int)(start * SampleRate);
@@ -76,6 +80,7 @@ public static partial class ClipSynth
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static void Pluck(float[] s, double start, double length, double freq, double amp, double decay, bool triangle)
         {
             int from = (int)(start * SampleRate);
@@ -90,6 +95,7 @@ public static partial class ClipSynth
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static void Kick(float[] s, double start, double amp)
         {
             int from = (int)(start * SampleRate);
@@ -103,6 +109,7 @@ public static partial class ClipSynth
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static void Hat(float[] s, double start, double amp, ref Noise noise)
         {
             int from = (int)(start * SampleRate);

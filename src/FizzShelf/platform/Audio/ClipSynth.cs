@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FizzShelf.Platform;
 
 /// <summary>
@@ -9,6 +11,9 @@ public static partial class ClipSynth
 {
     /// <summary>Samples per second of every clip.</summary>
     public const int SampleRate = 44100;
+
+    // How loud the sound effects peak.
+    private const float EffectPeak = 0.85f;
 
     /// <summary>The music's name.</summary>
     public const string MusicName = "BGM";
@@ -37,29 +42,42 @@ public static partial class ClipSynth
         return null;
     }
 
+    // Each clip is made the first time its samples are read; its length is known before that.
     private static IReadOnlyList<AudioClip> MakeAll() =>
     [
-        Make("Click", Click()),
-        Make("Out", Out()),
-        Make("Synthesis", Synthesis()),
-        Make("Delete", Delete()),
-        Make("exploded", Exploded()),
-        Make("Win", Win()),
-        Make("Lose", Lose()),
-        Make("Buttom", Buttom()),
-        new AudioClip(MusicName, Music.Make(), SampleRate),
+        Make("Click", 0.07, Click),
+        Make("Out", 0.22, Out),
+        Make("Synthesis", 0.75, Synthesis),
+        Make("Delete", 0.28, Delete),
+        Make("exploded", 1.3, Exploded),
+        Make("Win", 1.35, Win),
+        Make("Lose", 1.4, Lose),
+        Make("Buttom", 0.12, Buttom),
+        Make(MusicName, Music.Seconds, Music.Fill, Music.Peak),
     ];
 
-    private static AudioClip Make(string name, float[] samples)
+    /// <summary>Makes every clip's samples now, one clip after another (a worker calls this after the first frame).</summary>
+    public static void MakeAllSamples()
     {
-        Normalise(samples, 0.85f);
-        return new AudioClip(name, samples, SampleRate);
+        foreach (AudioClip c in All)
+        {
+            _ = c.samples;
+        }
     }
 
+    private static AudioClip Make(string name, double seconds, Action<float[]> fill, float peak = EffectPeak) =>
+        new(name, SamplesFor(seconds), () =>
+        {
+            float[] s = Buffer(seconds);
+            fill(s);
+            Normalise(s, peak);
+            return s;
+        }, SampleRate);
+
     // Picking up a drink: a soft, short tick, more felt than heard.
-    private static float[] Click()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Click(float[] s)
     {
-        float[] s = Buffer(0.07);
         var noise = new Noise(11);
         float lp = 0;
         for (int i = 0; i < s.Length; i++)
@@ -69,14 +87,12 @@ public static partial class ClipSynth
             double body = Math.Sin(2 * Math.PI * 1800 * t) * Math.Exp(-t * 90);
             s[i] = (float)(((0.6 * body) + (0.5 * lp * Math.Exp(-t * 160))) * Attack(t, 0.0015));
         }
-
-        return s;
     }
 
     // A drink set down on another shelf: a low, round thud.
-    private static float[] Out()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Out(float[] s)
     {
-        float[] s = Buffer(0.22);
         var noise = new Noise(23);
         float lp = 0;
         double phase = 0;
@@ -89,27 +105,23 @@ public static partial class ClipSynth
             double body = Math.Sin(phase) * Math.Exp(-t * 18);
             s[i] = (float)((body + (1.5 * lp * Math.Exp(-t * 60))) * Attack(t, 0.002));
         }
-
-        return s;
     }
 
     // Two drinks merging: a bright rising chime.
-    private static float[] Synthesis()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Synthesis(float[] s)
     {
-        float[] s = Buffer(0.75);
         double[] notes = [Note(84), Note(88), Note(91), Note(96)];
         for (int n = 0; n < notes.Length; n++)
         {
             AddBell(s, n * 0.045, notes[n], 0.55 - (n * 0.07), 7);
         }
-
-        return s;
     }
 
     // A drink taken off the board: a quick falling zip.
-    private static float[] Delete()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Delete(float[] s)
     {
-        float[] s = Buffer(0.28);
         var noise = new Noise(37);
         double phase = 0;
         float hp = 0;
@@ -125,14 +137,12 @@ public static partial class ClipSynth
             double env = Math.Exp(-t * 12) * Attack(t, 0.004);
             s[i] = (float)(((0.8 * Triangle(phase)) + (0.3 * Math.Sin(2 * phase)) + (0.1 * hp)) * env);
         }
-
-        return s;
     }
 
     // The bomb: a crack, then a long low rumble.
-    private static float[] Exploded()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Exploded(float[] s)
     {
-        float[] s = Buffer(1.3);
         var noise = new Noise(41);
         float lp1 = 0;
         float lp2 = 0;
@@ -147,14 +157,12 @@ public static partial class ClipSynth
             double env = Math.Exp(-t * 3.2) * Attack(t, 0.003);
             s[i] = (float)((2.2 * lp2 * env) + (0.6 * rumble));
         }
-
-        return s;
     }
 
     // A level won: a short rising major jingle that lands on a held chord.
-    private static float[] Win()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Win(float[] s)
     {
-        float[] s = Buffer(1.35);
         int[] notes = [72, 76, 79, 84];
         for (int n = 0; n < notes.Length; n++)
         {
@@ -165,13 +173,12 @@ public static partial class ClipSynth
 
         AddTone(s, 0.39, 0.95, Note(76), 0.22, 0.3);
         AddTone(s, 0.39, 0.95, Note(79), 0.22, 0.3);
-        return s;
     }
 
     // A level lost: a slow falling tone that sags at the end.
-    private static float[] Lose()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Lose(float[] s)
     {
-        float[] s = Buffer(1.4);
         int[] notes = [67, 66, 65];
         for (int n = 0; n < notes.Length; n++)
         {
@@ -188,25 +195,23 @@ public static partial class ClipSynth
             double env = Math.Min(1, t / 0.02) * Math.Max(0, 1 - (t / 0.56));
             s[i] += (float)(0.45 * env * Triangle(phase));
         }
-
-        return s;
     }
 
     // A UI button: a clean, short blip, distinct from picking up a drink.
-    private static float[] Buttom()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Buttom(float[] s)
     {
-        float[] s = Buffer(0.12);
         for (int i = 0; i < s.Length; i++)
         {
             double t = (double)i / SampleRate;
             double f = t < 0.03 ? 1320 : 990;
             s[i] = (float)(Math.Sin(2 * Math.PI * f * t) * Math.Exp(-t * 35) * Attack(t, 0.002));
         }
-
-        return s;
     }
 
-    internal static float[] Buffer(double seconds) => new float[(int)(seconds * SampleRate)];
+    internal static int SamplesFor(double seconds) => (int)(seconds * SampleRate);
+
+    internal static float[] Buffer(double seconds) => new float[SamplesFor(seconds)];
 
     internal static double Note(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 
@@ -219,6 +224,7 @@ public static partial class ClipSynth
     }
 
     // A struck bell: a few inharmonic partials that fade at their own speeds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddBell(float[] s, double start, double freq, double amp, double decay)
     {
         int from = (int)(start * SampleRate);
@@ -233,6 +239,7 @@ public static partial class ClipSynth
     }
 
     // A soft tone (sine with a touch of triangle), with an attack and a release inside its length.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddTone(float[] s, double start, double length, double freq, double amp, double triangleMix)
     {
         int from = (int)(start * SampleRate);
@@ -246,6 +253,7 @@ public static partial class ClipSynth
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Normalise(float[] s, float peak)
     {
         float max = 0;

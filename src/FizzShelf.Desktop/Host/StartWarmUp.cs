@@ -1,0 +1,84 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using FizzShelf.Desktop.Rendering;
+using FizzShelf.Platform;
+using Microsoft.Data.Sqlite;
+
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>
+/// Work done on workers while the window opens, so the first frame does not wait for it: the font's
+/// atlas drawn (kept for the window), SQLite's native library loaded and its code compiled on a
+/// throwaway in-memory database, the built-in content read, and the start scene built once in a
+/// throwaway engine, which compiles the scene builders and the behaviours' start code. Apart from
+/// the font, nothing it makes is kept: the real run builds its own, only faster.
+/// </summary>
+internal static class StartWarmUp
+{
+    /// <summary>Starts the warm-up for a run with <paramref name="options"/>; the task never fails.</summary>
+    public static Task Begin(HostOptions options)
+    {
+        // Before the renderer's first allocations, so its frames reuse what the last one freed.
+        NativeHeap.KeepFreedMemory();
+        Rendering.GameText.BeginPrepare();
+        return Task.Run(() => WarmUp(options));
+    }
+
+    private static void WarmUp(HostOptions options)
+    {
+        try
+        {
+            MeshTable.Prepare();
+            WarmStore();
+            WarmScene(options);
+            CompileDrawing();
+        }
+        catch (Exception)
+        {
+            // Only a head start: whatever went wrong here the real run meets again and reports.
+        }
+    }
+
+    // The drawing code runs first in the first frame; compiling it here takes that off the frame.
+    private static void CompileDrawing()
+    {
+        const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        Type[] drawing =
+        [
+            typeof(SceneRenderer), typeof(InstanceBatch), typeof(UiRenderer), typeof(SpritePainter), typeof(GameView), typeof(GameText),
+            typeof(Letterbox), typeof(MouseSource), typeof(PointerRelay), typeof(UIDrawOrder), typeof(Graphic), typeof(Text), typeof(Image),
+            typeof(RectTransform), typeof(VertexHelper),
+        ];
+        foreach (Type t in drawing)
+        {
+            foreach (MethodBase m in t.GetMethods(All).Cast<MethodBase>().Concat(t.GetConstructors(All)))
+            {
+                if (!m.IsAbstract && !m.ContainsGenericParameters)
+                {
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                }
+            }
+        }
+    }
+
+    private static void WarmStore()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "CREATE TABLE t (k TEXT PRIMARY KEY, v TEXT); INSERT INTO t VALUES ('a', 'b'); SELECT v FROM t WHERE k = 'a';";
+        command.ExecuteScalar();
+    }
+
+    private static void WarmScene(HostOptions options)
+    {
+        var engine = new Engine(options.Seed);
+        engine.Log.Output = null;
+        engine.Time.FixedStep = Harness.DefaultStep;
+        engine.Audio = new SilentAudioDevice();
+        engine.Store = new MemoryKeyValueStore(_ => { });
+        GameSession.RegisterScenes(engine, options);
+        engine.Scenes.LoadScene(0);
+        engine.Tick(0);
+    }
+}
