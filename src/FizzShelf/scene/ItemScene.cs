@@ -23,6 +23,7 @@ public static class ItemScene
     private static readonly Color Steel = new(0.8f, 0.83f, 0.88f);
     private static readonly Color SteelEdge = new(0.55f, 0.58f, 0.64f);
     private static readonly Color Handle = new(0.62f, 0.3f, 0.18f);
+    private static readonly Color CloseGrey = new(0.6f, 0.55f, 0.5f);
 
     /// <summary>Fills the board's item templates and the screen manager's links, and wires the item buttons.</summary>
     public static void Build(LineCointainer board, UIManager ui, GameLevel level)
@@ -37,10 +38,11 @@ public static class ItemScene
         WirePanel(ui.spatulapanel, ui.Getspatulaitem, ui.closespatulapanel);
         WirePanel(ui.swappanel, ui.Getswapitem, ui.closeswappamel);
         WirePanel(ui.magicpanel, ui.Getmagicitem, ui.closemagicpanel);
+        // The introduction tip lets presses through to the drinks; only its close mark takes them.
         if (ui.itemtippanel is { } intro)
         {
-            intro.GetComponent<Image>()!.raycastTarget = true;
-            intro.AddComponent<Button>().onClick.AddListener(ui.Stopitemtip);
+            UiKit.Button("Close", intro.transform, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(84, 84), "×", CloseGrey)
+                .onClick.AddListener(ui.Stopitemtip);
         }
 
         // The bomb and spatula guides point at the drink next to the middle shelf's entry point,

@@ -105,8 +105,8 @@ public static class LevelScene
             ui.useimages.Add(UiKit.Picture("Use", b, UiKit.Bottom, new Vector2(0, -20), new Vector2(90, 40), "use", Paper, blocks: false, active: false).gameObject);
         }
 
-        Image intro = UiKit.Picture("ItemTip", canvas, UiKit.Centre, new Vector2(0, 300), new Vector2(900, 160), "tip", Paper, blocks: false, active: false);
-        UiKit.Label("Text", intro.transform, UiKit.Centre, Vector2.Zero, new Vector2(860, 150), "A new item is ready: tap it below!", 44, Ink);
+        Image intro = UiKit.Picture("ItemTip", canvas, UiKit.Bottom, new Vector2(0, 480), new Vector2(900, 120), "tip", Paper, blocks: false, active: false);
+        UiKit.Label("Text", intro.transform, UiKit.Centre, new Vector2(-40, 0), new Vector2(780, 110), "A new item is ready: tap it below!", 44, Ink);
         ui.itemtippanel = intro.gameObject;
     }
 
