@@ -25,13 +25,11 @@ public static class ItemScene
     private static readonly Color Handle = new(0.62f, 0.3f, 0.18f);
     private static readonly Color CloseGrey = new(0.6f, 0.55f, 0.5f);
 
-    /// <summary>Fills the board's item templates and the screen manager's links, and wires the item buttons.</summary>
+    /// <summary>Fills the board's item templates, wires the item buttons and buy panels, and aims the item guides.</summary>
     public static void Build(LineCointainer board, UIManager ui, GameLevel level)
     {
         board.bomb = Bomb();
         board.spatula = Spatula();
-        board.uimanager = ui;
-        board.manager = ui;
 
         Wire(ui.itembuttoms, ui.OpenBombPanel, ui.OpenSpatulaPanel, ui.OpenSwapPanel, ui.OpenMagicPanel);
         WirePanel(ui.bombpanel, ui.Getbombitem, ui.closebombpanel);
