@@ -140,7 +140,7 @@ public class ItemPanelTests
     {
         var s = new ItemScene(6, tipsDone: false).Settled();
         Assert.True(s.Ui.itemtippanel!.activeSelf);
-        Assert.False(RaycastUtil.PointerIsOverUI(Centre(s.Ui.itemtippanel)));
+        Assert.NotSame(s.Ui.itemtippanel, UIRaycaster.Topmost(s.Scene.Engine, Centre(s.Ui.itemtippanel)));
         s.Click(s.Ui.itemtippanel.transform.Find("Close")!.gameObject);
         Assert.False(s.Ui.itemtippanel.activeSelf);
         Assert.False(new ItemScene(7, tipsDone: false).Ui.itemtippanel!.activeSelf);

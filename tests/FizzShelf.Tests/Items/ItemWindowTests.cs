@@ -43,8 +43,9 @@ public class ItemWindowTests
         JsonElement pre = Load(before);
         List<string>[] rows = Rows(pre);
 
-        using var x = new XServer();
-        using Process game = Start(x.Display, "--seed", $"{Seed}", "--profile", profile, "--frames", "600", "--dump-board", after);
+        using XServer server = XServer.Start("1024x1024x24");
+        var x = new Player(server);
+        using Process game = Start(server, "--seed", $"{Seed}", "--profile", profile, "--frames", "600", "--dump-board", after);
         string window = x.WaitForWindow();
         Thread.Sleep(5000);
         JsonElement button = pre.GetProperty("items").GetProperty("buttons")[item];
@@ -130,7 +131,7 @@ public class ItemWindowTests
         return doc.RootElement.Clone();
     }
 
-    private static Process Start(string? display, params string[] args)
+    private static Process Start(XServer? x, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(WindowRun.HostDll());
@@ -139,10 +140,7 @@ public class ItemWindowTests
             psi.ArgumentList.Add(a);
         }
 
-        if (display is not null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
+        x?.Apply(psi);
 
         Process p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
@@ -159,29 +157,9 @@ public class ItemWindowTests
         Assert.Equal(0, p.ExitCode);
     }
 
-    // An X server of our own on a display number it picks itself, with the clicks of a player.
-    private sealed class XServer : IDisposable
+    // The player's mouse on the window of the game, through xdotool.
+    private sealed class Player(XServer server)
     {
-        private readonly Process process;
-
-        public XServer()
-        {
-            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" })
-            {
-                psi.ArgumentList.Add(a);
-            }
-
-            process = Process.Start(psi)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            string? number = process.StandardOutput.ReadLine();
-            Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not report its display");
-            Display = ":" + number!.Trim();
-        }
-
-        public string Display { get; }
-
         public string WaitForWindow()
         {
             for (int i = 0; i < 100; i++)
@@ -216,17 +194,6 @@ public class ItemWindowTests
             Thread.Sleep(800);
         }
 
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit(5000);
-            }
-
-            process.Dispose();
-        }
-
         private string Xdo(params string[] args)
         {
             var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -235,7 +202,7 @@ public class ItemWindowTests
                 psi.ArgumentList.Add(a);
             }
 
-            psi.Environment["DISPLAY"] = Display;
+            server.Apply(psi);
             using Process p = Process.Start(psi)!;
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit(10_000);
