@@ -99,7 +99,9 @@ internal sealed class WindowHost : IDisposable
             engine.Audio.Paused = false;
             Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
             mouse.Box = box;
-            session.Tick(Math.Clamp(GetFrameTime(), 0, 0.1));
+            // A replay steps the clock by its fixed frame, as the headless run does, so the same input
+            // plays the same game in the window and headless whatever the frame rate.
+            session.Tick(session.Replay is not null ? Harness.DefaultStep : Math.Clamp(GetFrameTime(), 0, 0.1));
 
             BeginDrawing();
             view.Begin(box);
