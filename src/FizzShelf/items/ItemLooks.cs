@@ -9,17 +9,26 @@ public class BlastFlash : Behaviour
     /// <summary>How long the fireball takes to burst out.</summary>
     public const float Burst = 0.25f;
 
+    /// <summary>How long the fireball then swells a little more before it goes.</summary>
+    public const float Hold = 0.3f;
+
     /// <summary>How long it then takes to shrink away.</summary>
-    public const float Fade = 0.6f;
+    public const float Fade = 0.4f;
 
     protected internal override void OnEnable()
     {
         transform.localScale = new Vector3(0.2f);
-        transform.DOScale(1.6f, Burst).SetEase(Ease.OutQuad).OnComplete(() =>
+        transform.DOScale(1.7f, Burst).SetEase(Ease.OutQuad).OnComplete(() =>
         {
             if (gameObject.activeInHierarchy)
             {
-                transform.DOScale(0.1f, Fade).SetEase(Ease.InQuad);
+                transform.DOScale(1.9f, Hold).OnComplete(() =>
+                {
+                    if (gameObject.activeInHierarchy)
+                    {
+                        transform.DOScale(0.1f, Fade).SetEase(Ease.InQuad);
+                    }
+                });
             }
         });
     }
@@ -29,5 +38,5 @@ public class BlastFlash : Behaviour
 public class FuseSpark : Behaviour
 {
     protected internal override void Start() =>
-        transform.DOScale(1.6f, 0.08f).SetLoops(-1, LoopType.Yoyo);
+        transform.DOScale(transform.localScale * 1.6f, 0.08f).SetLoops(-1, LoopType.Yoyo);
 }

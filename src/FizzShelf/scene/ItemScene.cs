@@ -11,8 +11,8 @@ namespace FizzShelf.Scene;
 /// </summary>
 public static class ItemScene
 {
-    /// <summary>Where the spatula starts: left of the board, low over the shelves; its depth is set when used.</summary>
-    public static readonly Vector3 SpatulaStart = new(-3.75f, 0.75f, 0f);
+    /// <summary>Where the spatula starts: left of the board, just over the drinks' tops; its depth is set when used.</summary>
+    public static readonly Vector3 SpatulaStart = new(-3.9f, 1.9f, 0f);
 
     private static readonly Color BombBlack = new(0.16f, 0.16f, 0.2f);
     private static readonly Color Shine = new(0.65f, 0.68f, 0.78f);
@@ -23,24 +23,24 @@ public static class ItemScene
     private static readonly Color Steel = new(0.8f, 0.83f, 0.88f);
     private static readonly Color SteelEdge = new(0.55f, 0.58f, 0.64f);
     private static readonly Color Handle = new(0.62f, 0.3f, 0.18f);
+    private static readonly Color CloseGrey = new(0.6f, 0.55f, 0.5f);
 
-    /// <summary>Fills the board's item templates and the screen manager's links, and wires the item buttons.</summary>
+    /// <summary>Fills the board's item templates, wires the item buttons and buy panels, and aims the item guides.</summary>
     public static void Build(LineCointainer board, UIManager ui, GameLevel level)
     {
         board.bomb = Bomb();
         board.spatula = Spatula();
-        board.uimanager = ui;
-        board.manager = ui;
 
         Wire(ui.itembuttoms, ui.OpenBombPanel, ui.OpenSpatulaPanel, ui.OpenSwapPanel, ui.OpenMagicPanel);
         WirePanel(ui.bombpanel, ui.Getbombitem, ui.closebombpanel);
         WirePanel(ui.spatulapanel, ui.Getspatulaitem, ui.closespatulapanel);
         WirePanel(ui.swappanel, ui.Getswapitem, ui.closeswappamel);
         WirePanel(ui.magicpanel, ui.Getmagicitem, ui.closemagicpanel);
+        // The introduction tip lets presses through to the drinks; only its close mark takes them.
         if (ui.itemtippanel is { } intro)
         {
-            intro.GetComponent<Image>()!.raycastTarget = true;
-            intro.AddComponent<Button>().onClick.AddListener(ui.Stopitemtip);
+            UiKit.Button("Close", intro.transform, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(84, 84), "×", CloseGrey)
+                .onClick.AddListener(ui.Stopitemtip);
         }
 
         // The bomb and spatula guides point at the drink next to the middle shelf's entry point,
@@ -120,20 +120,26 @@ public static class ItemScene
         return t;
     }
 
-    /// <summary>A flat steel spatula standing across a shelf, its handle reaching back to the player.</summary>
+    /// <summary>
+    /// A kitchen spatula: a wide flat steel blade held over the shelves, its leading edge dipped to
+    /// scoop, and a wooden handle reaching back and up towards the player.
+    /// </summary>
     public static GameObject Spatula()
     {
         GameObject t = GameObject.CreateTemplate("Spatula");
         t.transform.position = SpatulaStart;
-        Part(t.transform, "blade", Vector3.Zero, new Vector3(0.08f, 0.9f, 1.2f), "cube", Steel);
-        Part(t.transform, "edge", new Vector3(0, -0.42f, 0), new Vector3(0.1f, 0.08f, 1.24f), "cube", SteelEdge);
+        GameObject blade = Part(t.transform, "blade", Vector3.Zero, Vector3.One);
+        blade.transform.localRotation = Euler.ToQuaternion(0, 0, -18f);
+        Part(blade.transform, "plate", Vector3.Zero, new Vector3(1.3f, 0.06f, 1.15f), "cube", Steel);
+        Part(blade.transform, "rim", new Vector3(0.63f, -0.01f, 0), new Vector3(0.08f, 0.08f, 1.19f), "cube", SteelEdge);
         for (int i = -1; i <= 1; i++)
         {
-            Part(t.transform, "slot " + (i + 1), new Vector3(-0.045f, 0.1f, i * 0.32f), new Vector3(0.02f, 0.5f, 0.1f), "cube", SteelEdge);
+            Part(blade.transform, "slot " + (i + 2), new Vector3(i * 0.32f, 0.035f, 0.05f), new Vector3(0.1f, 0.02f, 0.7f), "cube", SteelEdge);
         }
 
-        GameObject handle = Part(t.transform, "handle", new Vector3(-0.05f, 0.65f, -0.9f), new Vector3(0.16f, 1.1f, 0.16f), "cylinder", Handle);
-        handle.transform.localRotation = Euler.ToQuaternion(-60f, 0, 0);
+        Part(t.transform, "neck", new Vector3(0, 0.1f, -0.7f), new Vector3(0.14f, 0.08f, 0.4f), "cube", SteelEdge);
+        GameObject handle = Part(t.transform, "handle", new Vector3(0, 0.35f, -0.95f), new Vector3(0.2f, 0.9f, 0.2f), "cylinder", Handle);
+        handle.transform.localRotation = Euler.ToQuaternion(-65f, 0, 0);
         return t;
     }
 

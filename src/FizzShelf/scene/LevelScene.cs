@@ -106,8 +106,8 @@ public static class LevelScene
             ui.useimages.Add(UiKit.Picture("Use", b, UiKit.Bottom, new Vector2(0, -20), new Vector2(90, 40), "use", Paper, blocks: false, active: false).gameObject);
         }
 
-        Image intro = UiKit.Picture("ItemTip", canvas, UiKit.Centre, new Vector2(0, 300), new Vector2(900, 160), "tip", Paper, blocks: false, active: false);
-        UiKit.Label("Text", intro.transform, UiKit.Centre, Vector2.Zero, new Vector2(860, 150), "A new item is ready: tap it below!", 44, Ink);
+        Image intro = UiKit.Picture("ItemTip", canvas, UiKit.Bottom, new Vector2(0, 480), new Vector2(900, 120), "tip", Paper, blocks: false, active: false);
+        UiKit.Label("Text", intro.transform, UiKit.Centre, new Vector2(-40, 0), new Vector2(780, 110), "A new item is ready: tap it below!", 44, Ink);
         ui.itemtippanel = intro.gameObject;
     }
 
@@ -184,19 +184,23 @@ public static class LevelScene
         ScreensBuilder.BuildWin(ui, canvas);
         ScreensBuilder.BuildLose(ui, canvas);
 
-        ui.bombpanel = BuyPanel("BombPanel", canvas, "Bomb", "Blows up one drink.");
-        ui.spatulapanel = BuyPanel("SpatulaPanel", canvas, "Spatula", "Sweeps a drink's column\noff the shelves.");
-        ui.swappanel = BuyPanel("SwapPanel", canvas, "Swap", "Swaps two drinks.");
-        ui.magicpanel = BuyPanel("MagicPanel", canvas, "Magic", "Shuffles every drink\non the board.");
+        ui.bombpanel = BuyPanel("BombPanel", canvas, 0, "Bomb", "Blows up one drink.");
+        ui.spatulapanel = BuyPanel("SpatulaPanel", canvas, 1, "Spatula", "Sweeps a drink's column\noff the shelves.");
+        ui.swappanel = BuyPanel("SwapPanel", canvas, 2, "Swap", "Swaps two drinks.");
+        ui.magicpanel = BuyPanel("MagicPanel", canvas, 3, "Magic", "Shuffles every drink\non the board.");
 
         ScreensBuilder.BuildSettings(ui, canvas);
     }
 
-    private static GameObject BuyPanel(string name, Transform canvas, string title, string text)
+    // A buy panel: the item's picture, what it does, and the price on the buy button beside a coin.
+    private static GameObject BuyPanel(string name, Transform canvas, int item, string title, string text)
     {
         GameObject panel = UiKit.Panel(name, canvas, title, out Transform card);
-        UiKit.Label("Text", card, UiKit.Centre, new Vector2(0, 60), new Vector2(760, 200), text, 46, Ink);
-        UiKit.Button("Buy", card, UiKit.Bottom, new Vector2(-180, 110), new Vector2(320, 130), "30", Color.FromBytes(90, 190, 90));
+        UiKit.Picture("Picture", card, UiKit.Centre, new Vector2(0, 170), new Vector2(300, 300), ItemNames[item], ItemColours[item], blocks: false);
+        UiKit.Label("Text", card, UiKit.Centre, new Vector2(0, -100), new Vector2(760, 160), text, 46, Ink);
+        Button buy = UiKit.Button("Buy", card, UiKit.Bottom, new Vector2(-180, 110), new Vector2(320, 130), UIManager.ItemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), Color.FromBytes(90, 190, 90));
+        UiKit.Picture("Coin", buy.transform, UiKit.Centre, new Vector2(-55, 0), new Vector2(70, 70), "circle", Color.FromBytes(250, 200, 60), blocks: false);
+        ((RectTransform)buy.transform.Find("Caption")!).anchoredPosition = new Vector2(35, 0);
         UiKit.Button("Close", card, UiKit.Bottom, new Vector2(180, 110), new Vector2(320, 130), "Close", Color.FromBytes(120, 150, 200));
         return panel;
     }

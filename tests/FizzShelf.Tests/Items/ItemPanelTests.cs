@@ -12,6 +12,12 @@ public class ItemPanelTests
 
     private static GameObject Mark(UIManager ui, int i) => ui.itembuttoms[i].transform.GetChild(UIManager.BuyMarkChild).gameObject;
 
+    private static Vector2 Centre(GameObject ui)
+    {
+        (Vector2 min, Vector2 max) = ((RectTransform)ui.transform).GetScreenRect();
+        return (min + max) / 2;
+    }
+
     private static GameObject Button(GameObject panel, string name) =>
         panel.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.gameObject.name == name).gameObject;
 
@@ -130,11 +136,12 @@ public class ItemPanelTests
     }
 
     [Fact]
-    public void The_introduction_tip_shows_on_an_unlock_level_until_the_item_was_introduced_and_closes_on_a_click()
+    public void The_introduction_tip_shows_on_an_unlock_level_until_the_item_was_introduced_lets_taps_through_and_closes_with_its_mark()
     {
         var s = new ItemScene(6, tipsDone: false).Settled();
         Assert.True(s.Ui.itemtippanel!.activeSelf);
-        s.Click(s.Ui.itemtippanel);
+        Assert.NotSame(s.Ui.itemtippanel, UIRaycaster.Topmost(s.Scene.Engine, Centre(s.Ui.itemtippanel)));
+        s.Click(s.Ui.itemtippanel.transform.Find("Close")!.gameObject);
         Assert.False(s.Ui.itemtippanel.activeSelf);
         Assert.False(new ItemScene(7, tipsDone: false).Ui.itemtippanel!.activeSelf);
     }

@@ -78,6 +78,32 @@ public class ItemTapTests
         Assert.DoesNotContain(d, s.Board.drinks_all);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    public void A_bomb_or_spatula_tap_on_a_busy_shelf_or_a_stopped_board_stays_armed(int item, bool stopped)
+    {
+        var s = new ItemScene(12, bomb: 1, spatula: 1).Settled();
+        s.Click(s.Ui.itembuttoms[item]);
+        Drink d = s.Reachable();
+        if (stopped)
+        {
+            s.Board.allstop = true;
+        }
+        else
+        {
+            d.drinkcointainer!.linecanmove = false;
+        }
+
+        s.Tap(d);
+        Assert.True(item == 0 ? s.Profile.bombitem : s.Profile.spatulitem);
+        Assert.True(s.Profile.isusingitem);
+        Assert.True(s.Ui.tippanels[item].activeSelf);
+        Assert.Null(GameObject.Find(item == 0 ? "Bomb(Clone)" : "Spatula(Clone)"));
+    }
+
     [Fact]
     public void A_tap_over_a_UI_element_leaves_the_armed_item_alone()
     {
