@@ -75,9 +75,10 @@ public sealed class GreedyBot : IBot
         Move best = moves[0];
         (int merges, int longest, int squares) bestScore = (-1, int.MaxValue, int.MaxValue);
         int ties = 0;
+        ShelfModel after = board.Copy();
         foreach (Move m in moves)
         {
-            ShelfModel after = board.Copy();
+            after.CopyFrom(board);
             after.Drop(m.From, m.Index, m.To, rng);
             int squares = 0;
             for (int s = 0; s < after.Shelves; s++)
@@ -159,9 +160,10 @@ public sealed class LookaheadBot : IBot
         for (int c = 0; c < Math.Min(Candidates, first.Count); c++)
         {
             double sum = 0;
+            ShelfModel future = first[c].After.Copy();
             for (int sample = 0; sample < Samples; sample++)
             {
-                ShelfModel future = first[c].After.Copy();
+                future.CopyFrom(first[c].After);
                 future.SpawnNext(rng);
                 sum += BestNext(future, rng);
             }
@@ -191,6 +193,7 @@ public sealed class LookaheadBot : IBot
         }
 
         double best = LostValue;
+        ShelfModel after = board.Copy();
         for (int s = 0; s < board.Shelves; s++)
         {
             for (int i = 0; i < Math.Min(board.Count(s), GameRun.ReachLimit); i++)
@@ -202,7 +205,7 @@ public sealed class LookaheadBot : IBot
                         continue;
                     }
 
-                    ShelfModel after = board.Copy();
+                    after.CopyFrom(board);
                     after.Drop(s, i, t, rng);
                     best = Math.Max(best, Value(after));
                 }

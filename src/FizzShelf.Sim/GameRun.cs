@@ -87,11 +87,15 @@ public sealed class GameRun
     public static int SeedOf(int level, int game) => unchecked((level * 1_000_003) + (game * 7_919) + 17);
 
     /// <summary>Plays game <paramref name="game"/> of <paramref name="level"/> with <paramref name="bot"/> to its end.</summary>
-    public static GameResult Play(GameContent content, int level, int game, IBot bot)
+    public static GameResult Play(GameContent content, int level, int game, IBot bot) => PlayCounted(content, level, game, bot).Result;
+
+    /// <summary>Plays a game as <see cref="Play"/> does; also yields the frames it stepped.</summary>
+    public static (GameResult Result, long Frames) PlayCounted(GameContent content, int level, int game, IBot bot)
     {
         int seed = SeedOf(level, game);
         var run = new GameRun(content, level, seed);
-        return run.PlayOut(level, game, bot, new System.Random(seed ^ 0x2545F491));
+        GameResult r = run.PlayOut(level, game, bot, new System.Random(seed ^ 0x2545F491));
+        return (r, run.Frames);
     }
 
     /// <summary>Starts a game without playing it (for tests that check each move).</summary>
@@ -131,14 +135,29 @@ public sealed class GameRun
                 continue;
             }
 
-            Move m = bot.Choose(ShelfModel.Of(board, profileLevel), legal, rng);
-            if (Make(m))
+            ShelfModel seen = ShelfModel.Of(board, profileLevel);
+            Move m = bot.Choose(seen, legal, rng);
+
+            // A drink under a panel or button can't be pressed: choose again without it.
+            while (CoveredByUI(m))
+            {
+                legal.RemoveAll(x => x.From == m.From && x.Index == m.Index);
+                if (legal.Count == 0)
+                {
+                    break;
+                }
+
+                m = bot.Choose(seen, legal, rng);
+            }
+
+            if (legal.Count > 0 && Make(m))
             {
                 moves++;
             }
             else
             {
                 refused++;
+                harness.Step();
                 if (refused > MoveLimit)
                 {
                     return new GameResult(level, game, GameEnd.Stall, moves, Engine.Time.Now, refused);
@@ -195,10 +214,10 @@ public sealed class GameRun
         return true;
     }
 
-    /// <summary>Every move whose drink a player can press: on screen and not under the UI.</summary>
+    /// <summary>Every move whose drink lies on the screen (whether the UI covers it is asked only of the chosen move).</summary>
     public List<Move> LegalMoves()
     {
-        var moves = new List<Move>();
+        var moves = new List<Move>(256);
         int shelves = board.lines.Count;
         for (int s = 0; s < shelves; s++)
         {
@@ -226,8 +245,10 @@ public sealed class GameRun
     private bool Pressable(Drink d)
     {
         Vector2 p = ScreenOf(d.transform.position + Grip);
-        return p.X > Margin && p.X < Engine.Screen.Width - Margin && p.Y > Margin && p.Y < Engine.Screen.Height - Margin && !RaycastUtil.PointerIsOverUI(p);
+        return p.X > Margin && p.X < Engine.Screen.Width - Margin && p.Y > Margin && p.Y < Engine.Screen.Height - Margin;
     }
+
+    private bool CoveredByUI(Move m) => RaycastUtil.PointerIsOverUI(ScreenOf(board.lines[m.From].drinks[m.Index].transform.position + Grip));
 
     /// <summary>Makes the move with the pointer; true when the game took it (the drink now stands on the target shelf).</summary>
     public bool Make(Move m)

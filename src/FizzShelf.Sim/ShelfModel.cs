@@ -150,6 +150,18 @@ public sealed class ShelfModel
     /// <summary>A copy to play on.</summary>
     public ShelfModel Copy() => new(this);
 
+    /// <summary>Makes this board a copy of <paramref name="o"/> (a board of the same level), reusing its arrays.</summary>
+    public void CopyFrom(ShelfModel o)
+    {
+        Array.Copy(o.kinds, kinds, kinds.Length);
+        Array.Copy(o.packs, packs, packs.Length);
+        Array.Copy(o.counts, counts, counts.Length);
+        Array.Copy(o.need, need, need.Length);
+        SpawnTarget = o.SpawnTarget;
+        Merges = o.Merges;
+        Delivered = o.Delivered;
+    }
+
     /// <summary>Puts a drink at the back of shelf <paramref name="s"/> (where new drinks enter).</summary>
     public void Add(int s, int kind, Drink.pack pack)
     {
