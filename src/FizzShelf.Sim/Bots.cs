@@ -66,134 +66,57 @@ public sealed class RandomBot : IBot
 /// <summary>The move that merges most at once; with none that merges, the one that keeps the shelves shortest.</summary>
 public sealed class GreedyBot : IBot
 {
+    private ShelfModel? scratch;
+
     /// <inheritdoc />
     public string Name => "greedy";
 
     /// <inheritdoc />
     public Move Choose(ShelfModel board, IReadOnlyList<Move> moves, System.Random rng)
     {
-        Move best = moves[0];
-        (int merges, int longest, int squares) bestScore = (-1, int.MaxValue, int.MaxValue);
+        scratch ??= board.Copy();
+        return Ranked(board, moves, scratch, rng, 1)[0].Move;
+    }
+
+    /// <summary>
+    /// The <paramref name="keep"/> best moves by the greedy rule, best first, ties in random order: more
+    /// merges, then a shorter longest shelf, then more even shelves.
+    /// </summary>
+    public static List<(Move Move, long Score)> Ranked(ShelfModel board, IReadOnlyList<Move> moves, ShelfModel scratch, System.Random rng, int keep)
+    {
+        var best = new List<(Move Move, long Score)>(keep + 1);
+        var noise = new List<double>(keep + 1);
+        foreach (Move m in moves)
+        {
+            long score = Score(board, m, scratch, rng);
+            double n = rng.NextDouble();
+            int at = best.Count;
+            while (at > 0 && (best[at - 1].Score < score || (best[at - 1].Score == score && noise[at - 1] < n)))
+            {
+                at--;
+            }
+
+            if (at < keep)
+            {
+                best.Insert(at, (m, score));
+                noise.Insert(at, n);
+                if (best.Count > keep)
+                {
+                    best.RemoveAt(keep);
+                    noise.RemoveAt(keep);
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The best move by the greedy rule among every move within reach on <paramref name="board"/>, or null.</summary>
+    public static Move? BestOf(ShelfModel board, ShelfModel scratch, System.Random rng)
+    {
+        Move? pick = null;
+        long best = long.MinValue;
         int ties = 0;
-        ShelfModel after = board.Copy();
-        foreach (Move m in moves)
-        {
-            after.CopyFrom(board);
-            after.Drop(m.From, m.Index, m.To, rng);
-            int squares = 0;
-            for (int s = 0; s < after.Shelves; s++)
-            {
-                squares += after.Count(s) * after.Count(s);
-            }
-
-            (int, int, int) score = (after.Merges - board.Merges, after.Longest, squares);
-            int c = Compare(score, bestScore);
-            if (c > 0)
-            {
-                best = m;
-                bestScore = score;
-                ties = 1;
-            }
-            else if (c == 0 && rng.Next(++ties) == 0)
-            {
-                best = m;
-            }
-        }
-
-        return best;
-    }
-
-    // More merges first, then the shorter longest shelf, then the more even shelves.
-    private static int Compare((int merges, int longest, int squares) a, (int merges, int longest, int squares) b)
-    {
-        if (a.merges != b.merges)
-        {
-            return a.merges.CompareTo(b.merges);
-        }
-
-        if (a.longest != b.longest)
-        {
-            return b.longest.CompareTo(a.longest);
-        }
-
-        return b.squares.CompareTo(a.squares);
-    }
-}
-
-/// <summary>
-/// Plays the most promising moves two moves ahead on copies of the board, with new drinks drawn from
-/// its own generator (it cannot know the game's), and picks the move with the best average outcome.
-/// </summary>
-public sealed class LookaheadBot : IBot
-{
-    /// <summary>Moves kept after the first look.</summary>
-    public const int Candidates = 8;
-
-    /// <summary>Imagined futures per candidate.</summary>
-    public const int Samples = 4;
-
-    private const double WonValue = 1e6;
-    private const double LostValue = -1e6;
-
-    /// <inheritdoc />
-    public string Name => "lookahead";
-
-    /// <inheritdoc />
-    public Move Choose(ShelfModel board, IReadOnlyList<Move> moves, System.Random rng)
-    {
-        var first = new List<(Move Move, double Value, ShelfModel After)>(moves.Count);
-        foreach (Move m in moves)
-        {
-            ShelfModel after = board.Copy();
-            after.Drop(m.From, m.Index, m.To, rng);
-            first.Add((m, Value(after) + (rng.NextDouble() * 1e-3), after));
-        }
-
-        first.Sort((a, b) => b.Value.CompareTo(a.Value));
-        if (first[0].After.Won)
-        {
-            return first[0].Move;
-        }
-
-        Move best = first[0].Move;
-        double bestValue = double.NegativeInfinity;
-        for (int c = 0; c < Math.Min(Candidates, first.Count); c++)
-        {
-            double sum = 0;
-            ShelfModel future = first[c].After.Copy();
-            for (int sample = 0; sample < Samples; sample++)
-            {
-                future.CopyFrom(first[c].After);
-                future.SpawnNext(rng);
-                sum += BestNext(future, rng);
-            }
-
-            double value = sum / Samples;
-            if (value > bestValue)
-            {
-                bestValue = value;
-                best = first[c].Move;
-            }
-        }
-
-        return best;
-    }
-
-    // The value of the best second move on a board the first move and an imagined drink left.
-    private static double BestNext(ShelfModel board, System.Random rng)
-    {
-        if (board.Jammed)
-        {
-            return LostValue;
-        }
-
-        if (board.Won)
-        {
-            return WonValue;
-        }
-
-        double best = LostValue;
-        ShelfModel after = board.Copy();
         for (int s = 0; s < board.Shelves; s++)
         {
             for (int i = 0; i < Math.Min(board.Count(s), GameRun.ReachLimit); i++)
@@ -205,59 +128,144 @@ public sealed class LookaheadBot : IBot
                         continue;
                     }
 
-                    after.CopyFrom(board);
-                    after.Drop(s, i, t, rng);
-                    best = Math.Max(best, Value(after));
+                    var m = new Move(s, i, t);
+                    long score = Score(board, m, scratch, rng);
+                    if (score > best)
+                    {
+                        best = score;
+                        pick = m;
+                        ties = 1;
+                    }
+                    else if (score == best && rng.Next(++ties) == 0)
+                    {
+                        pick = m;
+                    }
                 }
+            }
+        }
+
+        return pick;
+    }
+
+    // The greedy rule as one number: merges, then minus the longest shelf, then minus the squares.
+    private static long Score(ShelfModel board, Move m, ShelfModel scratch, System.Random rng)
+    {
+        scratch.CopyFrom(board);
+        scratch.Drop(m.From, m.Index, m.To, rng);
+        long squares = 0;
+        for (int s = 0; s < scratch.Shelves; s++)
+        {
+            squares += scratch.Count(s) * scratch.Count(s);
+        }
+
+        return ((long)(scratch.Merges - board.Merges) * 1_000_000) - (scratch.Longest * 10_000L) - squares;
+    }
+}
+
+/// <summary>
+/// Tries the greedy rule's best few moves a few moves ahead on copies of the board: each imagined
+/// future brings new drinks from the bot's own generator (it cannot know the game's) and goes on
+/// with the greedy rule. It picks the move whose futures end best on average: won, then never jammed,
+/// then most boxes served and merges made, then shelves kept short.
+/// </summary>
+public sealed class LookaheadBot : IBot
+{
+    /// <summary>Moves tried.</summary>
+    public const int Candidates = 8;
+
+    /// <summary>Imagined futures per candidate.</summary>
+    public const int Samples = 8;
+
+    /// <summary>Moves played in each imagined future, the candidate included.</summary>
+    public const int Depth = 4;
+
+    private const double WonValue = 1e6;
+    private const double LostValue = -1e6;
+
+    private ShelfModel? scratch;
+    private ShelfModel? future;
+
+    /// <inheritdoc />
+    public string Name => "lookahead";
+
+    /// <inheritdoc />
+    public Move Choose(ShelfModel board, IReadOnlyList<Move> moves, System.Random rng)
+    {
+        scratch ??= board.Copy();
+        future ??= board.Copy();
+        List<(Move Move, long Score)> candidates = GreedyBot.Ranked(board, moves, scratch, rng, Candidates);
+        Move best = candidates[0].Move;
+        double bestValue = double.NegativeInfinity;
+
+        // Every candidate meets the same imagined futures, so their averages differ by the move, not by luck.
+        Span<int> futures = stackalloc int[Samples];
+        for (int sample = 0; sample < Samples; sample++)
+        {
+            futures[sample] = rng.Next();
+        }
+
+        foreach ((Move m, _) in candidates)
+        {
+            double sum = 0;
+            for (int sample = 0; sample < Samples; sample++)
+            {
+                var luck = new System.Random(futures[sample]);
+                future.CopyFrom(board);
+                future.Drop(m.From, m.Index, m.To, luck);
+                sum += PlayOn(future, luck);
+            }
+
+            double value = sum / Samples;
+            if (value > bestValue)
+            {
+                bestValue = value;
+                best = m;
             }
         }
 
         return best;
     }
 
-    /// <summary>How good a board looks: open orders served, few drinks, no shelf near the jam.</summary>
+    // Brings an imagined drink and plays the greedy move, until the depth is reached.
+    private double PlayOn(ShelfModel board, System.Random rng)
+    {
+        for (int step = 1; ; step++)
+        {
+            if (board.Won)
+            {
+                return WonValue;
+            }
+
+            board.SpawnNext(rng);
+            if (board.Jammed)
+            {
+                return LostValue + (1000 * step);
+            }
+
+            if (step >= Depth || GreedyBot.BestOf(board, scratch!, rng) is not Move m)
+            {
+                return Value(board);
+            }
+
+            board.Drop(m.From, m.Index, m.To, rng);
+        }
+    }
+
+    /// <summary>How good a board looks at the end of an imagined future.</summary>
     public static double Value(ShelfModel b)
     {
-        if (b.Won)
-        {
-            return WonValue;
-        }
-
-        double v = 100.0 * b.Delivered;
+        double v = (60.0 * b.Delivered) + (10.0 * b.Merges);
         for (int s = 0; s < b.Shelves; s++)
         {
             int n = b.Count(s);
-            v -= 4 * n;
+            v -= n;
             int over = n - (ShelfModel.JamLimit - 4);
             if (over > 0)
             {
-                v -= 12 * over * over;
-            }
-
-            // Progress towards an open order: packs of ordered kinds count by their size.
-            for (int i = 0; i < n; i++)
-            {
-                int k = b.KindAt(s, i);
-                if (k >= 0 && IsOpen(b, k))
-                {
-                    v += 1 << (int)b.PackAt(s, i);
-                }
+                v -= 15 * over * over;
             }
         }
 
         return v;
-    }
-
-    private static bool IsOpen(ShelfModel b, int kind)
-    {
-        for (int o = 0; o < b.Orders; o++)
-        {
-            if (b.Need(o) > 0 && b.OrderKind(o) == kind)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

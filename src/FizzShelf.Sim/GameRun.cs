@@ -31,8 +31,11 @@ public sealed record GameResult(int Level, int Game, GameEnd End, int Moves, dou
 /// </summary>
 public sealed class GameRun
 {
-    /// <summary>Accepted moves after which a game that has neither won nor lost counts as a stall.</summary>
-    public const int MoveLimit = 500;
+    /// <summary>Accepted moves after which a game that has neither won nor lost counts as a stall (unless the run sets another).</summary>
+    public const int DefaultMoveLimit = 500;
+
+    /// <summary>Refused moves after which a game counts as a stall: the bot keeps aiming at what the game won't take.</summary>
+    public const int RefusalLimit = 500;
 
     /// <summary>Game seconds the board may stay busy after a move before the game counts as a stall.</summary>
     public const double BusyLimitSeconds = 60;
@@ -87,21 +90,21 @@ public sealed class GameRun
     public static int SeedOf(int level, int game) => unchecked((level * 1_000_003) + (game * 7_919) + 17);
 
     /// <summary>Plays game <paramref name="game"/> of <paramref name="level"/> with <paramref name="bot"/> to its end.</summary>
-    public static GameResult Play(GameContent content, int level, int game, IBot bot) => PlayCounted(content, level, game, bot).Result;
+    public static GameResult Play(GameContent content, int level, int game, IBot bot, int moveLimit = DefaultMoveLimit) => PlayCounted(content, level, game, bot, moveLimit).Result;
 
     /// <summary>Plays a game as <see cref="Play"/> does; also yields the frames it stepped.</summary>
-    public static (GameResult Result, long Frames) PlayCounted(GameContent content, int level, int game, IBot bot)
+    public static (GameResult Result, long Frames) PlayCounted(GameContent content, int level, int game, IBot bot, int moveLimit = DefaultMoveLimit)
     {
         int seed = SeedOf(level, game);
         var run = new GameRun(content, level, seed);
-        GameResult r = run.PlayOut(level, game, bot, new System.Random(seed ^ 0x2545F491));
+        GameResult r = run.PlayOut(level, game, bot, new System.Random(seed ^ 0x2545F491), moveLimit);
         return (r, run.Frames);
     }
 
     /// <summary>Starts a game without playing it (for tests that check each move).</summary>
     public static GameRun Start(GameContent content, int level, int seed) => new(content, level, seed);
 
-    private GameResult PlayOut(int level, int game, IBot bot, System.Random rng)
+    private GameResult PlayOut(int level, int game, IBot bot, System.Random rng, int moveLimit)
     {
         int moves = 0, refused = 0;
         while (true)
@@ -116,7 +119,7 @@ public sealed class GameRun
                 return new GameResult(level, game, end, moves, Engine.Time.Now, refused);
             }
 
-            if (moves >= MoveLimit)
+            if (moves >= moveLimit)
             {
                 return new GameResult(level, game, GameEnd.Stall, moves, Engine.Time.Now, refused);
             }
@@ -127,7 +130,7 @@ public sealed class GameRun
                 // Nothing in reach: let a frame pass (a settled board always shows some drink).
                 harness.Step();
                 refused++;
-                if (refused > MoveLimit)
+                if (refused > RefusalLimit)
                 {
                     return new GameResult(level, game, GameEnd.Stall, moves, Engine.Time.Now, refused);
                 }
@@ -158,7 +161,7 @@ public sealed class GameRun
             {
                 refused++;
                 harness.Step();
-                if (refused > MoveLimit)
+                if (refused > RefusalLimit)
                 {
                     return new GameResult(level, game, GameEnd.Stall, moves, Engine.Time.Now, refused);
                 }
@@ -197,7 +200,9 @@ public sealed class GameRun
         return Engine.Routines.Count > 0;
     }
 
-    // Steps until the board is idle or the level is decided; false when it stays busy too long.
+    /// <summary>Steps until the board is idle or the level is decided; false when it stays busy too long.</summary>
+    public bool Settle() => WaitWhileBusy();
+
     private bool WaitWhileBusy()
     {
         double until = Engine.Time.Now + BusyLimitSeconds;

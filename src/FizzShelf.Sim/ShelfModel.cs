@@ -29,12 +29,12 @@ public sealed class ShelfModel
     private const int CoveredFromLevel = 4;
     private const int CopyTries = 5;
 
-    private readonly sbyte[] kinds;
-    private readonly byte[] packs;
-    private readonly int[] counts;
-    private readonly int[] need;
-    private readonly sbyte[] orderKinds;
-    private readonly sbyte[] fillers;
+    private sbyte[] kinds;
+    private byte[] packs;
+    private int[] counts;
+    private int[] need;
+    private sbyte[] orderKinds;
+    private sbyte[] fillers;
 
     /// <summary>An empty board of <paramref name="shelves"/> shelves with these orders and fillers.</summary>
     public ShelfModel(int shelves, IReadOnlyList<Drink.Kinds> orderKinds, IReadOnlyList<int> need, IReadOnlyList<Drink.Kinds> fillers, int profileLevel)
@@ -65,10 +65,10 @@ public sealed class ShelfModel
     }
 
     /// <summary>Number of shelves.</summary>
-    public int Shelves { get; }
+    public int Shelves { get; private set; }
 
     /// <summary>The profile level: covered drinks come from level 4 on.</summary>
-    public int ProfileLevel { get; }
+    public int ProfileLevel { get; private set; }
 
     /// <summary>The shelf that gets the next single drink.</summary>
     public int SpawnTarget { get; set; }
@@ -150,9 +150,21 @@ public sealed class ShelfModel
     /// <summary>A copy to play on.</summary>
     public ShelfModel Copy() => new(this);
 
-    /// <summary>Makes this board a copy of <paramref name="o"/> (a board of the same level), reusing its arrays.</summary>
+    /// <summary>Makes this board a copy of <paramref name="o"/>, reusing its arrays where they fit.</summary>
     public void CopyFrom(ShelfModel o)
     {
+        if (kinds.Length != o.kinds.Length || need.Length != o.need.Length)
+        {
+            kinds = new sbyte[o.kinds.Length];
+            packs = new byte[o.packs.Length];
+            counts = new int[o.counts.Length];
+            need = new int[o.need.Length];
+        }
+
+        Shelves = o.Shelves;
+        ProfileLevel = o.ProfileLevel;
+        orderKinds = o.orderKinds;
+        fillers = o.fillers;
         Array.Copy(o.kinds, kinds, kinds.Length);
         Array.Copy(o.packs, packs, packs.Length);
         Array.Copy(o.counts, counts, counts.Length);

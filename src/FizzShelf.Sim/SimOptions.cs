@@ -17,6 +17,7 @@ public sealed class SimOptions
           --out DIR        where levels.csv and levels.png go (default sim-out)
           --content DIR    read the level table from DIR's JSON files instead of the built-in ones
           --threads N      games played at once (default: every core)
+          --move-limit N   moves after which a game that has neither won nor lost is a stall (default 500)
           --help           show this help
         """;
 
@@ -40,6 +41,9 @@ public sealed class SimOptions
 
     /// <summary>Games played at once.</summary>
     public int Threads { get; private set; } = Environment.ProcessorCount;
+
+    /// <summary>Moves after which an undecided game counts as a stall.</summary>
+    public int MoveLimit { get; private set; } = GameRun.DefaultMoveLimit;
 
     /// <summary>Whether --help was asked.</summary>
     public bool ShowHelp { get; private set; }
@@ -77,11 +81,12 @@ public sealed class SimOptions
                 "--out" => Text(value, v => o.Out = v),
                 "--content" => Text(value, v => o.Content = v),
                 "--threads" => Positive(value, n => o.Threads = n),
+                "--move-limit" => Positive(value, n => o.MoveLimit = n),
                 _ => $"unknown option '{name}' (see --help)",
             };
             if (error is not null)
             {
-                return (null, error.StartsWith("unknown", StringComparison.Ordinal) ? error : $"{name}: {error}");
+                return (null, error.StartsWith("unknown option", StringComparison.Ordinal) ? error : $"{name}: {error}");
             }
         }
 

@@ -16,12 +16,20 @@ public sealed record SimSpeed(int Games, double Wall, double GameSeconds, double
     /// <summary>Simulated game seconds per wall second per thread.</summary>
     public double SpeedPerCore => GameSeconds / Wall / Threads;
 
+    /// <summary>Simulated game seconds per processor second: the speed of one core while it runs a game.</summary>
+    public double SpeedPerCpuSecond => GameSeconds / CpuSeconds;
+
     /// <summary>How busy the threads were: processor time over wall time times threads.</summary>
     public double Busy => CpuSeconds / (Wall * Threads);
 
     /// <summary>The speed lines printed at the end of a run.</summary>
-    public string Describe() =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Games} games in {Wall:F1} s: {GamesPerSecond:F1} games/s, {GameSeconds:F0} game s simulated, {SpeedPerCore:F0}x game time per core ({Threads} threads, {Busy:P0} busy, {Frames / Wall / Threads:F0} frames/s per core, {Allocated / Math.Max(1, Frames)} bytes allocated per frame, {Collections} collections)");
+    public string Describe() => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"""
+        {Games} games in {Wall:F1} s: {GamesPerSecond:F1} games/s, {GameSeconds:F0} game s simulated
+        {SpeedPerCore:F0}x game time per core ({Threads} threads, on a processor {Busy:P0} of their wall time); {SpeedPerCpuSecond:F0}x per processor second
+        {Frames / CpuSeconds:F0} frames per processor second, {Allocated / Math.Max(1, Frames)} bytes allocated per frame, {Collections} collections
+        """);
 }
 
 /// <summary>
@@ -64,7 +72,7 @@ public static class Simulator
                 bots[name] = bot;
             }
 
-            (GameResult r, long f) = GameRun.PlayCounted(content, j.Level, j.Game, bot);
+            (GameResult r, long f) = GameRun.PlayCounted(content, j.Level, j.Game, bot, o.MoveLimit);
             results[i] = r;
             Interlocked.Add(ref frames, f);
             done?.Invoke(j, r);
