@@ -2,13 +2,15 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using FizzShelf.Platform;
+using FizzShelf.Screens;
 using FizzShelf.Services;
 
 namespace FizzShelf.Board;
 
 /// <summary>
 /// The board as JSON, for tests and bug reports: the profile's level and money, whether the board is
-/// stopped, every shelf front first with each drink's kind, pack and place on screen, and every order.
+/// stopped and how the level ended, every shelf front first with each drink's kind, pack and place on
+/// screen, every order, the open panel and the top bar with their buttons' places, and the collection.
 /// </summary>
 public static class BoardDump
 {
@@ -32,14 +34,40 @@ public static class BoardDump
         [property: JsonPropertyName("kind")] string Kind,
         [property: JsonPropertyName("required")] int Required);
 
+    /// <summary>A button that can be clicked now, with its centre in game-view pixels, origin top left.</summary>
+    public sealed record ButtonEntry(
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("x")] float X,
+        [property: JsonPropertyName("y")] float Y);
+
+    /// <summary>A panel that is open, with its buttons.</summary>
+    public sealed record PanelEntry(
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("buttons")] List<ButtonEntry> Buttons);
+
+    /// <summary>The collectible being earned and the progress toward it.</summary>
+    public sealed record CollectionEntry(
+        [property: JsonPropertyName("target")] int Target,
+        [property: JsonPropertyName("name")] string? Name,
+        [property: JsonPropertyName("progress")] int Progress,
+        [property: JsonPropertyName("collected")] int Collected,
+        [property: JsonPropertyName("lockall")] bool LockAll);
+
     /// <summary>The whole dump.</summary>
     public sealed record Dump(
         [property: JsonPropertyName("level")] int? Level,
         [property: JsonPropertyName("money")] int? Money,
         [property: JsonPropertyName("allstop")] bool? AllStop,
+        [property: JsonPropertyName("outcome")] string Outcome,
         [property: JsonPropertyName("screen")] int[] Screen,
         [property: JsonPropertyName("shelves")] List<ShelfEntry> Shelves,
-        [property: JsonPropertyName("orders")] List<OrderEntry> Orders);
+        [property: JsonPropertyName("orders")] List<OrderEntry> Orders,
+        [property: JsonPropertyName("panel")] PanelEntry? Panel,
+        [property: JsonPropertyName("topbar")] List<ButtonEntry> TopBar,
+        [property: JsonPropertyName("collection")] CollectionEntry? Collection);
+
+    /// <summary>The name of the holder of the top bar's controls in a level scene.</summary>
+    public const string TopBarName = "TopBar";
 
     /// <summary>Takes the dump of <paramref name="engine"/>'s loaded board (empty lists when there is none).</summary>
     public static Dump Take(Engine engine)
@@ -76,7 +104,52 @@ public static class BoardDump
             }
         }
 
-        return new Dump(profile?.level, profile?.money, board?.allstop, new[] { engine.Screen.Width, height }, shelves, orders);
+        UIManager? ui = EngineObject.FindObjectOfType<UIManager>();
+        PanelEntry? panel = null;
+        if (ui is not null)
+        {
+            // The panel on top: the last of them in drawing order that is open.
+            foreach (GameObject? p in new[] { ui.winpanel, ui.losepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel })
+            {
+                if (p is not null && p.activeInHierarchy)
+                {
+                    panel = new PanelEntry(p.name, ButtonsUnder(p, height));
+                }
+            }
+        }
+
+        GameObject? bar = GameObject.Find(TopBarName);
+        List<ButtonEntry> topBar = bar is null ? new List<ButtonEntry>() : ButtonsUnder(bar, height);
+
+        CollectionEntry? collection = ui?.collectionmanager is { } m
+            ? new CollectionEntry(m.targetnum, m.target?._name, m.progress, m.locknum, m.lockall)
+            : null;
+
+        string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection);
+    }
+
+    /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres.</summary>
+    private static List<ButtonEntry> ButtonsUnder(GameObject root, int height)
+    {
+        var list = new List<ButtonEntry>();
+        foreach (Button b in root.GetComponentsInChildren<Button>())
+        {
+            if (b.gameObject.activeInHierarchy && b.transform is RectTransform rect)
+            {
+                Vector2 c = CentreOnScreen(rect);
+                list.Add(new ButtonEntry(b.name, MathF.Round(c.X, 1), MathF.Round(height - c.Y, 1)));
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The centre of a UI rectangle in screen pixels, origin lower left.</summary>
+    public static Vector2 CentreOnScreen(RectTransform rect)
+    {
+        var r = rect.rect;
+        return rect.LocalToScreenPoint(new Vector2(r.x + (r.width / 2), r.y + (r.height / 2)));
     }
 
     /// <summary>The dump as JSON text.</summary>

@@ -153,7 +153,9 @@ public partial class Line
         }
 
         board.Check();
-        linecanmove = true;
+
+        // An ended level keeps its shelves locked.
+        linecanmove = !board.allstop;
     }
 
     /// <summary>Starts the drop check.</summary>

@@ -288,12 +288,12 @@ public partial class LineCointainer : Behaviour
         }
     }
 
-    /// <summary>Locks (false) or frees (true) every shelf.</summary>
+    /// <summary>Locks (false) or frees (true) every shelf; once the level has ended they stay locked.</summary>
     public void ResetCanmove(bool flag)
     {
         foreach (Line s in lines)
         {
-            s.linecanmove = flag;
+            s.linecanmove = flag && !allstop;
         }
     }
 

@@ -61,7 +61,8 @@ public static class BoardBuilder
         LineCointainer board = boardObject.AddComponent<LineCointainer>();
         GameObject frames = new("Shelf frames");
         frames.transform.SetParent(levelRoot.transform, false);
-        Part(frames.transform, "table", new Vector3(0, -0.6f, 0.5f), new Vector3(9.6f, 0.8f, 20f), "cube", Floor);
+        // The table and the shelf boards are solid: the drinks a lost level spills land on them.
+        Solid(Part(frames.transform, "table", new Vector3(0, -0.6f, -0.75f), new Vector3(9.6f, 0.8f, 22.5f), "cube", Floor));
 
         for (int i = 0; i < ShelfCount; i++)
         {
@@ -121,7 +122,7 @@ public static class BoardBuilder
         GameObject entry = Part(frames, "Entry " + i, new Vector3(x, 0, EntryZ), Vector3.One);
         shelf.startposition = entry.transform;
 
-        Part(frames, "Shelf " + i, new Vector3(x, -0.1f, -0.4f), new Vector3(1.3f, 0.2f, 13.6f), "cube", ShelfWood);
+        Solid(Part(frames, "Shelf " + i, new Vector3(x, -0.1f, -0.4f), new Vector3(1.3f, 0.2f, 13.6f), "cube", ShelfWood));
         Part(frames, "Rail L " + i, new Vector3(x - 0.66f, 0.02f, -0.4f), new Vector3(0.08f, 0.16f, 13.6f), "cube", ShelfEdge);
         Part(frames, "Rail R " + i, new Vector3(x + 0.66f, 0.02f, -0.4f), new Vector3(0.08f, 0.16f, 13.6f), "cube", ShelfEdge);
         Part(frames, "Back " + i, new Vector3(x, 0.35f, EntryZ + 0.3f), new Vector3(1.3f, 0.9f, 0.2f), "cube", ShelfEdge);
@@ -294,6 +295,9 @@ public static class BoardBuilder
             Part(parent, "spark " + i, new Vector3(MathF.Cos(a) * 2.2f, MathF.Sin(a) * 2.2f, 0), new Vector3(0.3f), "sphere", colours[i % colours.Length]);
         }
     }
+
+    // A box collider over a cube part's whole size.
+    private static void Solid(GameObject part) => part.AddComponent<BoxCollider>();
 
     private static GameObject Part(Transform parent, string name, Vector3 localPos, Vector3 scale, string? mesh = null, Color? colour = null)
     {

@@ -46,13 +46,15 @@ public static class LevelScene
         UIManager ui = canvasObject.AddComponent<UIManager>();
         ui.level = level;
         ui.cointainer = board;
+        board.uimanager = ui;
+        board.manager = ui;
 
         level.leveltext = UiKit.Label("LevelText", canvas, UiKit.Top, new Vector2(0, -72), new Vector2(600, 100), "Level", 64, Ink);
-        BuildMoneyAndSettings(ui, canvas);
+        ScreensBuilder.BuildTopBar(ui, canvas);
         BuildItemButtons(ui, canvas);
         BuildGuides(level, board, canvas);
         BuildPanels(ui, canvas);
-        BuildCollection(ui, canvas, content);
+        ScreensBuilder.BuildCollection(ui, canvas, content);
         BuildSpotlight(ui, canvas);
     }
 
@@ -75,21 +77,6 @@ public static class LevelScene
             audio.cliplist.Add(new MiniAudioManager.ClipRes { name = c.Name, path = c.Path, clip = clipFor(c.Name) });
         }
     }
-
-    private static void BuildMoneyAndSettings(UIManager ui, Transform canvas)
-    {
-        Image coin = UiKit.Picture("Money", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(220, 80), "rounded", Paper, blocks: false);
-        UiKit.Picture("Coin", coin.transform, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(64, 64), "circle", Color.FromBytes(250, 200, 60), blocks: false);
-        ui.moneytext = UiKit.Label("MoneyText", coin.transform, UiKit.Centre, new Vector2(25, 0), new Vector2(150, 70), StartMoney(), 44, Ink);
-        Button settings = UiKit.Button("Settings", canvas, UiKit.TopRight, new Vector2(-90, -80), new Vector2(110, 110), "", Color.FromBytes(120, 150, 200));
-        UiKit.Picture("Gear", settings.transform, UiKit.Centre, Vector2.Zero, new Vector2(70, 70), "gear", Color.white, blocks: false);
-        ui.coineffect = UiKit.Picture("CoinEffect", canvas, UiKit.TopLeft, new Vector2(150, -80), new Vector2(120, 120), "coins", Color.FromBytes(250, 200, 60), blocks: false, active: false).gameObject;
-    }
-
-    // The screen manager keeps the label up to date; until it does, it shows what the player has
-    // (a first scene is built before the profile store wakes, so it reads the stored value).
-    private static string StartMoney() =>
-        (ItemManager.Instance?.money ?? PlayerPrefs.GetInt("money", ItemManager.StartMoney)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static readonly string[] ItemNames = ["bomb", "spatula", "swap", "magic"];
 
@@ -192,34 +179,15 @@ public static class LevelScene
 
     private static void BuildPanels(UIManager ui, Transform canvas)
     {
-        ui.winpanel = UiKit.Panel("WinPanel", canvas, "Level complete!", out Transform win);
-        ui.moneyget = UiKit.Label("MoneyGet", win, UiKit.Centre, new Vector2(0, -250), new Vector2(400, 90), "+20", 60, Ink);
-        GameObject display = UiKit.Rect("CollectImg", win, UiKit.Centre, new Vector2(0, 80), new Vector2(360, 360));
-        ui.collectimg = display;
-        ui.img = UiKit.Picture("Img", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(340, 340), null, Color.white, blocks: false);
-        ui.grayimg = UiKit.Picture("GrayImg", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(340, 340), null, Color.gray, blocks: false);
-        ui.graytransform = (RectTransform)UiKit.Picture("GrayBar", display.transform, UiKit.Top, new Vector2(0, -170), new Vector2(340, 340), null, new Color(0.3f, 0.3f, 0.3f, 0.7f), blocks: false).transform;
-        ui._name = UiKit.Label("Name", win, UiKit.Centre, new Vector2(0, -130), new Vector2(700, 80), "", 48, Ink);
-        ui.wincollectiontext = UiKit.Label("Percent", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(300, 90), "0%", 60, Color.white);
-        ui.goldimg = UiKit.Picture("Gold", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(380, 380), "gold", Color.FromBytes(250, 200, 60, 160), blocks: false, active: false).gameObject;
-        ui.imgcollect = UiKit.Picture("ImgCollect", display.transform, UiKit.Centre, Vector2.Zero, new Vector2(340, 340), null, Color.white, blocks: false, active: false).gameObject;
-        ui.face = UiKit.Picture("Face", win, UiKit.Centre, new Vector2(0, 80), new Vector2(300, 300), "face", Color.white, blocks: false, active: false).gameObject;
-        ui.collectionbutton = UiKit.Button("CollectionButton", win, UiKit.Centre, new Vector2(300, 300), new Vector2(140, 140), "", Color.FromBytes(250, 200, 60), active: false).gameObject;
-        UiKit.Button("Continue", win, UiKit.Bottom, new Vector2(0, 110), new Vector2(420, 130), "Continue", Color.FromBytes(90, 190, 90));
-
-        ui.losepanel = UiKit.Panel("LosePanel", canvas, "A shelf overflowed", out Transform lose);
-        UiKit.Button("Restart", lose, UiKit.Bottom, new Vector2(0, 110), new Vector2(420, 130), "Try again", Color.FromBytes(220, 110, 90));
+        ScreensBuilder.BuildWin(ui, canvas);
+        ScreensBuilder.BuildLose(ui, canvas);
 
         ui.bombpanel = BuyPanel("BombPanel", canvas, "Bomb", "Blows up one drink.");
         ui.spatulapanel = BuyPanel("SpatulaPanel", canvas, "Spatula", "Sweeps a drink's column\noff the shelves.");
         ui.swappanel = BuyPanel("SwapPanel", canvas, "Swap", "Swaps two drinks.");
         ui.magicpanel = BuyPanel("MagicPanel", canvas, "Magic", "Shuffles every drink\non the board.");
 
-        ui.settingpanel = UiKit.Panel("SettingPanel", canvas, "Settings", out Transform settings);
-        ui.musicimg = Switch("Music", settings, 180, out _);
-        ui.soundimg = Switch("Sound", settings, 0, out _);
-        ui.quakeimg = Switch("Quake", settings, -180, out _);
-        UiKit.Button("Close", settings, UiKit.Bottom, new Vector2(0, 110), new Vector2(420, 130), "Close", Color.FromBytes(120, 150, 200));
+        ScreensBuilder.BuildSettings(ui, canvas);
     }
 
     private static GameObject BuyPanel(string name, Transform canvas, string title, string text)
@@ -229,48 +197,6 @@ public static class LevelScene
         UiKit.Button("Buy", card, UiKit.Bottom, new Vector2(-180, 110), new Vector2(320, 130), "30", Color.FromBytes(90, 190, 90));
         UiKit.Button("Close", card, UiKit.Bottom, new Vector2(180, 110), new Vector2(320, 130), "Close", Color.FromBytes(120, 150, 200));
         return panel;
-    }
-
-    private static GameObject Switch(string name, Transform card, float y, out Button button)
-    {
-        UiKit.Label(name + "Label", card, UiKit.Centre, new Vector2(-160, y), new Vector2(360, 100), name, 50, Ink);
-        button = UiKit.Button(name, card, UiKit.Centre, new Vector2(200, y), new Vector2(200, 100), "", Color.FromBytes(200, 200, 200));
-        return UiKit.Picture("On", button.transform, UiKit.Centre, Vector2.Zero, new Vector2(200, 100), "switch_on", Color.FromBytes(90, 190, 90), blocks: false).gameObject;
-    }
-
-    private static void BuildCollection(UIManager ui, Transform canvas, GameContent content)
-    {
-        ui.collectionpanel = UiKit.Panel("CollectionPanel", canvas, "Collection", out Transform card);
-        ui.collectiontext = UiKit.Label("Progress", card, UiKit.Bottom, new Vector2(0, 60), new Vector2(400, 70), "", 40, Ink);
-
-        var managerObject = new GameObject("Collectionmanager");
-        managerObject.transform.SetParent(canvas, false);
-        Collectionpool pool = managerObject.AddComponent<Collectionpool>();
-        Collectionmanager manager = managerObject.AddComponent<Collectionmanager>();
-        manager.pool = pool;
-        manager.graytransform = ui.graytransform;
-        manager.image = ui.img;
-        manager.grayimage = ui.grayimg;
-        manager.imgname = ui._name;
-        manager.collectiontext = ui.wincollectiontext;
-        manager.moneyget = ui.moneyget;
-        ui.collectionmanager = manager;
-
-        for (int i = 0; i < content.Collectibles.Count; i++)
-        {
-            CollectibleInfo info = content.Collectibles[i];
-            var at = new Vector2(-300 + (200 * (i % 4)), 330 - (90 * (i / 4)));
-            Image picture = UiKit.Picture("Collection_" + i, card, UiKit.Centre, at, new Vector2(180, 80), info.Image, Color.white, blocks: false);
-            Transform c = picture.transform;
-
-            // By position: 0 the cover while not collected, 1 the name once it is.
-            UiKit.Picture("Cover", c, UiKit.Centre, Vector2.Zero, new Vector2(180, 80), "cover", new Color(0.35f, 0.35f, 0.35f), blocks: false);
-            UiKit.Label("Name", c, UiKit.Centre, Vector2.Zero, new Vector2(180, 80), info.Name, 22, Ink, active: false);
-            Collection collection = picture.gameObject.AddComponent<Collection>();
-            collection._name = info.Name;
-            collection._image = info.Image;
-            pool.Collections.Add(collection);
-        }
     }
 
     private static void BuildSpotlight(UIManager ui, Transform canvas)

@@ -13,4 +13,18 @@ public partial class Collection : Behaviour
 
     /// <summary>Collected.</summary>
     public bool isget;
+
+    protected internal override void Start()
+    {
+        if (!isget || transform.childCount < 2)
+        {
+            return;
+        }
+
+        transform.GetChild(0).gameObject.SetActive(false);
+        if (transform.GetChild(1).GetComponent<Text>() is { } label)
+        {
+            label.text = _name;
+        }
+    }
 }

@@ -52,13 +52,13 @@ public sealed class ItemManager : Behaviour
     /// <summary>Indices of the collectibles earned, in the order earned; duplicates allowed.</summary>
     public List<int> collections = new();
 
-    /// <summary>Sound-effects switch as last set in the settings panel (not stored).</summary>
+    /// <summary>Sound-effects switch as last set in the settings panel.</summary>
     public bool sound = true;
 
-    /// <summary>Music switch as last set in the settings panel (not stored).</summary>
+    /// <summary>Music switch as last set in the settings panel.</summary>
     public bool music = true;
 
-    /// <summary>The settings panel's third switch; nothing acts on it (not stored).</summary>
+    /// <summary>The settings panel's vibration switch; nothing acts on it.</summary>
     public bool quake = true;
 
     /// <summary>A bomb is armed.</summary>
@@ -153,6 +153,9 @@ public sealed class ItemManager : Behaviour
             PlayerPrefs.SetInt("cotargrt", cotargrt);
             PlayerPrefs.SetInt("locknum", locknum);
             SetIntArray("collections", collections.ToArray());
+            SetBool("music", music);
+            SetBool("sound", sound);
+            SetBool("quake", quake);
         });
     }
 
@@ -175,6 +178,11 @@ public sealed class ItemManager : Behaviour
         cotargrt = PlayerPrefs.GetInt("cotargrt", 0);
         locknum = PlayerPrefs.GetInt("locknum", 0);
         collections = new List<int>(GetIntArray("collections", 0, 0));
+
+        // The settings switches came later than the rest of the profile: absent means on.
+        music = GetBool("music", true);
+        sound = GetBool("sound", true);
+        quake = GetBool("quake", true);
     }
 
     /// <summary>Appends a collectible index (no duplicate check, no save).</summary>

@@ -18,6 +18,7 @@ public class ScriptedGameTests
         int levels = 1;
         int merged = 0;
         int lastCount = 0;
+        var ended = new Dictionary<LevelOutcome, int> { [LevelOutcome.Won] = 0, [LevelOutcome.Lost] = 0 };
 
         void Frame(int n = 1)
         {
@@ -47,9 +48,28 @@ public class ScriptedGameTests
                 }
             }
 
-            // A jammed shelf loses the level; play on in a fresh one.
+            // A jammed shelf loses the level and meeting every order wins it; either way the board
+            // stops, and play goes on in a fresh level.
+            // The check comes once the last drink has landed or the last merge is done.
+            for (int wait = 0; wait < 240 && f.Board.Outcome == LevelOutcome.Playing && f.Board.lines.Any(s => s.drinks.Count > 10); wait++)
+            {
+                Frame();
+            }
+
             if (f.Board.lines.Any(s => s.drinks.Count > 10))
             {
+                Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
+            }
+
+            if (f.Board.Outcome != LevelOutcome.Playing)
+            {
+                Assert.True(f.Board.allstop);
+                if (f.Board.Outcome == LevelOutcome.Won)
+                {
+                    Assert.True(f.Wait.checkwin());
+                }
+
+                ended[f.Board.Outcome]++;
                 f = BoardFixture.LevelScene(profileLevel, seed + levels++);
                 lastCount = 0;
                 Frame(60);
@@ -157,7 +177,8 @@ public class ScriptedGameTests
         Assert.Equal(200, move);
         Assert.True(accepted >= 100, $"only {accepted} of 200 drops landed ({busyRefusals} on busy shelves, {levels} levels)");
         Assert.True(merged >= 20, $"only {merged} merges in 200 moves");
-        Assert.All(f.Board.lines, s => Assert.True(s.linecanmove));
+        Assert.All(f.Board.lines, s => Assert.Equal(f.Board.Outcome == LevelOutcome.Playing, s.linecanmove));
+        Assert.True(ended[LevelOutcome.Won] + ended[LevelOutcome.Lost] >= 1, "no level ended in 200 moves");
         GameObject holder = GameObject.Find(Drink.HolderName)!;
         Assert.All(holder.GetComponentsInChildren<Drink>(includeInactive: true), d => Assert.False(d.gameObject.activeSelf));
         Assert.True(frames > 200 * 7);

@@ -10,6 +10,7 @@ public class ItemManagerTests
     [
         "money", "level", "bombnum", "spatulnum", "swapnum", "magicnum", "bombover", "spatuover", "swapover",
         "magicover", "starttipover", "unknowtipover", "coprgress", "cotargrt", "locknum", "collections",
+        "music", "sound", "quake",
     ];
 
     [Fact]
@@ -36,6 +37,7 @@ public class ItemManagerTests
         (p.money, p.level, p.bombnum, p.spatulnum, p.swapnum, p.magicnum) = (7, 12, 1, 2, 3, 4);
         (p.coprgress, p.cotargrt, p.locknum) = (75, 5, 9);
         (p.bombtipover, p.swaptipover, p.unknowtipover) = (true, true, true);
+        (p.music, p.sound, p.quake) = (false, true, false);
         p.collections = new List<int> { 4, 9, 2 };
         p.saveall();
         h.Engine.Store.Dispose();
@@ -51,6 +53,7 @@ public class ItemManagerTests
         Assert.Equal((7, 12, 1, 2, 3, 4, 75, 5, 9), (q.money, q.level, q.bombnum, q.spatulnum, q.swapnum, q.magicnum, q.coprgress, q.cotargrt, q.locknum));
         Assert.Equal((true, false, true, false, false, true), (q.bombtipover, q.spatulatipover, q.swaptipover, q.magictipover, q.starttipover, q.unknowtipover));
         Assert.Equal(new[] { 4, 9, 2 }, q.collections);
+        Assert.Equal((false, true, false), (q.music, q.sound, q.quake));
     }
 
     [Fact]

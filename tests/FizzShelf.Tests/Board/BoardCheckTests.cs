@@ -1,0 +1,202 @@
+using FizzShelf.Board;
+using FizzShelf.Platform;
+using FizzShelf.Screens;
+using FizzShelf.Tests.Screens;
+using static FizzShelf.Board.Drink.Kinds;
+using static FizzShelf.Board.Drink.pack;
+
+namespace FizzShelf.Tests.Board;
+
+public class BoardCheckTests
+{
+    // The real level scene, its start waves cleared, with every sound it starts recorded.
+    private static (BoardFixture f, PlayedSounds sounds, UIManager ui) Scene(int level = 2)
+    {
+        var f = BoardFixture.LevelScene(level, seed: 11);
+        var sounds = new PlayedSounds();
+        f.Engine.Audio = sounds;
+        f.Cleared();
+        return (f, sounds, EngineObject.FindObjectOfType<UIManager>()!);
+    }
+
+    // Drinks that never merge with their neighbours: alternating kinds.
+    private static (Drink.Kinds, Drink.pack)[] Row(int n) =>
+        Enumerable.Range(0, n).Select(i => BoardFixture.D(i % 2 == 0 ? Lemon : Pepsi, one)).ToArray();
+
+    private static int Failures(BoardFixture f) =>
+        ((RecordingAnalytics)f.Engine.Analytics).Events.Count(e => e.Event == "mission_failed");
+
+    [Fact]
+    public void Ten_drinks_on_a_shelf_pass_and_the_eleventh_loses_the_level_once()
+    {
+        (BoardFixture f, PlayedSounds sounds, UIManager ui) = Scene();
+        f.Lay(0, Row(10));
+        Assert.Equal(LevelOutcome.Playing, f.Board.Outcome);
+        Assert.False(f.Board.allstop);
+
+        f.Shelf(0).Spawn(Lemon, two);
+        f.Harness.Run(0.3);
+
+        Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
+        Assert.True(f.Board.allstop);
+        Assert.All(f.Board.lines, s => Assert.False(s.linecanmove));
+        AnalyticsEvent failed = Assert.Single(((RecordingAnalytics)f.Engine.Analytics).Events, e => e.Event == "mission_failed");
+        string n = f.Level.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((false, "level", "level" + n, n, (int?)null, (int?)100), (failed.IsTutorial, failed.Type, failed.Name, failed.Id, failed.Attempt, failed.UserScore));
+        Assert.Equal(1, sounds.Count("Lose"));
+        Assert.False(ui.losepanel!.activeSelf);
+
+        f.Harness.Run(LineCointainer.EndPanelDelay);
+        Assert.True(ui.losepanel.activeSelf);
+        Assert.False(ui.winpanel!.activeSelf);
+        Assert.Contains("open", f.Harness.LogTexts(LogKind.Info));
+
+        // Late checks (a spawn landing, a box arriving) change nothing.
+        f.Board.Check();
+        for (int i = 0; i < f.Wait.require.Count; i++)
+        {
+            f.Wait.require[i] = 0;
+        }
+
+        f.Board.Check();
+        f.Harness.Run(2);
+        Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
+        Assert.Equal(1, Failures(f));
+        Assert.Equal(1, sounds.Count("Lose"));
+        Assert.Equal(0, sounds.Count("Win"));
+        Assert.False(ui.winpanel.activeSelf);
+        Assert.False(f.Board.lihua!.activeSelf);
+    }
+
+    [Fact]
+    public void A_thirteen_drink_shelf_spills_its_three_front_drinks_off_the_front_onto_the_table()
+    {
+        (BoardFixture f, _, _) = Scene();
+        f.Lay(1, Row(4));
+        List<Drink> row = f.Lay(0, Row(13));
+        Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
+        var slots = row.Select(d => d.transform.position).ToList();
+
+        f.Harness.Run(3);
+
+        Assert.All(row.Take(3), d => Assert.NotNull(d.GetComponent<Rigidbody>()));
+        Assert.All(row.Skip(3).Concat(f.Shelf(1).drinks), d => Assert.Null(d.GetComponent<Rigidbody>()));
+        Assert.Equal(slots.Skip(3), row.Skip(3).Select(d => d.transform.position));
+        Assert.Equal(row.Take(3), f.Board.Spilled());
+
+        float shelfFront = row[3].transform.position.Z - (Line.SlotSpacing * 2);
+        foreach (Drink d in row.Take(3))
+        {
+            Rigidbody body = d.GetComponent<Rigidbody>()!;
+            Assert.True(body.isResting, $"{d.name} is still falling at {d.transform.position}");
+            Assert.True(d.transform.position.Y < -0.1f, $"{d.name} did not fall: {d.transform.position}");
+            Assert.True(d.transform.position.Y > -1f, $"{d.name} fell through the table: {d.transform.position}");
+            Assert.True(d.transform.position.Z < shelfFront, $"{d.name} is not in front of its shelf: {d.transform.position}");
+        }
+
+        // The visible model of a spilled single drink turned solid; a resting drink's stays a trigger.
+        Assert.False(row[0].transform.GetChild(0).GetComponent<MeshCollider>()!.isTrigger);
+        Assert.True(row[5].transform.GetChild(0).GetComponent<MeshCollider>()!.isTrigger);
+    }
+
+    [Theory]
+    [InlineData(one, new[] { 0 })]
+    [InlineData(two, new[] { 1 })]
+    [InlineData(four, new[] { 21, 22, 23 })]
+    public void A_spilled_drink_makes_the_colliders_of_its_shown_model_solid(Drink.pack pack, int[] solid)
+    {
+        (BoardFixture f, _, _) = Scene();
+        f.Lay(0, BoardFixture.D(Fenda, pack));
+        f.Lay(0, Row(10));
+
+        Drink spilled = f.Shelf(0).drinks[0];
+        Assert.Equal(pack, spilled.drinknum);
+        static IEnumerable<(int at, MeshCollider c)> Pickers(Transform t) =>
+            Enumerable.Range(0, Drink.ModelCount).SelectMany(i =>
+                new[] { (i, t.GetChild(i).GetComponent<MeshCollider>()) }
+                    .Concat(Enumerable.Range(0, t.GetChild(i).childCount).Select(k => ((i * 10) + k, t.GetChild(i).GetChild(k).GetComponent<MeshCollider>()))))
+                .Where(p => p.Item2 is not null)
+                .Select(p => (p.Item1, p.Item2!));
+        Assert.Equal(solid, Pickers(spilled.transform).Where(p => !p.c.isTrigger).Select(p => p.at).Order());
+    }
+
+    [Fact]
+    public void A_drink_being_dragged_when_the_level_ends_goes_back_to_its_shelf()
+    {
+        (BoardFixture f, _, _) = Scene();
+        f.Lay(0, Row(10));
+        Drink carried = f.Lay(2, BoardFixture.D(Fenda, four))[0];
+        Vector3Slot home = new(carried.transform.position);
+
+        f.Engine.Pointer.Press(f.ScreenOf(carried.transform.position + BoardFixture.Grip));
+        f.Harness.Step(1);
+        Assert.True(carried.move!.candrag);
+        f.Engine.Pointer.Move(f.ScreenOf(f.Over(3, carried) + BoardFixture.Grip));
+        f.Harness.Step(2);
+        Assert.NotEqual(home.At, carried.transform.position);
+
+        f.Shelf(0).Spawn(Lemon, two);
+        f.Harness.Run(0.3);
+
+        Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
+        Assert.False(carried.move.candrag);
+        Assert.False(carried.ismove);
+        Assert.Equal(home.At, carried.transform.position);
+        f.Engine.Pointer.Release(f.ScreenOf(f.Over(3, carried) + BoardFixture.Grip));
+        f.Harness.Step(2);
+        Assert.Same(f.Shelf(2), carried.drinkcointainer);
+        Assert.Empty(f.Shelf(3).drinks);
+        f.AssertInvariants();
+    }
+
+    private readonly record struct Vector3Slot(System.Numerics.Vector3 At);
+
+    [Fact]
+    public void Every_order_met_wins_while_one_order_left_keeps_the_level_running()
+    {
+        (BoardFixture f, PlayedSounds sounds, UIManager ui) = Scene();
+        List<int> require = f.Wait.require;
+        Assert.True(require.Count >= 1);
+        for (int i = 0; i < require.Count; i++)
+        {
+            require[i] = i == 0 ? 1 : 0;
+        }
+
+        f.Board.Check();
+        Assert.Equal(LevelOutcome.Playing, f.Board.Outcome);
+        Assert.False(f.Board.allstop);
+
+        f.Wait.Requaredecrease(0);
+        Assert.Equal(LevelOutcome.Won, f.Board.Outcome);
+        Assert.True(f.Board.lihua!.activeSelf);
+        Assert.Equal(1, sounds.Count("Win"));
+        Assert.All(f.Board.lines, s => Assert.False(s.linecanmove));
+        Assert.False(ui.winpanel!.activeSelf);
+        Assert.Equal(0, Failures(f));
+
+        f.Harness.Run(LineCointainer.EndPanelDelay);
+        Assert.True(ui.winpanel.activeSelf);
+        Assert.False(ui.losepanel!.activeSelf);
+    }
+
+    [Fact]
+    public void A_check_that_finds_an_overflow_and_every_order_met_ends_the_level_once_as_a_loss()
+    {
+        (BoardFixture f, PlayedSounds sounds, UIManager ui) = Scene();
+        for (int i = 0; i < f.Wait.require.Count; i++)
+        {
+            f.Wait.require[i] = 0;
+        }
+
+        // Eleven drinks arrive at once; the first landing's check sees both.
+        f.Lay(0, Row(11));
+        f.Harness.Run(2);
+
+        Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
+        Assert.Equal((1, 0), (sounds.Count("Lose"), sounds.Count("Win")));
+        Assert.Equal(1, Failures(f));
+        Assert.True(ui.losepanel!.activeSelf);
+        Assert.False(ui.winpanel!.activeSelf);
+        Assert.False(f.Board.lihua!.activeSelf);
+    }
+}
