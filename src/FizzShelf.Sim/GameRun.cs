@@ -169,22 +169,13 @@ public sealed class GameRun
         }
     }
 
-    /// <summary>
-    /// How the level stands, null while it is being played. Read from the board: a shelf beyond the
-    /// jam limit has lost it, every order met has won it.
-    /// </summary>
-    public GameEnd? Outcome()
+    /// <summary>How the level stands, as its board check decided it; null while it is being played.</summary>
+    public GameEnd? Outcome() => board.Outcome switch
     {
-        foreach (Line s in board.lines)
-        {
-            if (s.drinks.Count > ShelfModel.JamLimit)
-            {
-                return GameEnd.Lost;
-            }
-        }
-
-        return board.wait!.checkwin() ? GameEnd.Won : null;
-    }
+        LevelOutcome.Won => GameEnd.Won,
+        LevelOutcome.Lost => GameEnd.Lost,
+        _ => null,
+    };
 
     /// <summary>True while a shelf is locked or a board routine (waves, merge checks, flights) still runs.</summary>
     public bool Busy()
