@@ -5,6 +5,14 @@ namespace FizzShelf.Sim;
 /// <summary>Writes a run's results: levels.csv and levels.png.</summary>
 public static class Report
 {
+    // Each bot keeps its colour from plot to plot.
+    private static readonly Dictionary<string, Color> Colours = new()
+    {
+        ["random"] = Colors.DarkOrange,
+        ["greedy"] = Colors.RoyalBlue,
+        ["lookahead"] = Colors.SeaGreen,
+    };
+
     /// <summary>The CSV text: a header and one row per level and bot.</summary>
     public static string Csv(IEnumerable<LevelStats> stats) =>
         string.Join("\n", new[] { LevelStats.CsvHeader }.Concat(stats.Select(s => s.CsvRow()))) + "\n";
@@ -28,13 +36,13 @@ public static class Report
     {
         var plot = new Plot();
         List<string> bots = stats.Select(s => s.Bot).Distinct().ToList();
-        Color[] colours = [Colors.Gray, Colors.DarkOrange, Colors.RoyalBlue, Colors.SeaGreen];
+        Color[] others = [Colors.Purple, Colors.Brown, Colors.Gray];
         for (int b = 0; b < bots.Count; b++)
         {
             List<LevelStats> rows = stats.Where(s => s.Bot == bots[b]).OrderBy(s => s.Level).ToList();
             double[] xs = rows.Select(r => (double)r.Level).ToArray();
             double[] ys = rows.Select(r => 100 * r.WinRate).ToArray();
-            Color colour = colours[Sim.Bots.Names.ToList().IndexOf(bots[b]) + 1 is var k and > 0 ? k % colours.Length : b % colours.Length];
+            Color colour = Colours.TryGetValue(bots[b], out Color c) ? c : others[b % others.Length];
 
             var bars = plot.Add.ErrorBar(xs, ys, rows.Select(r => 100 * (r.WinRate - r.WinLow)).ToArray());
             bars.YErrorNegative = rows.Select(r => 100 * (r.WinRate - r.WinLow)).ToArray();
