@@ -30,27 +30,6 @@ public static class Bots
         "lookahead" => new LookaheadBot(),
         _ => null,
     };
-
-    /// <summary>Every move from a reachable drink onto another shelf.</summary>
-    public static List<Move> Legal(IReadOnlyList<int> reach, int shelves)
-    {
-        var moves = new List<Move>();
-        for (int s = 0; s < reach.Count; s++)
-        {
-            for (int i = 0; i < reach[s]; i++)
-            {
-                for (int t = 0; t < shelves; t++)
-                {
-                    if (t != s)
-                    {
-                        moves.Add(new Move(s, i, t));
-                    }
-                }
-            }
-        }
-
-        return moves;
-    }
 }
 
 /// <summary>Any move the game accepts, each as likely.</summary>
