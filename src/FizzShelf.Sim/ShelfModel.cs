@@ -10,8 +10,11 @@ namespace FizzShelf.Sim;
 /// </summary>
 public sealed class ShelfModel
 {
-    /// <summary>The most drinks a shelf can hold here; far beyond the jam limit.</summary>
-    public const int Capacity = 40;
+    /// <summary>
+    /// The most drinks a shelf can hold here: a full shelf (the jam limit), a full group dropped on
+    /// it and the drink after the move. Small, since the bots copy boards all the time.
+    /// </summary>
+    public const int Capacity = (2 * JamLimit) + 4;
 
     /// <summary>A shelf with more drinks than this loses the level.</summary>
     public const int JamLimit = 10;
@@ -191,6 +194,11 @@ public sealed class ShelfModel
     public void Drop(int from, int index, int to, System.Random rng)
     {
         int moved = index + 1;
+        if (counts[to] + moved > Capacity - 1)
+        {
+            throw new InvalidOperationException($"A drop of {moved} onto a shelf of {counts[to]} goes past what a shelf can hold here.");
+        }
+
         int f = from * Capacity, t = to * Capacity;
         Array.Copy(kinds, t, kinds, t + moved, counts[to]);
         Array.Copy(packs, t, packs, t + moved, counts[to]);
