@@ -127,8 +127,24 @@ public sealed class GreedyBot : IBot
     }
 
     // The greedy rule as one number: merges, then minus the longest shelf, then minus the squares.
+    // A drop that joins nothing only moves drinks, so its shelves are counted without playing it.
     private static long Score(ShelfModel board, Move m, ShelfModel scratch, System.Random rng)
     {
+        if (!board.Joins(m.From, m.Index, m.To))
+        {
+            int moved = m.Index + 1;
+            long squaresMoved = 0;
+            int longestMoved = 0;
+            for (int s = 0; s < board.Shelves; s++)
+            {
+                int n = board.Count(s) + (s == m.To ? moved : 0) - (s == m.From ? moved : 0);
+                squaresMoved += n * n;
+                longestMoved = Math.Max(longestMoved, n);
+            }
+
+            return -(longestMoved * 10_000L) - squaresMoved;
+        }
+
         scratch.CopyFrom(board);
         scratch.Drop(m.From, m.Index, m.To, rng);
         long squares = 0;

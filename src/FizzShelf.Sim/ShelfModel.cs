@@ -187,6 +187,27 @@ public sealed class ShelfModel
     }
 
     /// <summary>
+    /// True when dropping drink <paramref name="index"/> of <paramref name="from"/> (with those in front)
+    /// on <paramref name="to"/> merges or uncovers anything. A settled board has no equal or covered
+    /// pair anywhere, so only the new neighbours, the group's last drink and the shelf's front, can.
+    /// </summary>
+    public bool Joins(int from, int index, int to)
+    {
+        if (counts[to] == 0)
+        {
+            return false;
+        }
+
+        int a = (from * Capacity) + index, b = to * Capacity;
+        if (packs[a] == (byte)Drink.pack.unknow)
+        {
+            return packs[b] == (byte)Drink.pack.unknow;
+        }
+
+        return packs[a] == packs[b] && kinds[a] == kinds[b];
+    }
+
+    /// <summary>
     /// Takes drink <paramref name="index"/> of shelf <paramref name="from"/> with every drink in front of
     /// it onto the front of shelf <paramref name="to"/>, then merges there until nothing merges.
     /// Covered pairs are uncovered with drawn packs and kinds from <paramref name="rng"/>.
