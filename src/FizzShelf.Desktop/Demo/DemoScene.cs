@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Platform;
+using FizzShelf.Screens;
 
 namespace FizzShelf.Desktop.Demo;
 
@@ -64,6 +65,7 @@ public static class DemoScene
         Label(face.transform, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 150), "Shuffle colours", 54, Color.white);
         Button button = face.AddComponent<Button>();
         button.onClick.AddListener(controller.Pressed);
+        Spotlight(ui, (RectTransform)face.transform);
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.clip = ClipSynth.Get(ClipSynth.MusicName);
@@ -123,6 +125,26 @@ public static class DemoScene
         rect.anchoredPosition = position;
         rect.sizeDelta = size;
         return go;
+    }
+
+    // The game's spotlight over the button: every press closes the darkness in on it again, and a
+    // press inside the hole still reaches the button. The ring is large enough that its hole
+    // (a twentieth of its radius) takes in the whole button.
+    private static void Spotlight(Transform ui, RectTransform target)
+    {
+        GameObject panel = Rect(ui, "HoleMaskPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var panelRect = (RectTransform)panel.transform;
+        panelRect.anchorMin = Vector2.Zero;
+        panelRect.anchorMax = Vector2.One;
+        GameObject hole = Rect(panel.transform, HoleMaskPanel.HoleMaskName, target.anchorMin, Vector2.Zero, new Vector2(12000, 12000));
+        CircleImage ring = hole.AddComponent<CircleImage>();
+        ring.fill = false;
+        ring.thickness = 0;
+        ring.segements = 60;
+        ring.m_Sprite = "mask";
+        ring.color = new Color(0.02f, 0.02f, 0.08f, 0.7f);
+        panel.AddComponent<HoleMaskPanel>();
+        panel.AddComponent<HoleMaskDemo>().target = target;
     }
 
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string s, int fontSize, Color color)

@@ -19,9 +19,11 @@ public static class GameHost
             return 2;
         }
 
+        // Ctrl+C and SIGTERM end the run the way closing the window does.
+        using StopSignals stop = StopSignals.Listen();
         try
         {
-            return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options, stderr);
+            return options.Headless ? HeadlessHost.Run(options, stop) : WindowHost.Run(options, stderr, stop);
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
         {

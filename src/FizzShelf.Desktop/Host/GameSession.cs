@@ -34,6 +34,9 @@ public sealed class GameSession : IDisposable
     public static GameSession Open(HostOptions options, IAudioDevice audio, IPointerSource? live, bool headless)
     {
         var engine = new Engine(options.Seed);
+
+        // A player's run survives a fault in one piece of the game: it is logged and the frame goes on.
+        engine.Faults.Strict = false;
         if (headless)
         {
             engine.Time.FixedStep = Harness.DefaultStep;
@@ -85,9 +88,10 @@ public sealed class GameSession : IDisposable
         Engine.Tick(dt);
     }
 
-    /// <summary>Runs the after-run hooks, then closes the store and the record file.</summary>
+    /// <summary>Logs the counts of repeating faults, runs the after-run hooks, then closes the store and the record file.</summary>
     public void Dispose()
     {
+        Engine.Faults.Flush();
         foreach (Action<Engine> hook in options.AfterRun)
         {
             hook(Engine);

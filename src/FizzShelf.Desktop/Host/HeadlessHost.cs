@@ -14,16 +14,17 @@ public static class HeadlessHost
     /// <summary>Frames run on after the last replayed event, so its effects play out.</summary>
     public const int FramesAfterReplay = 120;
 
-    public static int Run(HostOptions options)
+    /// <summary>Runs the frames (fewer when <paramref name="stop"/> is requested meanwhile); yields the exit code.</summary>
+    public static int Run(HostOptions options, StopSignals? stop = null)
     {
         using GameSession session = GameSession.Open(options, new SilentAudioDevice(), null, headless: true);
         long frames = options.Frames
             ?? (session.Replay?.LastFrame is long last ? last + FramesAfterReplay : DefaultFrames);
-        for (long f = 0; f < frames; f++)
+        for (long f = 0; f < frames && stop?.Requested != true; f++)
         {
             session.Tick(0);
         }
 
-        return 0;
+        return stop?.ExitCode ?? 0;
     }
 }

@@ -20,6 +20,9 @@ public readonly record struct PointerEvent(long Frame, PointerAction Action, flo
 /// </summary>
 public static class PointerScript
 {
+    /// <summary>The last frame an event may enter: ten hours at 60 frames a second, far past any session.</summary>
+    public const long MaxFrame = 10L * 60 * 60 * 60;
+
     /// <summary>One event as a line of JSON (no newline).</summary>
     public static string Format(PointerEvent e) => string.Create(
         CultureInfo.InvariantCulture,
@@ -71,9 +74,9 @@ public static class PointerScript
                 "release" => PointerAction.Release,
                 _ => throw new FormatException($"type '{type}' is not press, move or release"),
             };
-            if (frame < 0 || !float.IsFinite(x) || !float.IsFinite(y))
+            if (frame < 0 || frame > MaxFrame || !float.IsFinite(x) || !float.IsFinite(y))
             {
-                throw new FormatException("frame must be 0 or more and x, y finite");
+                throw new FormatException($"frame must be 0 to {MaxFrame} (ten hours at 60 Hz) and x, y finite");
             }
 
             return new PointerEvent(frame, action, x, y);

@@ -24,19 +24,21 @@ internal sealed class WindowHost : IDisposable
     private bool windowOpen;
 
     /// <summary>Runs the game in a window until it closes (or the options end it); yields the exit code.</summary>
-    public static int Run(HostOptions options, TextWriter stderr)
+    public static int Run(HostOptions options, TextWriter stderr, StopSignals? stop = null)
     {
         using var host = new WindowHost();
-        return host.RunLoop(options, stderr, null);
+        return host.RunLoop(options, stderr, null, stop: stop);
     }
 
     /// <summary>
     /// Runs with a hook called after each presented frame (the benchmark measures through it); the
-    /// hook returns false to end the run.
+    /// hook returns false to end the run. A requested <paramref name="stop"/> ends it as closing the
+    /// window does, with the signal's exit code.
     /// </summary>
-    public int RunLoop(HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, bool vsync = true)
+    public int RunLoop(HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, bool vsync = true, StopSignals? stop = null)
     {
-        if (DisplayProbe.Problem() is string problem)
+        DisplayProbe? probe = DisplayProbe.Hold(out string? problem);
+        if (probe is null)
         {
             stderr.WriteLine($"fizzshelf: {problem}");
             return 1;
@@ -50,7 +52,7 @@ internal sealed class WindowHost : IDisposable
         }
 
         SetConfigFlags(flags);
-        InitWindow(StartWidth, StartHeight, "FizzShelf");
+        WindowStart.Open(probe, StartWidth, StartHeight, "FizzShelf", stderr);
         if (!IsWindowReady())
         {
             stderr.WriteLine("fizzshelf: could not open a window (is there a display? try --headless)");
@@ -79,10 +81,10 @@ internal sealed class WindowHost : IDisposable
 
         text = GameText.Load(engine.Log.Info);
         scene = new SceneRenderer(engine.Log);
-        ui = new UiRenderer(text);
+        ui = new UiRenderer(text, view);
         mouse.View = (engine.Screen.Width, engine.Screen.Height);
 
-        while (!WindowShouldClose())
+        while (!WindowShouldClose() && stop?.Requested != true)
         {
             ToggleFullScreenOnRequest();
             if (IsWindowMinimized())
@@ -97,7 +99,9 @@ internal sealed class WindowHost : IDisposable
             engine.Audio.Paused = false;
             Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
             mouse.Box = box;
-            session.Tick(Math.Clamp(GetFrameTime(), 0, 0.1));
+            // A replay steps the clock by its fixed frame, as the headless run does, so the same input
+            // plays the same game in the window and headless whatever the frame rate.
+            session.Tick(session.Replay is not null ? Harness.DefaultStep : Math.Clamp(GetFrameTime(), 0, 0.1));
 
             BeginDrawing();
             view.Begin(box);
@@ -133,7 +137,7 @@ internal sealed class WindowHost : IDisposable
             }
         }
 
-        return 0;
+        return stop?.ExitCode ?? 0;
     }
 
     /// <summary>The 3D renderer (the benchmark draws what it drew).</summary>

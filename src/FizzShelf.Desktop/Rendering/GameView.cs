@@ -52,6 +52,15 @@ internal sealed class GameView
         Rlgl.Viewport(left, bottom, Width, Height);
     }
 
+    /// <summary>Clips to the view and makes it the viewport again, after drawing into a texture.</summary>
+    public void Resume()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left, bottom, Width, Height);
+        Rlgl.Viewport(left, bottom, Width, Height);
+    }
+
     /// <summary>Ends the view: the viewport and projection go back to Raylib's whole-window ones.</summary>
     public void End()
     {

@@ -46,6 +46,19 @@ internal static class SpritePainter
             case "gold":
                 Glow(r, tint);
                 return true;
+            case "coin":
+                DrawCircleV(Centre(r), shortSide * 0.5f, Times(new RlColor(200, 150, 30, 255), tint));
+                DrawCircleV(Centre(r), shortSide * 0.4f, tint);
+                DrawCircleV(Centre(r) + (new Vector2(-0.14f, -0.14f) * shortSide), shortSide * 0.08f, White((byte)(tint.A * 0.7f)));
+                return true;
+            case "stars":
+                Star(Centre(r) + new Vector2(-r.Width * 0.32f, r.Height * 0.1f), shortSide * 0.38f, shortSide * 0.16f, tint);
+                Star(Centre(r), shortSide * 0.5f, shortSide * 0.21f, tint);
+                Star(Centre(r) + new Vector2(r.Width * 0.32f, r.Height * 0.1f), shortSide * 0.38f, shortSide * 0.16f, tint);
+                return true;
+            case "album":
+                Album(r, tint);
+                return true;
             case "face":
                 Face(r, tint);
                 return true;
@@ -75,7 +88,11 @@ internal static class SpritePainter
             default:
                 if (key.StartsWith("collect_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(8), out int index))
                 {
-                    Poster(r, index, tint);
+                    if (!CollectiblePainter.Draw(index, r, tint))
+                    {
+                        Poster(r, index, tint);
+                    }
+
                     return true;
                 }
 
@@ -154,6 +171,23 @@ internal static class SpritePainter
         }
 
         DrawCircleV(c, radius * 0.45f, tint);
+    }
+
+    // The collection: two pictures in frames, one leaning behind the other.
+    private static void Album(Rectangle r, RlColor tint)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        Vector2 c = Centre(r);
+        var back = new Rectangle(c.X - (s * 0.42f), c.Y - (s * 0.42f), s * 0.6f, s * 0.6f);
+        var front = new Rectangle(c.X - (s * 0.18f), c.Y - (s * 0.18f), s * 0.6f, s * 0.6f);
+        foreach (Rectangle f in new[] { back, front })
+        {
+            Rounded(f, s * 0.06f, tint);
+            var inner = new Rectangle(f.X + (s * 0.07f), f.Y + (s * 0.07f), f.Width - (s * 0.14f), f.Height - (s * 0.14f));
+            Rounded(inner, s * 0.03f, Times(new RlColor(120, 190, 230, 255), tint));
+            DrawTriangle(new Vector2(inner.X, inner.Y + inner.Height), new Vector2(inner.X + (inner.Width * 0.75f), inner.Y + inner.Height), new Vector2(inner.X + (inner.Width * 0.4f), inner.Y + (inner.Height * 0.35f)), Times(new RlColor(90, 170, 90, 255), tint));
+            DrawCircleV(new Vector2(inner.X + (inner.Width * 0.75f), inner.Y + (inner.Height * 0.3f)), s * 0.05f, Times(new RlColor(255, 210, 70, 255), tint));
+        }
     }
 
     // A happy face for the win panel.

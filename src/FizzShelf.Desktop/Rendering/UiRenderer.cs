@@ -14,13 +14,17 @@ namespace FizzShelf.Desktop.Rendering;
 /// </summary>
 internal sealed class UiRenderer
 {
-    private const int TrianglesMode = 0x0004;
-
     private readonly GameText text;
+    private readonly GameView view;
+    private readonly UiMeshDrawer meshes = new();
     private readonly List<Graphic> graphics = new();
     private readonly List<string> lines = new();
 
-    public UiRenderer(GameText text) => this.text = text;
+    public UiRenderer(GameText text, GameView view)
+    {
+        this.text = text;
+        this.view = view;
+    }
 
     /// <summary>Draws every visible graphic over the view.</summary>
     public void Draw(Engine engine)
@@ -29,6 +33,11 @@ internal sealed class UiRenderer
         if (graphics.Count == 0)
         {
             return;
+        }
+
+        if (meshes.PrepareTextures(graphics))
+        {
+            view.Resume();
         }
 
         float viewHeight = engine.Screen.Height;
@@ -47,39 +56,12 @@ internal sealed class UiRenderer
             }
             else
             {
-                DrawMesh(g, viewHeight);
+                meshes.Draw(g, viewHeight);
             }
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void DrawMesh(Graphic g, float viewHeight)
-    {
-        g.GetScreenMesh(out IReadOnlyList<UIVertex> vertices, out IReadOnlyList<int> indices);
-        if (indices.Count == 0)
-        {
-            return;
-        }
-
-        Rlgl.CheckRenderBatchLimit(indices.Count);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(TrianglesMode);
-        for (int i = 0; i + 2 < indices.Count; i += 3)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                UIVertex v = vertices[indices[i + k]];
-                RlColor c = SceneRenderer.ToRl(v.color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0.5f, 0.5f);
-                Rlgl.Vertex2f(v.position.X, viewHeight - v.position.Y);
-            }
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     // Sprite keys the host draws in code; false for keys it does not know (drawn as the plain mesh).

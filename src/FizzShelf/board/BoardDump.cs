@@ -12,7 +12,7 @@ namespace FizzShelf.Board;
 /// stopped and how the level ended, every shelf front first with each drink's kind, pack and place on
 /// screen, every order, the open panel and the top bar with their buttons' places, and the collection.
 /// </summary>
-public static class BoardDump
+public static partial class BoardDump
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
@@ -64,7 +64,8 @@ public static class BoardDump
         [property: JsonPropertyName("orders")] List<OrderEntry> Orders,
         [property: JsonPropertyName("panel")] PanelEntry? Panel,
         [property: JsonPropertyName("topbar")] List<ButtonEntry> TopBar,
-        [property: JsonPropertyName("collection")] CollectionEntry? Collection);
+        [property: JsonPropertyName("collection")] CollectionEntry? Collection,
+        [property: JsonPropertyName("items")] ItemState? Items);
 
     /// <summary>The name of the holder of the top bar's controls in a level scene.</summary>
     public const string TopBarName = "TopBar";
@@ -126,7 +127,7 @@ public static class BoardDump
             : null;
 
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
-        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection);
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height));
     }
 
     /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres.</summary>

@@ -58,6 +58,9 @@ public partial class Drink : Behaviour
     /// <summary>True while a drag carries the drink; the shelf then leaves it alone.</summary>
     public bool ismove;
 
+    /// <summary>True while the drink stands on its shelf (not merged, flown or blown away).</summary>
+    public bool OnShelf => drinkcointainer is { } s && s.Holds(this);
+
     // The slide the board waits on before it goes on (a landing or a merge move), if one is running.
     internal Tween? settling;
 

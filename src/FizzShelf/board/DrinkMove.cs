@@ -105,7 +105,10 @@ public partial class DrinkMove : Behaviour
 
         Drink self = Self;
         Line origin = self.drinkcointainer!;
-        if (!origin.linecanmove)
+
+        // Only what the press picked up can be dropped: a drink that an item is moving across the
+        // board may be let go over another shelf without ever having been in the player's hand.
+        if (!origin.linecanmove || !candrag)
         {
             SendBack(origin);
             return;
@@ -120,42 +123,29 @@ public partial class DrinkMove : Behaviour
 
         MiniAudioManager.Instance?.PlayOneShot("Out", false);
         int from = self.line;
-        origin.drinks.RemoveRange(0, Math.Min(tempdrink.Count + 1, origin.drinks.Count));
+        origin.TakeFront(tempdrink.Count + 1);
+        unbinding();
 
         Line to = board.lines[target];
-        self.line = target;
-        self.drinkcointainer = to;
-        foreach (Drink d in tempdrink)
-        {
-            d.line = target;
-            d.drinkcointainer = to;
-        }
-
-        unbinding();
-        to.Resort();
-
-        to.drinks.Insert(0, self);
-        transform.SetParent(to.transform);
-        for (int i = tempdrink.Count - 1; i >= 0; i--)
-        {
-            Drink d = tempdrink[i];
-            d.drinkcointainer!.drinks.Insert(0, d);
-            d.transform.SetParent(d.drinkcointainer.transform);
-        }
-
-        to.Resort();
+        var group = new List<Drink>(tempdrink) { self };
+        to.PutFront(group);
         to.Resettargetpos();
         to.linecanmove = false;
         to.StartCoroutine(to.Spawn_check1(from));
         candrag = false;
     }
 
-    // A refused drop: the group goes back to its slots at once.
+    // A refused drop: the group goes back to its slots at once. A press that picked nothing up
+    // (a busy shelf, an item's tap) leaves the drink to whatever slide it is in.
     private void SendBack(Line shelf)
     {
         unbinding();
         shelf.Resort();
-        SnapGroup();
+        if (candrag)
+        {
+            SnapGroup();
+        }
+
         candrag = false;
     }
 

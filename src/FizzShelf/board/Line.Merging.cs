@@ -102,17 +102,11 @@ public partial class Line
         if (before == Drink.pack.four)
         {
             drink1.flytobox(true);
-            drinks.RemoveAt(num + 1);
-            board.drinks_all.RemoveAt(drink1.subscript);
-            Resort();
-            board.Resetindex();
+            TakeOut(num + 1);
             CloseUpFront(num);
         }
 
-        board.drinks_all.RemoveAt(drink.subscript);
-        drinks.RemoveAt(drink.xiabiao);
-        Resort();
-        board.Resetindex();
+        TakeOut(drink.xiabiao);
     }
 
     /// <summary>Uncovers two neighbouring covered drinks; they always come out as two different packs.</summary>
@@ -212,10 +206,7 @@ public partial class Line
             gone.gameObject.SetActive(false);
         }
 
-        board.drinks_all.RemoveAt(gone.subscript);
-        drinks.RemoveAt(target);
-        Resort();
-        board.Resetindex();
+        TakeOut(target);
         foreach (Drink d in drinks)
         {
             d.transform.DOMove(d.targetposition, 0.2f);

@@ -110,10 +110,7 @@ public partial class Line : Behaviour
             }
         }
 
-        drink.xiabiao = drinks.Count;
-        drink.subscript = board.drinks_all.Count;
-        drinks.Add(drink);
-        board.drinks_all.Add(drink);
+        JoinAtBack(drink);
     }
 
     /// <summary>Spawns a copy of a drink from another shelf, never equal to the drink it will stand beside.</summary>

@@ -24,6 +24,7 @@ public partial class LineCointainer
     private const float SpillHopForward = 3.4f;
     private const float SpillSpread = 0.35f;
 
+
     private LevelOutcome outcome;
 
     /// <summary>Playing until the board check ends the level; then how it ended, for the rest of the scene.</summary>

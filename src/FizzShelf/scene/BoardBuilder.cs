@@ -42,6 +42,7 @@ public static class BoardBuilder
     private static readonly Color LimitRed = new(0.86f, 0.2f, 0.16f);
     private static readonly Color OverflowWood = new(0.66f, 0.33f, 0.25f);
     private static readonly Color GuideBand = new(0.16f, 0.45f, 0.66f);
+    private static readonly Color FrontGlow = new(1f, 0.97f, 0.85f, 0.55f);
 
     /// <summary>
     /// Creates the board under <paramref name="levelRoot"/> (the object carrying <paramref name="level"/>),
@@ -83,6 +84,7 @@ public static class BoardBuilder
         canvas.sortingOrder = -10;
 
         WaitCointainer wait = BuildOrders(levelRoot.transform, canvasObject.transform);
+        OverflowLabels(canvasObject.transform);
         wait.level = level;
         board.wait = wait;
         BuildHints(board);
@@ -139,11 +141,18 @@ public static class BoardBuilder
         float shelfFront = -0.4f - 6.8f;
         Part(frames, "Overflow " + i, new Vector3(x, 0.004f, (limit + shelfFront) / 2), new Vector3(1.24f, 0.008f, limit - shelfFront), "cube", OverflowWood);
 
+        // The front, where drinks are taken and dropped: a pale plate under the front drink, with
+        // a notch at its front edge.
+        GameObject front = Part(frames, "Front " + i, new Vector3(x, 0.012f, 0), Vector3.One);
+        Part(front.transform, "plate", Vector3.Zero, new Vector3(1.16f, 0.01f, 1.06f), "cube", FrontGlow);
+        GameObject notch = Part(front.transform, "notch", new Vector3(0, 0.004f, -0.62f), new Vector3(0.3f, 0.01f, 0.3f), "cube", FrontGlow);
+        notch.transform.localRotation = Euler.ToQuaternion(0, 45f, 0);
+        front.AddComponent<FrontMark>().shelf = shelf;
+
         GameObject exit = Part(frames, "Exit " + i, new Vector3(x, 3f, -11f), Vector3.One);
         board.outtrans.Add(exit.transform);
 
-        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.2f, EntryZ + 0.1f), new Vector3(1.4f));
-        arrow.transform.localRotation = Euler.ToQuaternion(40f, 0, 0);
+        GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.25f, EntryZ + 0.1f), new Vector3(1.6f));
         Arrow(arrow.transform);
         arrow.AddComponent<ArrowBob>();
         arrow.SetActive(false);
@@ -198,6 +207,18 @@ public static class BoardBuilder
         }
 
         return wait;
+    }
+
+    // The band past the tenth slot says what it is: a drink standing there spills off and loses.
+    private static void OverflowLabels(Transform canvas)
+    {
+        float limit = SlotEdgeZ(ShelfLimit);
+        for (int i = 0; i < ShelfCount; i++)
+        {
+            float x = (i - ((ShelfCount - 1) / 2f)) * ShelfSpacing;
+            Text text = UiKit.Label("Overflow label " + i, canvas, Vector2.Zero, Vector2.Zero, new Vector2(150, 44), "FULL", 30, new Color(1f, 0.93f, 0.88f));
+            text.gameObject.AddComponent<WorldLabel>().worldPoint = new Vector3(x, 0.02f, limit - 0.55f);
+        }
     }
 
     // Between slot k and slot k + 1, counted from the entry point.
@@ -256,16 +277,17 @@ public static class BoardBuilder
 
     private static void Arrow(Transform arrow)
     {
-        // A chevron pointing down at the entry point, leaning back to face the camera, with a dark
-        // edge so it stands out against the pale floor as well as the wood.
-        foreach ((string name, Color colour, float grow, float z) in new[] { ("edge ", ShelfEdge, 0.07f, 0.03f), ("", ArrowColour, 0f, 0f) })
-        {
-            Part(arrow, name + "shaft", new Vector3(0, 0.35f, z), new Vector3(0.22f + grow, 0.6f + grow, 0.1f), "cube", colour);
-            GameObject left = Part(arrow, name + "head left", new Vector3(-0.14f, -0.02f, z), new Vector3(0.16f + grow, 0.5f + grow, 0.1f), "cube", colour);
-            left.transform.localRotation = Euler.ToQuaternion(0, 0, 40f);
-            GameObject right = Part(arrow, name + "head right", new Vector3(0.14f, -0.02f, z), new Vector3(0.16f + grow, 0.5f + grow, 0.1f), "cube", colour);
-            right.transform.localRotation = Euler.ToQuaternion(0, 0, -40f);
-        }
+        // Where the next drink comes in: a pale drink with a plus badge, over the entry point. It
+        // says "a drink arrives here" rather than pointing like a guide's finger.
+        var ghost = new Color(1f, 1f, 1f, 0.55f);
+        Part(arrow, "drink", new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.5f, 0.42f), "cylinder", ghost);
+        Part(arrow, "neck", new Vector3(0, 0.38f, 0), new Vector3(0.16f, 0.18f, 0.16f), "cylinder", ghost);
+        Part(arrow, "badge rim", new Vector3(0.3f, 0.42f, -0.08f), new Vector3(0.5f, 0.05f, 0.5f), "cylinder", ShelfEdge).transform.localRotation = Euler.ToQuaternion(-60f, 0, 0);
+        Part(arrow, "badge", new Vector3(0.3f, 0.42f, -0.11f), new Vector3(0.44f, 0.05f, 0.44f), "cylinder", ArrowColour).transform.localRotation = Euler.ToQuaternion(-60f, 0, 0);
+        GameObject plus = Part(arrow, "plus", new Vector3(0.3f, 0.42f, -0.15f), Vector3.One);
+        plus.transform.localRotation = Euler.ToQuaternion(-60f, 0, 0);
+        Part(plus.transform, "bar", Vector3.Zero, new Vector3(0.28f, 0.04f, 0.08f), "cube", Color.white);
+        Part(plus.transform, "bar across", Vector3.Zero, new Vector3(0.08f, 0.04f, 0.28f), "cube", Color.white);
     }
 
     private static GameObject Smoke(string name, Color colour)

@@ -17,7 +17,7 @@ public static class KindTemplates
         new(0.18f, 0.72f, 0.30f), // Senvenup: green
         new(1.00f, 0.52f, 0.08f), // Fenda: orange
         new(0.16f, 0.36f, 0.92f), // Pepsi: blue
-        new(1.00f, 0.62f, 0.72f), // Peach: pink
+        new(0.96f, 0.33f, 0.66f), // Peach: hot pink, apart from the red and the purple
         new(0.86f, 0.10f, 0.12f), // Cokeren: red
         new(0.46f, 0.20f, 0.62f), // Strong: purple
         new(1.00f, 0.90f, 0.18f), // Lemon: yellow
@@ -80,6 +80,13 @@ public static class KindTemplates
             GameObject b = Part(four.transform, "bottle" + n++, new Vector3(x, 0.1f, z), Vector3.One);
             AddPickCollider(b, new Vector3(0, 0.45f, 0), new Vector3(0.42f, 0.9f, 0.42f));
             Bottle(b.transform, Vector3.Zero, 0.72f, k);
+        }
+
+        // Two sleeves of two, like the pack of two, so a pack of four reads as two pairs.
+        foreach (float z in new[] { 0.24f, -0.24f })
+        {
+            AddPart(four.transform, "sleeve", new Vector3(0, 0.3f, z), new Vector3(0.98f, 0.3f, 0.46f), "cube", k.BodyMaterial);
+            AddPart(four.transform, "sleeve band", new Vector3(0, 0.3f, z), new Vector3(1.0f, 0.1f, 0.48f), "cube", k.LabelMaterial);
         }
 
         GameObject carton = Model(root, "box");
@@ -279,7 +286,7 @@ public static class KindTemplates
             Body = KindColours[(int)kind];
             BodyMaterial = new Material(kind.ToString(), Body);
             LabelMaterial = new Material(kind + " label", LabelWhite);
-            bool light = kind is Drink.Kinds.Lemon or Drink.Kinds.Peach;
+            bool light = kind is Drink.Kinds.Lemon;
             CapMaterial = new Material(kind + " cap", light ? CapDark : CapLight);
         }
 

@@ -55,7 +55,8 @@ public static class LevelScene
         BuildGuides(level, board, canvas);
         BuildPanels(ui, canvas);
         ScreensBuilder.BuildCollection(ui, canvas, content);
-        BuildSpotlight(ui, canvas);
+        SpotlightBuilder.Build(ui, canvas);
+        ItemScene.Build(board, ui, level);
     }
 
     /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>
@@ -70,6 +71,7 @@ public static class LevelScene
         profile.music = true;
         profile.quake = true;
         profile.startlevel = startLevel;
+        profile.collectiblecount = content.Collectibles.Count;
 
         MiniAudioManager audio = services.AddComponent<MiniAudioManager>();
         foreach (ClipName c in content.Clips)
@@ -164,7 +166,7 @@ public static class LevelScene
     /// <summary>Moves a hint object the board made under <paramref name="holder"/>, keeping where it stands.</summary>
     private static void Adopt(GameObject? hint, Transform holder) => hint?.transform.SetParent(holder, true);
 
-    private static GameObject Finger(string name, Transform parent, Vector2 at, int movemode, bool active)
+    internal static GameObject Finger(string name, Transform parent, Vector2 at, int movemode, bool active)
     {
         GameObject holder = UiKit.Rect(name, parent, UiKit.Centre, at, new Vector2(120, 160), active);
         // A hand pointing up: the fist with the index finger standing out of its top.
@@ -197,32 +199,5 @@ public static class LevelScene
         UiKit.Button("Buy", card, UiKit.Bottom, new Vector2(-180, 110), new Vector2(320, 130), "30", Color.FromBytes(90, 190, 90));
         UiKit.Button("Close", card, UiKit.Bottom, new Vector2(180, 110), new Vector2(320, 130), "Close", Color.FromBytes(120, 150, 200));
         return panel;
-    }
-
-    private static void BuildSpotlight(UIManager ui, Transform canvas)
-    {
-        GameObject panelObject = UiKit.Stretch("HoleMaskPanel", canvas);
-        HoleMaskPanel panel = panelObject.AddComponent<HoleMaskPanel>();
-
-        // A ring far larger than the screen; with no thickness it darkens nothing until a tutorial
-        // closes it around an item button.
-        GameObject hole = UiKit.Rect("HoleMask", panelObject.transform, UiKit.Centre, Vector2.Zero, new Vector2(5000, 5000));
-        CircleImage ring = hole.AddComponent<CircleImage>();
-        ring.fill = false;
-        ring.thickness = 0f;
-        ring.color = new Color(0f, 0f, 0f, 0.65f);
-        ring.raycastTarget = false;
-        panel._holeMaskRect = (RectTransform)hole.transform;
-        panel._circleImage = ring;
-        panel._fullThickness = 2500f;
-
-        MaskHole driver = panelObject.AddComponent<MaskHole>();
-        foreach (GameObject button in ui.itembuttoms)
-        {
-            driver.target.Add((RectTransform)button.transform);
-            driver.fingertarget.Add(button.transform);
-        }
-
-        driver.finger = Finger("MaskFinger", panelObject.transform, new Vector2(-360, -650), 2, active: false).transform;
     }
 }

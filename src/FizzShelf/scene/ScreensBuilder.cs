@@ -89,7 +89,6 @@ internal static class ScreensBuilder
         ui.winpanel = UiKit.Panel("WinPanel", canvas, "Level complete!", out Transform win);
         ((RectTransform)win).sizeDelta = new Vector2(860, 1120);
         UiKit.Picture("Stars", win, UiKit.Top, new Vector2(0, -190), new Vector2(360, 90), "stars", CoinGold, blocks: false);
-        ui._name = UiKit.Label("Name", win, UiKit.Centre, new Vector2(0, 250), new Vector2(760, 80), "", 50, Ink);
 
         // The picture: a glow behind it when completed, its shadow, the picture in colour and the grey
         // bar over the part not yet earned, its lower edge rising with the progress.
@@ -106,9 +105,13 @@ internal static class ScreensBuilder
         ui.graytransform = (RectTransform)bar.transform;
         ui.imgcollect = UiKit.Picture("ImgCollect", d, UiKit.Centre, Vector2.Zero, new Vector2(340, 340), null, Color.white, blocks: false, active: false).gameObject;
 
-        Image badge = UiKit.Picture("PercentBadge", win, UiKit.Centre, new Vector2(0, -210), new Vector2(220, 84), "rounded", Color.FromBytes(110, 80, 60), blocks: false);
+        // The name and the percentage belong to the display: with every picture collected the face
+        // stands in for all three.
+        ui._name = UiKit.Label("Name", d, UiKit.Centre, new Vector2(0, 230), new Vector2(760, 80), "", 50, Ink);
+        Image badge = UiKit.Picture("PercentBadge", d, UiKit.Centre, new Vector2(0, -230), new Vector2(220, 84), "rounded", Color.FromBytes(110, 80, 60), blocks: false);
         ui.wincollectiontext = UiKit.Label("Percent", badge.transform, UiKit.Centre, Vector2.Zero, new Vector2(210, 80), "0%", 50, Color.white);
         ui.face = UiKit.Picture("Face", win, UiKit.Centre, new Vector2(0, 20), new Vector2(320, 320), "face", Color.white, blocks: false, active: false).gameObject;
+        UiKit.Label("Done", ui.face.transform, UiKit.Centre, new Vector2(0, 230), new Vector2(760, 80), "Every picture collected!", 46, Ink);
 
         Button album = UiKit.Button("CollectionButton", win, UiKit.Centre, new Vector2(320, 250), new Vector2(130, 130), "", Color.FromBytes(235, 150, 80), active: false);
         UiKit.Picture("Frames", album.transform, UiKit.Centre, Vector2.Zero, new Vector2(86, 86), "album", Color.white, blocks: false);

@@ -353,6 +353,13 @@ public partial class UIManager : Behaviour
             yield return Wait.Seconds(GoldPause);
             if (imgcollect is not null && collectionbutton is not null)
             {
+                // The completed picture itself takes off from the display.
+                if (imgcollect.GetComponent<Image>() is { } flying && manager.target is { } done)
+                {
+                    flying.sprite = done._image;
+                }
+
+                imgcollect.SetActive(true);
                 Transform picture = imgcollect.transform;
                 picture.DOLocalMove(picture.localPosition + UiOffset(picture, collectionbutton.transform), FlightTime);
                 picture.DOScale(new Vector3(FlightScale, FlightScale, FlightScale), FlightTime).OnComplete(() => imgcollect.SetActive(false));

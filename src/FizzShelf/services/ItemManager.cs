@@ -109,6 +109,12 @@ public sealed class ItemManager : Behaviour
     /// </summary>
     internal int? startlevel;
 
+    /// <summary>
+    /// How many collectibles the game has (set by the scene that builds the collection); stored
+    /// indices at or past it are dropped on reading. Null when no collection is built.
+    /// </summary>
+    internal int? collectiblecount;
+
     protected internal override void Awake()
     {
         if (Instance is { } registered && registered)
@@ -159,15 +165,20 @@ public sealed class ItemManager : Behaviour
         });
     }
 
-    /// <summary>Reads every stored field, using the values of a new player for absent keys.</summary>
+    /// <summary>
+    /// Reads every stored field, using the values of a new player for absent keys. A value no
+    /// save could have written (a level below 1, negative money or counts, a collectible that does
+    /// not exist) is read as the nearest sound one, with one error line each; the store keeps the
+    /// stored value until the game next saves.
+    /// </summary>
     public void getall()
     {
-        money = PlayerPrefs.GetInt("money", StartMoney);
-        level = PlayerPrefs.GetInt("level", 1);
-        bombnum = PlayerPrefs.GetInt("bombnum", 0);
-        spatulnum = PlayerPrefs.GetInt("spatulnum", 0);
-        swapnum = PlayerPrefs.GetInt("swapnum", 0);
-        magicnum = PlayerPrefs.GetInt("magicnum", 0);
+        money = AtLeast("money", PlayerPrefs.GetInt("money", StartMoney), 0);
+        level = AtLeast("level", PlayerPrefs.GetInt("level", 1), 1);
+        bombnum = AtLeast("bombnum", PlayerPrefs.GetInt("bombnum", 0), 0);
+        spatulnum = AtLeast("spatulnum", PlayerPrefs.GetInt("spatulnum", 0), 0);
+        swapnum = AtLeast("swapnum", PlayerPrefs.GetInt("swapnum", 0), 0);
+        magicnum = AtLeast("magicnum", PlayerPrefs.GetInt("magicnum", 0), 0);
         bombtipover = GetBool("bombover", false);
         spatulatipover = GetBool("spatuover", false);
         swaptipover = GetBool("swapover", false);
@@ -177,12 +188,42 @@ public sealed class ItemManager : Behaviour
         coprgress = PlayerPrefs.GetInt("coprgress", 0);
         cotargrt = PlayerPrefs.GetInt("cotargrt", 0);
         locknum = PlayerPrefs.GetInt("locknum", 0);
-        collections = new List<int>(GetIntArray("collections", 0, 0));
+        collections = InPool(GetIntArray("collections", 0, 0));
 
         // The settings switches came later than the rest of the profile: absent means on.
         music = GetBool("music", true);
         sound = GetBool("sound", true);
         quake = GetBool("quake", true);
+    }
+
+    private static int AtLeast(string key, int stored, int least)
+    {
+        if (stored >= least)
+        {
+            return stored;
+        }
+
+        Debug.LogError($"profile store: \"{key}\" holds {stored}, below {least}; read it as {least}");
+        return least;
+    }
+
+    private List<int> InPool(int[] stored)
+    {
+        int count = collectiblecount ?? int.MaxValue;
+        var kept = new List<int>(stored.Length);
+        var dropped = new List<int>();
+        foreach (int i in stored)
+        {
+            (i >= 0 && i < count ? kept : dropped).Add(i);
+        }
+
+        if (dropped.Count > 0)
+        {
+            string pool = collectiblecount is int n ? $"0 to {n - 1}" : "0 or more";
+            Debug.LogError($"profile store: \"collections\" holds {string.Join(", ", dropped)}, which are no collectibles ({pool}); dropped them");
+        }
+
+        return kept;
     }
 
     /// <summary>Appends a collectible index (no duplicate check, no save).</summary>

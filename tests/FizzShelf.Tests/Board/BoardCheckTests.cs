@@ -100,10 +100,11 @@ public class BoardCheckTests
     }
 
     [Theory]
-    [InlineData(one, new[] { 0 })]
-    [InlineData(two, new[] { 1 })]
-    [InlineData(four, new[] { 21, 22, 23 })]
-    public void A_spilled_drink_makes_the_colliders_of_its_shown_model_solid(Drink.pack pack, int[] solid)
+    [InlineData(one, "one")]
+    [InlineData(two, "two")]
+    [InlineData(four, "four/bottle0 four/bottle1 four/bottle2")]
+    [InlineData(unknow, "")]
+    public void A_spilled_drink_makes_the_colliders_of_its_shown_model_solid(Drink.pack pack, string solid)
     {
         (BoardFixture f, _, _) = Scene();
         f.Lay(0, BoardFixture.D(Fenda, pack));
@@ -111,13 +112,16 @@ public class BoardCheckTests
 
         Drink spilled = f.Shelf(0).drinks[0];
         Assert.Equal(pack, spilled.drinknum);
-        static IEnumerable<(int at, MeshCollider c)> Pickers(Transform t) =>
-            Enumerable.Range(0, Drink.ModelCount).SelectMany(i =>
-                new[] { (i, t.GetChild(i).GetComponent<MeshCollider>()) }
-                    .Concat(Enumerable.Range(0, t.GetChild(i).childCount).Select(k => ((i * 10) + k, t.GetChild(i).GetChild(k).GetComponent<MeshCollider>()))))
-                .Where(p => p.Item2 is not null)
-                .Select(p => (p.Item1, p.Item2!));
-        Assert.Equal(solid, Pickers(spilled.transform).Where(p => !p.c.isTrigger).Select(p => p.at).Order());
+        static string PathOf(Transform t, Transform root) => t.parent == root ? t.name : PathOf(t.parent!, root) + "/" + t.name;
+        IEnumerable<string> made = spilled.GetComponentsInChildren<MeshCollider>(includeInactive: true)
+            .Where(c => !c.isTrigger)
+            .Select(c => PathOf(c.transform, spilled.transform));
+        Assert.Equal(solid, string.Join(" ", made));
+
+        // Whatever its pack, the spilled drink lands on the table in front of the shelf.
+        f.Harness.Run(2);
+        Assert.True(spilled.GetComponent<Rigidbody>()!.isResting);
+        Assert.InRange(spilled.transform.position.Y, -1f, -0.1f);
     }
 
     [Fact]
@@ -126,14 +130,14 @@ public class BoardCheckTests
         (BoardFixture f, _, _) = Scene();
         f.Lay(0, Row(10));
         Drink carried = f.Lay(2, BoardFixture.D(Fenda, four))[0];
-        Vector3Slot home = new(carried.transform.position);
+        System.Numerics.Vector3 home = carried.transform.position;
 
         f.Engine.Pointer.Press(f.ScreenOf(carried.transform.position + BoardFixture.Grip));
         f.Harness.Step(1);
         Assert.True(carried.move!.candrag);
         f.Engine.Pointer.Move(f.ScreenOf(f.Over(3, carried) + BoardFixture.Grip));
         f.Harness.Step(2);
-        Assert.NotEqual(home.At, carried.transform.position);
+        Assert.NotEqual(home, carried.transform.position);
 
         f.Shelf(0).Spawn(Lemon, two);
         f.Harness.Run(0.3);
@@ -141,15 +145,13 @@ public class BoardCheckTests
         Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
         Assert.False(carried.move.candrag);
         Assert.False(carried.ismove);
-        Assert.Equal(home.At, carried.transform.position);
+        Assert.Equal(home, carried.transform.position);
         f.Engine.Pointer.Release(f.ScreenOf(f.Over(3, carried) + BoardFixture.Grip));
         f.Harness.Step(2);
         Assert.Same(f.Shelf(2), carried.drinkcointainer);
         Assert.Empty(f.Shelf(3).drinks);
         f.AssertInvariants();
     }
-
-    private readonly record struct Vector3Slot(System.Numerics.Vector3 At);
 
     [Fact]
     public void Every_order_met_wins_while_one_order_left_keeps_the_level_running()

@@ -43,8 +43,17 @@ internal sealed class BoardFixture
     }
 
     /// <summary>The game's own level scene with its built-in levels, on a fresh profile at <paramref name="profileLevel"/>.</summary>
-    public static BoardFixture LevelScene(int profileLevel, int seed) =>
-        new(new LevelSceneFixture(starttipover: true, unknowtipover: true, startLevel: profileLevel, seed: seed).Harness);
+    /// <summary>The level scene for a player past every guide and item introduction, so nothing covers the board.</summary>
+    public static BoardFixture LevelScene(int profileLevel, int seed)
+    {
+        var store = new MemoryKeyValueStore();
+        foreach (string key in new[] { "starttipover", "unknowtipover", "bombover", "spatuover", "swapover", "magicover" })
+        {
+            store.SetInt(key, 1);
+        }
+
+        return new(new LevelSceneFixture(startLevel: profileLevel, store: store, seed: seed).Harness);
+    }
 
     public Harness Harness { get; }
 

@@ -40,16 +40,16 @@ public class WindowDragTests
         Assert.Equal(Describe(front0), Describe(front1));
         int drinksBefore = pre.GetProperty("shelves").EnumerateArray().Sum(s => s.GetProperty("drinks").GetArrayLength());
 
-        using var xvfb = StartXvfb(out string display);
+        using XServer xvfb = XServer.Start("1024x1024x24");
         Process? game = null;
         try
         {
-            game = Start(host, display, "--seed", $"{Seed}", "--level", "1", "--profile", Path.Combine(dir, "profile.db"),
+            game = Start(host, xvfb, "--seed", $"{Seed}", "--level", "1", "--profile", Path.Combine(dir, "profile.db"),
                 "--record", record, "--dump-board", windowDump, "--frames", "900");
-            string window = WaitForWindow(display);
+            string window = WaitForWindow(xvfb);
             Thread.Sleep(5000);
 
-            (int ww, int wh) = Size(display, window);
+            (int ww, int wh) = Size(xvfb, window);
             float scale = Math.Min(ww / 540f, wh / 960f);
             float ox = (ww - (540 * scale)) / 2f;
             float oy = (wh - (960 * scale)) / 2f;
@@ -57,18 +57,18 @@ public class WindowDragTests
 
             (int x0, int y0) = At(front0);
             (int x1, int y1) = At(front1);
-            Xdo(display, "mousemove", "--window", window, $"{x0}", $"{y0}");
+            Xdo(xvfb, "mousemove", "--window", window, $"{x0}", $"{y0}");
             Thread.Sleep(300);
-            Xdo(display, "mousedown", "1");
+            Xdo(xvfb, "mousedown", "1");
             Thread.Sleep(300);
             for (int i = 1; i <= 8; i++)
             {
-                Xdo(display, "mousemove", "--window", window, $"{x0 + ((x1 - x0) * i / 8)}", $"{y0 + ((y1 - y0) * i / 8)}");
+                Xdo(xvfb, "mousemove", "--window", window, $"{x0 + ((x1 - x0) * i / 8)}", $"{y0 + ((y1 - y0) * i / 8)}");
                 Thread.Sleep(60);
             }
 
             Thread.Sleep(300);
-            Xdo(display, "mouseup", "1");
+            Xdo(xvfb, "mouseup", "1");
             Assert.True(game.WaitForExit(90_000), "the window did not end after its frames");
         }
         finally
@@ -111,7 +111,7 @@ public class WindowDragTests
         return doc.RootElement.Clone();
     }
 
-    private static Process Start(string host, string? display, params string[] args)
+    private static Process Start(string host, XServer? x, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(host);
@@ -120,10 +120,7 @@ public class WindowDragTests
             psi.ArgumentList.Add(a);
         }
 
-        if (display is not null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
+        x?.Apply(psi);
 
         Process p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
@@ -133,14 +130,14 @@ public class WindowDragTests
         return p;
     }
 
-    private static void Run(string host, string? display, int seconds, params string[] args)
+    private static void Run(string host, XServer? x, int seconds, params string[] args)
     {
-        using Process p = Start(host, display, args);
+        using Process p = Start(host, x, args);
         Assert.True(p.WaitForExit(seconds * 1000), $"fizzshelf {string.Join(' ', args)} did not finish");
         Assert.Equal(0, p.ExitCode);
     }
 
-    private static string Xdo(string display, params string[] args)
+    private static string Xdo(XServer x, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args)
@@ -148,18 +145,18 @@ public class WindowDragTests
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["DISPLAY"] = display;
+        x.Apply(psi);
         using Process p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit(10_000);
         return output;
     }
 
-    private static string WaitForWindow(string display)
+    private static string WaitForWindow(XServer xvfb)
     {
         for (int i = 0; i < 100; i++)
         {
-            string found = Xdo(display, "search", "--name", "^FizzShelf$").Trim();
+            string found = Xdo(xvfb, "search", "--name", "^FizzShelf$").Trim();
             if (found.Length > 0)
             {
                 return found.Split('\n')[0].Trim();
@@ -171,45 +168,13 @@ public class WindowDragTests
         throw new TimeoutException("the game window never appeared");
     }
 
-    private static (int W, int H) Size(string display, string window)
+    private static (int W, int H) Size(XServer xvfb, string window)
     {
-        var values = Xdo(display, "getwindowgeometry", "--shell", window)
+        var values = Xdo(xvfb, "getwindowgeometry", "--shell", window)
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('='))
             .Where(kv => kv.Length == 2)
             .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
         return (values["WIDTH"], values["HEIGHT"]);
-    }
-
-    // An X server of our own on a display number it picks itself.
-    private static XServer StartXvfb(out string display)
-    {
-        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" })
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        Process p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        string? number = p.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not report its display");
-        display = ":" + number!.Trim();
-        return new XServer(p);
-    }
-
-    private sealed class XServer(Process process) : IDisposable
-    {
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit(5000);
-            }
-
-            process.Dispose();
-        }
     }
 }

@@ -76,20 +76,31 @@ public class CommandLineTests
     public void The_help_lists_every_option() =>
         Assert.All(OptionTable.All, o => Assert.Contains(o.Name, OptionTable.HelpText(), StringComparison.Ordinal));
 
-    [Fact]
-    public void A_missing_or_damaged_replay_file_is_a_one_line_error()
+    // A frame past ten hours would make a headless run last for hours, or overflow its frame count
+    // and end before its first frame.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not json")]
+    [InlineData("{\"frame\":2160001,\"type\":\"press\",\"x\":1,\"y\":2}")]
+    [InlineData("{\"frame\":100000000000,\"type\":\"press\",\"x\":1,\"y\":2}")]
+    [InlineData("{\"frame\":9223372036854775807,\"type\":\"press\",\"x\":1,\"y\":2}")]
+    [InlineData("{\"frame\":99999999999999999999,\"type\":\"press\",\"x\":1,\"y\":2}")]
+    public void A_missing_or_damaged_replay_file_is_a_one_line_error(string? secondLine)
     {
         string dir = Directory.CreateTempSubdirectory("fizzshelf-cli").FullName;
-        string bad = Path.Combine(dir, "bad.jsonl");
-        File.WriteAllText(bad, "{\"frame\":1,\"type\":\"press\",\"x\":1,\"y\":2}\nnot json\n");
-
-        foreach (string file in new[] { Path.Combine(dir, "missing.jsonl"), bad })
+        string file = Path.Combine(dir, "replay.jsonl");
+        if (secondLine is not null)
         {
-            (int code, _, string error) = Run("--headless", "--demo", "--input", file);
-            Assert.Equal(2, code);
-            Assert.Single(error.TrimEnd('\n').Split('\n'));
+            File.WriteAllText(file, "{\"frame\":1,\"type\":\"press\",\"x\":1,\"y\":2}\n" + secondLine + "\n");
         }
 
-        Assert.Contains("line 2", Run("--headless", "--demo", "--input", bad).Err, StringComparison.Ordinal);
+        (int code, _, string error) = Run("--headless", "--demo", "--input", file);
+        Assert.Equal(2, code);
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.Contains(secondLine is null ? "replay.jsonl" : "line 2", error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_replay_event_on_the_last_allowed_frame_is_taken() =>
+        Assert.Equal(PointerScript.MaxFrame, PointerScript.Parse(new StringReader($"{{\"frame\":{PointerScript.MaxFrame},\"type\":\"move\",\"x\":1,\"y\":2}}")).Single().Frame);
 }

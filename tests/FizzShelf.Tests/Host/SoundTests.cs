@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace FizzShelf.Tests.Host;
 
-// One X server at a time: parallel xvfb-run -a calls can pick the same display number.
+// One window run at a time: each starts an X server and a busy host.
 [Collection(WindowRun.Collection)]
 public class SoundTests
 {

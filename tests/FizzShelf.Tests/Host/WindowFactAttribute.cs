@@ -1,7 +1,7 @@
 namespace FizzShelf.Tests.Host;
 
 /// <summary>
-/// A test that opens the real window under Xvfb. Where xvfb-run (or another tool it names) is
+/// A test that opens the real window under Xvfb. Where Xvfb (or another tool it names) is
 /// missing it is skipped with a note, except on CI (CI=true), where it always runs.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
@@ -13,7 +13,7 @@ public sealed class WindowFactAttribute : FactAttribute
             return;
         }
 
-        string? missing = tools.Prepend("xvfb-run").FirstOrDefault(t => WindowRun.FindTool(t) is null);
+        string? missing = tools.Prepend("Xvfb").FirstOrDefault(t => WindowRun.FindTool(t) is null);
         if (missing is not null)
         {
             Skip = $"{missing} is not installed: install xvfb (and xdotool) to run the window tests; CI runs them";

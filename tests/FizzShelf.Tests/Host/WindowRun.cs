@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace FizzShelf.Tests.Host;
 
-/// <summary>Starts the built host under Xvfb, as a person would from a shell.</summary>
+/// <summary>Starts the built host on a private Xvfb, as a person would from a shell.</summary>
 internal static class WindowRun
 {
     /// <summary>The test collection of everything that starts an X server.</summary>
@@ -36,18 +36,20 @@ internal static class WindowRun
     }
 
     /// <summary>
-    /// Runs <paramref name="script"/> with <c>sh -c</c> inside <c>xvfb-run</c>; <c>$HOST</c> in the
-    /// script runs the host. Yields the exit code and everything written.
+    /// Runs <paramref name="script"/> with <c>sh -c</c> on a private X server of its own; <c>$HOST</c>
+    /// in the script runs the host. Yields the exit code and everything written.
     /// </summary>
     public static (int Code, string Output) Shell(string script, string workDir, int timeoutSeconds = 120)
     {
-        var start = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script])
+        using XServer x = XServer.Start();
+        var start = new ProcessStartInfo("sh", ["-c", script])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workDir,
         };
+        x.Apply(start);
         start.Environment["HOST"] = $"dotnet {HostDll()}";
 
         // Each run gets its own data folder, so no real profile is touched.

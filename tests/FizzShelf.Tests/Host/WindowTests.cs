@@ -2,7 +2,7 @@ using FizzShelf.Desktop.Host;
 
 namespace FizzShelf.Tests.Host;
 
-// One X server at a time: parallel xvfb-run -a calls can pick the same display number.
+// One window run at a time: each starts an X server and a busy host.
 [Collection(WindowRun.Collection)]
 public class WindowTests
 {
@@ -51,6 +51,24 @@ public class WindowTests
         Assert.DoesNotContain("error:", output, StringComparison.Ordinal);
         var png = PngReader.Read(Path.Combine(dir, "game.png"));
         Assert.True(Pixels(png, 0, png.Height).Distinct().Count() > 200, "the game's first view is (nearly) one flat colour");
+    }
+
+    [WindowFact]
+    public void Sigterm_ends_the_window_run_as_closing_it_does()
+    {
+        string dir = TempDir();
+        const string script = """
+            $HOST --seed 2 --dump-board board.json --profile profile.db &
+            app=$!
+            for i in $(seq 1 300); do [ -e profile.db ] && break; sleep 0.1; done
+            sleep 2
+            kill -TERM $app
+            wait $app
+            """;
+        (int code, string output) = WindowRun.Shell(script, dir);
+
+        Assert.True(code == 143, $"exit {code}: {output}");
+        Assert.True(File.Exists(Path.Combine(dir, "board.json")), output);
     }
 
     [WindowFact("xdotool")]

@@ -133,14 +133,13 @@ public class GameLevelTests
     }
 
     [Fact]
-    public void A_start_level_from_the_command_line_replaces_the_stored_one_until_the_next_save()
+    public void A_start_level_from_the_command_line_replaces_the_stored_one()
     {
         var f = new LevelSceneFixture(3, startLevel: 9);
 
+        // The spotlight's driver saves the profile as every level starts.
         Assert.Equal(9, f.Profile.level);
         Assert.Equal(9, f.Level.level);
-        Assert.Equal(3, f.Store.GetInt("level"));
-        f.Profile.saveall();
         Assert.Equal(9, f.Store.GetInt("level"));
 
         f.Profile.level = 10;

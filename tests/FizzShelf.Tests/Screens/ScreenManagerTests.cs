@@ -66,8 +66,13 @@ public class ScreenManagerTests
         Assert.Equal("100%", ui.wincollectiontext.text);
         Assert.True(ui.goldimg!.activeSelf);
         Assert.Equal(100, f.Profile.coprgress);
-        f.Harness.Run(0.9);
-        Assert.False(ui.imgcollect!.activeSelf);
+        string picture = ui.collectionmanager.pool!.Collections[6]._image!;
+        f.Harness.Run(0.3);
+        Assert.True(ui.imgcollect!.activeSelf);
+        Assert.Equal(picture, ui.imgcollect.GetComponent<Image>()!.sprite);
+        f.Harness.Run(0.6);
+        Assert.False(ui.imgcollect.activeSelf);
+        Assert.Equal(0.3f, ui.imgcollect.transform.localScale.X, 3);
         Assert.Equal(new[] { 6 }, f.Profile.collections);
 
         Click(f, "Continue", ui.winpanel);

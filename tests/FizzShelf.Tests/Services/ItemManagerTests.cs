@@ -137,6 +137,59 @@ public class ItemManagerTests
         Assert.Single(h.LogTexts(LogKind.Error));
     }
 
+    // Values no save writes (a hand-edited or damaged profile) read as the nearest sound value,
+    // with one error line each; what else is stored is kept, and the store holds the old value
+    // until the game saves.
+    [Theory]
+    [InlineData("level", -5, 1)]
+    [InlineData("level", 0, 1)]
+    [InlineData("money", -30, 0)]
+    [InlineData("bombnum", -1, 0)]
+    [InlineData("spatulnum", -2, 0)]
+    [InlineData("swapnum", int.MinValue, 0)]
+    [InlineData("magicnum", -4, 0)]
+    public void A_stored_value_out_of_range_reads_as_the_nearest_sound_one(string key, int stored, int read)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("money", 250);
+        store.SetInt("level", 7);
+        store.SetInt("swapnum", 3);
+        store.SetInt(key, stored);
+        Harness h = ServiceScene.Start(store);
+        ItemManager p = ItemManager.Instance!;
+
+        var values = new Dictionary<string, int>
+        {
+            ["money"] = p.money,
+            ["level"] = p.level,
+            ["bombnum"] = p.bombnum,
+            ["spatulnum"] = p.spatulnum,
+            ["swapnum"] = p.swapnum,
+            ["magicnum"] = p.magicnum,
+        };
+        Assert.Equal(read, values[key]);
+        Assert.Equal(key == "money" ? read : 250, p.money);
+        Assert.Equal(key == "level" ? read : 7, p.level);
+        Assert.Contains(key, Assert.Single(h.LogTexts(LogKind.Error)), StringComparison.Ordinal);
+        Assert.Equal(stored, store.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData("3|12|-1|0|11", 12, new[] { 3, 0, 11 })]
+    [InlineData("2|2|5", 3, new[] { 2, 2 })]
+    public void Collected_indices_outside_the_collection_are_dropped_with_one_error(string stored, int pool, int[] kept)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("collections", stored);
+        var h = new Harness();
+        h.Engine.Store = store;
+        h.Load(() => new GameObject("ItemManager").AddComponent<ItemManager>().collectiblecount = pool).Step();
+
+        Assert.Equal(kept, ItemManager.Instance!.collections);
+        Assert.Single(h.LogTexts(LogKind.Error));
+        Assert.Equal(stored, store.GetString("collections"));
+    }
+
     [Fact]
     public void Any_non_zero_tip_value_reads_true_and_is_written_back_as_1()
     {

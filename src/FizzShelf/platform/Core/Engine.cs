@@ -19,6 +19,7 @@ public sealed partial class Engine
         Tweens = new TweenRunner(this);
         Destroyer = new Destroyer(this);
         Frames = new FrameLists(this);
+        Faults = new FaultLog(this);
         current = this;
     }
 
@@ -36,6 +37,9 @@ public sealed partial class Engine
 
     /// <summary>The debug log.</summary>
     public GameLog Log { get; } = new();
+
+    /// <summary>What happens to an exception escaping game code: rethrown (strict, the default) or logged.</summary>
+    public FaultLog Faults { get; }
 
     /// <summary>Drawing layers by name.</summary>
     public LayerTable Layers { get; } = new();
@@ -73,5 +77,6 @@ public sealed partial class Engine
         Tweens.Advance();
         Audio.Advance(Time.Delta);
         Destroyer.Flush();
+        Faults.EndFrame();
     }
 }

@@ -46,6 +46,10 @@ internal sealed class FrameLists
                 {
                     b.Start();
                 }
+                catch (Exception e) when (engine.Faults.Catch(e, "Start", Name(b)))
+                {
+                    // Logged; the behaviour still updates, as it would after a start that returned.
+                }
                 finally
                 {
                     JoinUpdates(b);
@@ -66,6 +70,9 @@ internal sealed class FrameLists
             }
         }
     }
+
+    /// <summary>How a fault names a behaviour: its object and its type.</summary>
+    internal static string Name(Behaviour b) => $"'{b.gameObject.name}' ({b.GetType().Name})";
 
     private void JoinUpdates(Behaviour b)
     {
@@ -92,7 +99,14 @@ internal sealed class FrameLists
 
             if (b.enableCalled && !b.gameObject.pendingDestroy)
             {
-                b.Update();
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception e) when (engine.Faults.Catch(e, "Update", Name(b)))
+                {
+                    // Logged; the others update as usual.
+                }
             }
         }
 

@@ -144,7 +144,7 @@ public sealed class Pointer
             GameObject? over = UIRaycaster.Topmost(engine, Position);
             if (over is not null && ReferenceEquals(over.GetComponentInParent<Button>(), button))
             {
-                button.onClick.Invoke();
+                button.onClick.InvokeGuarded(engine.Faults, FrameLists.Name(button));
             }
         }
     }
@@ -155,6 +155,13 @@ public sealed class Pointer
         Drag,
         Up,
     }
+
+    private static string Handler(Event e) => e switch
+    {
+        Event.Down => "OnMouseDown",
+        Event.Drag => "OnMouseDrag",
+        _ => "OnMouseUp",
+    };
 
     private void Send(GameObject? target, Event e)
     {
@@ -181,17 +188,24 @@ public sealed class Pointer
                 continue;
             }
 
-            switch (e)
+            try
             {
-                case Event.Down:
-                    b.OnMouseDown();
-                    break;
-                case Event.Drag:
-                    b.OnMouseDrag();
-                    break;
-                default:
-                    b.OnMouseUp();
-                    break;
+                switch (e)
+                {
+                    case Event.Down:
+                        b.OnMouseDown();
+                        break;
+                    case Event.Drag:
+                        b.OnMouseDrag();
+                        break;
+                    default:
+                        b.OnMouseUp();
+                        break;
+                }
+            }
+            catch (Exception ex) when (engine.Faults.Catch(ex, Handler(e), FrameLists.Name(b)))
+            {
+                // Logged; the other behaviours on the object still hear of it.
             }
         }
 

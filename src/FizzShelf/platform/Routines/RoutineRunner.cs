@@ -141,9 +141,9 @@ public sealed class RoutineRunner
         {
             more = r.body!.MoveNext();
         }
-        catch (Exception e)
+        catch (Exception e) when (engine.Faults.Catch(e, "a routine", r.owner is null ? null : FrameLists.Name(r.owner)))
         {
-            engine.Log.Error($"A routine on '{r.owner?.gameObject.name}' failed: {e}");
+            // Logged; a routine that threw has ended.
             more = false;
         }
 

@@ -53,8 +53,65 @@ internal static class ProfileFile
             // itself is bad, and moving a healthy profile aside over a passing fault would cost
             // the player their progress on the next start.
             values.Clear();
-            logError($"profile store: could not open {path} ({e.Message}); this run's progress will not be saved");
+            if (ReadCopy(path, values))
+            {
+                // Typically a folder that cannot be written: the file reads, but SQLite's journal
+                // beside it cannot be made. Play on from the player's progress, and say it stays.
+                logError($"profile store: {path} can be read but not written ({e.Message}); playing from it, but this run's progress will not be saved");
+            }
+            else
+            {
+                logError($"profile store: could not open {path} ({e.Message}); this run's progress will not be saved");
+            }
+
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Loads the values from a copy of the file (with its journal, when there is one) in a temporary
+    /// folder, leaving the original untouched; false, with nothing loaded, when that fails too.
+    /// </summary>
+    private static bool ReadCopy(string path, StoredValues values)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        string folder = Path.Combine(Path.GetTempPath(), "fizzshelf-read-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string copy = Path.Combine(folder, Path.GetFileName(path));
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal"))
+            {
+                File.Copy(path + "-wal", copy + "-wal");
+            }
+
+            CheckHeader(copy);
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+            connection.Open();
+            Check(connection);
+            Load(connection, values);
+            return true;
+        }
+        catch (Exception)
+        {
+            values.Clear();
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A copy left in the temp folder harms nothing.
+            }
         }
     }
 

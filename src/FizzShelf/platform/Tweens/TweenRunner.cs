@@ -101,7 +101,14 @@ public sealed class TweenRunner
                 Action? callback = extras[s.id].onComplete;
                 if (callback is not null)
                 {
-                    callback();
+                    try
+                    {
+                        callback();
+                    }
+                    catch (Exception ex) when (engine.Faults.Catch(ex, "a tween's completion", TargetName(s.target)))
+                    {
+                        // Logged; the tween has ended all the same, and the others go on.
+                    }
 
                     // The callback may have started tweens and so moved the states.
                     all = states;
@@ -260,6 +267,8 @@ public sealed class TweenRunner
 
         return ref System.Runtime.CompilerServices.Unsafe.NullRef<TweenState>();
     }
+
+    private static string? TargetName(Transform? target) => target is null ? null : $"'{target.gameObject.name}'";
 
     internal void AddOnComplete(int id, Action action) => extras[id].onComplete += action;
 

@@ -30,6 +30,22 @@ public sealed class ButtonClickedEvent
             a();
         }
     }
+
+    /// <summary>Calls every handler in order; one that throws goes to <paramref name="faults"/> and the next still runs.</summary>
+    internal void InvokeGuarded(FaultLog faults, string owner)
+    {
+        foreach (Action a in listeners.ToArray())
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e) when (faults.Catch(e, "a click handler", owner))
+            {
+                // Logged; the next handler still runs.
+            }
+        }
+    }
 }
 
 /// <summary>

@@ -62,6 +62,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether UI ray casts hit it.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>
+    /// The sprite key whose texture the mesh is drawn with (at each vertex's uv), or null for the
+    /// UI's plain white texture, where only the vertex colours show.
+    /// </summary>
+    public virtual string? mainTexture => null;
+
     internal bool meshDirty = true;
     private VertexHelper? mesh;
     private readonly List<UIVertex> screenVertices = new();

@@ -62,6 +62,31 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>
+    /// Where the pivot lies on the screen, in pixels (origin lower-left). Canvases are drawn straight
+    /// over the screen, so this is the UI's world position. Setting it shifts the anchored position.
+    /// </summary>
+    public Vector2 screenPosition
+    {
+        get => LocalToScreenPoint(Vector2.Zero);
+        set
+        {
+            if (parent is null)
+            {
+                anchoredPosition += value - screenPosition;
+                return;
+            }
+
+            UILayout.Of(parent, out _, out Matrix3x2 parentToScreen);
+            if (!Matrix3x2.Invert(parentToScreen, out Matrix3x2 toParent))
+            {
+                return;
+            }
+
+            anchoredPosition += Vector2.Transform(value, toParent) - Vector2.Transform(screenPosition, toParent);
+        }
+    }
+
     /// <summary>Maps a point of this rectangle's space (relative to the pivot) to screen pixels.</summary>
     public Vector2 LocalToScreenPoint(Vector2 local)
     {

@@ -209,6 +209,7 @@ public class RoutineTests
     public void AFailingRoutineIsLoggedAndEndsWithoutStoppingTheFrame()
     {
         (Harness h, Runner r) = Scene();
+        h.Engine.Faults.Strict = false;
         r.StartCoroutine(Fails());
         r.StartCoroutine(EveryFrame("ok"));
         h.Step(2);

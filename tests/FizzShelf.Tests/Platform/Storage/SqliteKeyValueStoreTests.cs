@@ -188,6 +188,39 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Single(errors);
     }
 
+    // SQLite needs to make its journal beside the file before it can read a WAL profile; a folder
+    // that refuses that (read-only, or a folder already in the journal's place, as here, which
+    // even root cannot write through) still has the player's progress in the file.
+    [Fact]
+    public void A_profile_that_reads_but_cannot_be_written_is_played_from_and_left_as_it_is()
+    {
+        string path = folder.File("profile.db");
+        using (var first = new SqliteKeyValueStore(path, errors.Add))
+        {
+            first.Batch(() =>
+            {
+                first.SetInt("level", 12);
+                first.SetString("collections", "3|1");
+            });
+        }
+
+        byte[] before = File.ReadAllBytes(path);
+        Directory.CreateDirectory(path + "-wal");
+        Directory.CreateDirectory(path + "-shm");
+
+        using (var store = new SqliteKeyValueStore(path, errors.Add))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal((12, "3|1"), (store.GetInt("level"), store.GetString("collections")));
+            Assert.Contains("will not be saved", Assert.Single(errors), StringComparison.Ordinal);
+            store.SetInt("level", 13);
+            Assert.Equal(13, store.GetInt("level"));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
+    }
+
     [Fact]
     public void The_engine_log_gets_the_error_line()
     {

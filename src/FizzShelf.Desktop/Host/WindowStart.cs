@@ -1,0 +1,106 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>
+/// Opens Raylib's window and stops the process cleanly where GLFW cannot start. Raylib reports a
+/// failed GLFW start or window as a log warning and then carries on into OpenGL calls that crash
+/// the process, so the host listens to Raylib's log while the window opens and, on either warning,
+/// prints one line naming the display (and GLFW's reason) and exits with code 1 before Raylib can
+/// go on. Raylib's other warnings of the open are printed once it is over, as Raylib would have.
+/// </summary>
+internal static unsafe class WindowStart
+{
+    /// <summary>Raylib's own words when GLFW could not start (no display reachable).</summary>
+    internal const string GlfwFailed = "GLFW: Failed to initialize GLFW";
+
+    /// <summary>Raylib's own words when GLFW started but made no window (no usable OpenGL).</summary>
+    internal const string WindowFailed = "GLFW: Failed to initialize Window";
+
+    private static readonly List<string> Held = new();
+    private static TextWriter problems = TextWriter.Null;
+
+    /// <summary>
+    /// Opens the window, then lets go of the <paramref name="probe"/>'s connection (held until
+    /// GLFW has its own); returns only when Raylib has a window (or never reached GLFW at all).
+    /// </summary>
+    public static void Open(DisplayProbe probe, int width, int height, string title, TextWriter stderr)
+    {
+        problems = stderr;
+        SetTraceLogCallback(&OnLog);
+        try
+        {
+            InitWindow(width, height, title);
+        }
+        finally
+        {
+            probe.Dispose();
+            SetTraceLogCallback(null);
+            problems = TextWriter.Null;
+            foreach (string line in Held)
+            {
+                Console.Out.WriteLine(line);
+            }
+
+            Held.Clear();
+        }
+    }
+
+    /// <summary>
+    /// What to say for one of Raylib's messages during the open, or null when it is not fatal;
+    /// <paramref name="reason"/> is GLFW's own last complaint, when it made one.
+    /// </summary>
+    internal static string? Fatal(string message, string? reason)
+    {
+        string? what = message switch
+        {
+            GlfwFailed => "GLFW could not connect to it",
+            WindowFailed => "no OpenGL 3.3 context",
+            _ => null,
+        };
+        return what is null ? null : $"fizzshelf: could not open a window on display {DisplayProbe.DisplayName} ({reason ?? what}; or use --headless)";
+    }
+
+    // GLFW's complaints reach Raylib's log as "GLFW: Error: <code> Description: <text>".
+    private static string? LastGlfwReason()
+    {
+        const string marker = "Description: ";
+        for (int i = Held.Count - 1; i >= 0; i--)
+        {
+            int at = Held[i].IndexOf(marker, StringComparison.Ordinal);
+            if (Held[i].Contains("GLFW: Error", StringComparison.Ordinal) && at >= 0)
+            {
+                return Held[i][(at + marker.Length)..].Trim();
+            }
+        }
+
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnLog(int level, sbyte* format, sbyte* args)
+    {
+        string text = Logging.GetLogMessage(new IntPtr(format), new IntPtr(args));
+        if (Fatal(text, LastGlfwReason()) is string line)
+        {
+            problems.WriteLine(line);
+            problems.Flush();
+            Environment.Exit(1);
+        }
+
+        // What Raylib would have printed itself at the host's log level.
+        if (level >= (int)TraceLogLevel.Warning)
+        {
+            string prefix = level switch
+            {
+                (int)TraceLogLevel.Warning => "WARNING",
+                (int)TraceLogLevel.Error => "ERROR",
+                _ => "FATAL",
+            };
+            Held.Add($"{prefix}: {text}");
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace FizzShelf.Board;
+
+/// <summary>Moves that span two shelves.</summary>
+public partial class LineCointainer
+{
+    // Two drinks trade places: each takes the other's slot, shelf index, shelf and parent. Their
+    // board indices stay. `travel` moves each drink towards its new slot; null places it there at once.
+    internal static void Exchange(Drink a, Drink b, Action<Drink, Vector3>? travel)
+    {
+        Vector3 aSlot = a.targetposition;
+        int aIndex = a.xiabiao;
+        Line aShelf = a.drinkcointainer!;
+        Line bShelf = b.drinkcointainer!;
+
+        Arrive(a, b.targetposition, travel);
+        bShelf.PutAt(b.xiabiao, a);
+        Arrive(b, aSlot, travel);
+        aShelf.PutAt(aIndex, b);
+
+        aShelf.Resort();
+        if (bShelf != aShelf)
+        {
+            bShelf.Resort();
+        }
+    }
+
+    private static void Arrive(Drink d, Vector3 slot, Action<Drink, Vector3>? travel)
+    {
+        if (travel is null)
+        {
+            d.transform.position = slot;
+        }
+        else
+        {
+            travel(d, slot);
+        }
+
+        d.targetposition = slot;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Numerics;
+using FizzShelf.Platform;
+using FizzShelf.Services;
+
+namespace FizzShelf.Board;
+
+/// <summary>The spatula, the swap and the magic: what they do to the board once aimed.</summary>
+public partial class LineCointainer
+{
+    /// <summary>How far the spatula travels across the board.</summary>
+    public const float SpatulaTravel = 7.5f;
+
+    /// <summary>How long the spatula takes to cross the board.</summary>
+    public const float SpatulaSweep = 1f;
+
+    /// <summary>Time between two shelves losing their drink to the spatula.</summary>
+    public const float SpatulaStep = 0.2f;
+
+    /// <summary>How long the hidden spatula waits before the board may get its wave.</summary>
+    public const float SpatulaRest = 0.4f;
+
+    /// <summary>How long the swap's two drinks take to trade places.</summary>
+    public const float SwapMove = 0.2f;
+
+    /// <summary>Shuffle passes of the magic.</summary>
+    public const int MagicPasses = 4;
+
+    /// <summary>Time between two shuffle passes.</summary>
+    public const float MagicPause = 0.4f;
+
+    /// <summary>How long the drinks glide to their shuffled places; shorter than the pause between passes.</summary>
+    public const float MagicGlide = 0.3f;
+
+    /// <summary>A board left with this many drinks or fewer gets a full wave.</summary>
+    public const int NearlyEmpty = 3;
+
+    /// <summary>Locks every shelf and sweeps the tapped drink's depth off every shelf.</summary>
+    public void Spatula(Drink drink)
+    {
+        ResetCanmove(false);
+        StartCoroutine(Allclear(drink));
+    }
+
+    /// <summary>The spatula's sweep: one shelf every 0.2 s loses its drink at the tapped drink's depth.</summary>
+    public IEnumerator Allclear(Drink drink)
+    {
+        int depth = drink.drinkcointainer!.drinks.Count - drink.xiabiao;
+        GameObject copy = Instantiate(spatula!);
+        Vector3 start = copy.transform.position;
+        copy.transform.position = new Vector3(start.X, start.Y, drink.transform.position.Z);
+        yield return Wait.Seconds(Time.deltaTime);
+
+        Vector3 at = copy.transform.position;
+        copy.transform.DOMove(new Vector3(at.X + SpatulaTravel, at.Y, at.Z), SpatulaSweep);
+        foreach (Line s in lines)
+        {
+            if (s.drinks.Count >= depth)
+            {
+                s.Cleardrink(s.drinks.Count - depth, true);
+                yield return Wait.Seconds(SpatulaStep);
+            }
+            else
+            {
+                yield return Wait.Seconds(SpatulaStep);
+                s.linecanmove = true;
+            }
+        }
+
+        yield return Wait.Seconds(SpatulaStep);
+        copy.SetActive(false);
+        Destroy(copy);
+        yield return Wait.Seconds(SpatulaRest);
+        if (drinks_all.Count <= NearlyEmpty)
+        {
+            Spawnall(1);
+        }
+    }
+
+    /// <summary>Exchanges two tapped drinks, then checks the shelves they landed on.</summary>
+    public void useswapitem(Drink drink1, Drink drink2)
+    {
+        swapmove(drink1, drink2);
+        drink1.drinkcointainer!.Check(false);
+        if (drink1.line != drink2.line)
+        {
+            drink2.drinkcointainer!.Check(false);
+        }
+    }
+
+    /// <summary>Exchanges the places of two drinks with a short slide; each lands back on "Default".</summary>
+    public void swapmove(Drink target1, Drink target2) => Exchange(target1, target2, (d, slot) =>
+        d.transform.DOMove(slot, SwapMove).OnComplete(() => DrinkMove.ChangeLayer(d.transform, "Default")));
+
+    /// <summary>Exchanges the places of two drinks at once.</summary>
+    public void swapdrink(Drink target1, Drink target2) => Exchange(target1, target2, null);
+
+    /// <summary>Starts the magic.</summary>
+    public void Usemagicitem() => StartCoroutine(Magicitem());
+
+    /// <summary>The magic: four shuffles, then every shelf is checked and the item is done.</summary>
+    public IEnumerator Magicitem()
+    {
+        for (int pass = 0; pass < MagicPasses; pass++)
+        {
+            Randdrink();
+            yield return Wait.Seconds(MagicPause);
+        }
+
+        uimanager?.DisableItemTip(3);
+        foreach (Line s in lines)
+        {
+            s.Check(false);
+        }
+
+        if (ItemManager.Instance is { } profile)
+        {
+            profile.isusingitem = false;
+        }
+    }
+
+    /// <summary>One shuffle pass: every drink on a shelf trades places with a random one. Shelves keep their counts.</summary>
+    public void Randdrink()
+    {
+        var from = new Vector3[drinks_all.Count];
+        for (int i = 0; i < drinks_all.Count; i++)
+        {
+            from[i] = drinks_all[i].transform.position;
+        }
+
+        for (int i = 0; i < drinks_all.Count; i++)
+        {
+            int j = Platform.Random.Range(0, drinks_all.Count);
+
+            // The board is not locked while the magic works: drinks in the player's hand stay there.
+            if (!drinks_all[i].ismove && !drinks_all[j].ismove)
+            {
+                swapdrink(drinks_all[i], drinks_all[j]);
+            }
+        }
+
+        // The exchanges place the drinks at once; seen on screen, each glides there from where it stood.
+        for (int i = 0; i < drinks_all.Count; i++)
+        {
+            Glide(drinks_all[i], from[i]);
+        }
+    }
+
+    private static void Glide(Drink d, Vector3 from)
+    {
+        if (d.ismove || from == d.targetposition)
+        {
+            return;
+        }
+
+        // A landing or a merge slide the board waits on ends now, so what follows it still happens.
+        Tween? settling = d.settling;
+        d.settling = null;
+        settling?.Kill(complete: true);
+        d.transform.DOKill();
+        d.transform.position = from;
+        d.transform.DOMove(d.targetposition, MagicGlide);
+    }
+}

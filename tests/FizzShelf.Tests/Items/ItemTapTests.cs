@@ -1,0 +1,192 @@
+using System.Numerics;
+using FizzShelf.Board;
+using FizzShelf.Platform;
+using FizzShelf.Screens;
+
+namespace FizzShelf.Tests.Items;
+
+public class ItemTapTests
+{
+    // A profile change that only a save writes to the store shows whether a press saved.
+    private static bool Saves(ItemScene s, Action press)
+    {
+        s.Profile.money = s.Store.GetInt("money") + 7;
+        press();
+        return s.Store.GetInt("money") == s.Profile.money;
+    }
+
+    [Theory]
+    [InlineData(1, false, true, true, true, false)]
+    [InlineData(1, true, true, false, true, false)]
+    [InlineData(4, false, true, false, false, false)]
+    [InlineData(2, false, false, false, false, false)]
+    public void Presses_on_level_1_and_4_close_their_guides(int level, bool tipsDone, bool firstSaves, bool panelAfterFirst, bool secondSaves, bool panelAfterSecond)
+    {
+        var s = new ItemScene(level, tipsDone: tipsDone).Settled();
+        Assert.Equal(firstSaves, Saves(s, () => s.Tap(s.Reachable())));
+        Assert.Equal(panelAfterFirst, s.Level.guidepanel!.activeSelf);
+        s.Harness.Run(1.5);
+        Assert.Equal(secondSaves, Saves(s, () => s.Tap(s.Reachable())));
+        Assert.Equal(panelAfterSecond, s.Level.guidepanel.activeSelf);
+        if (level == 1)
+        {
+            Assert.True(s.Profile.starttipover);
+            Assert.Equal(1, s.Store.GetInt("starttipover"));
+        }
+
+        if (level == 4)
+        {
+            Assert.Equal(1, s.Store.GetInt("unknowtipover"));
+        }
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(5, false)]
+    public void An_armed_bomb_goes_off_on_the_tapped_drink_and_closes_its_guide_on_level_3(int level, bool fingerCloses)
+    {
+        var s = new ItemScene(level, bomb: 1).Settled();
+        s.Level.guidepanel!.SetActive(true);
+        s.Level.fingerlv3!.SetActive(true);
+        s.Click(s.Ui.itembuttoms[0]);
+        Assert.True(s.Ui.tippanels[0].activeSelf);
+        Drink d = s.Reachable();
+        s.Tap(d);
+        Assert.Equal(fingerCloses, !s.Level.fingerlv3.activeSelf);
+        Assert.False(s.Ui.tippanels[0].activeSelf);
+        Assert.False(s.Profile.bombitem);
+        Assert.False(s.Profile.isusingitem);
+        Assert.NotNull(GameObject.Find("Bomb(Clone)"));
+        Assert.False(d.move!.candrag);
+        s.Harness.Run(1.6);
+        Assert.False(d.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void An_armed_spatula_sweeps_the_tapped_drinks_depth_and_closes_its_guide_on_level_6()
+    {
+        var s = new ItemScene(6, spatula: 1).Settled();
+        s.Level.fingerlv6!.SetActive(true);
+        s.Click(s.Ui.itembuttoms[1]);
+        Drink d = s.Reachable();
+        s.Tap(d);
+        Assert.False(s.Level.fingerlv6.activeSelf);
+        Assert.False(s.Ui.tippanels[1].activeSelf);
+        Assert.False(s.Profile.spatulitem);
+        Assert.All(s.Board.lines, l => Assert.False(l.linecanmove));
+        s.Harness.Run(1.5);
+        Assert.DoesNotContain(d, s.Board.drinks_all);
+    }
+
+    [Fact]
+    public void A_tap_over_a_UI_element_leaves_the_armed_item_alone()
+    {
+        var s = new ItemScene(3, bomb: 1).Settled();
+        s.Click(s.Ui.itembuttoms[0]);
+        Drink d = s.Reachable();
+
+        // A button laid over the drink takes the tap.
+        var canvas = (RectTransform)s.Ui.transform;
+        Assert.True(canvas.ScreenToLocalPoint(ItemScene.ScreenOf(d), out Vector2 local));
+        var cover = new GameObject("Cover button");
+        RectTransform rect = cover.AddComponent<RectTransform>();
+        rect.SetParent(canvas, false);
+        rect.anchoredPosition = local;
+        rect.sizeDelta = new Vector2(200, 200);
+        cover.AddComponent<Image>().raycastTarget = true;
+        s.Harness.Step(1);
+
+        s.Tap(d);
+        Assert.True(s.Profile.bombitem);
+        Assert.True(s.Profile.isusingitem);
+        Assert.Null(GameObject.Find("Bomb(Clone)"));
+        Assert.True(s.Ui.tippanels[0].activeSelf);
+    }
+
+    [Fact]
+    public void A_guided_swap_points_at_the_second_drink_then_exchanges_the_two_and_remembers_the_guide()
+    {
+        var s = new ItemScene(9, swap: 1, tipsDone: false).Settled();
+        s.Click(s.Ui.itembuttoms[2]);
+        s.Harness.Step(2);
+        FingerMove finger = s.Level.fingerlv9!.GetComponent<FingerMove>()!;
+        Drink second = s.Board.lines[s.Board.startr].drinks[1];
+
+        Drink a = s.Reachable();
+        s.Tap(a);
+        Assert.Same(second.gameObject, finger.target2);
+        Vector3 over = finger.WorldPos2UIAnchoredPosition3D(Camera.main!, second.transform.position, finger.rectTransform!);
+        Assert.Equal(new Vector2(over.X, over.Y), ((RectTransform)finger.transform).anchoredPosition);
+        Assert.Same(a.gameObject, s.Profile.select);
+        Assert.Equal(LayerMask.NameToLayer("moving"), a.gameObject.layer);
+        Assert.False(a.drinkcointainer!.linecanmove);
+        Assert.True(s.Profile.swapitem);
+
+        Drink b = s.Reachables().First(d => d.line != a.line);
+        (int line, int index) aAt = (a.line, a.xiabiao), bAt = (b.line, b.xiabiao);
+        s.Tap(b);
+        Assert.False(s.Level.fingerlv9.activeSelf);
+        Assert.Equal(1, s.Store.GetInt("swapover"));
+        Assert.False(s.Ui.tippanels[2].activeSelf);
+        Assert.Null(s.Profile.select);
+        Assert.False(s.Profile.swapitem);
+        Assert.False(s.Profile.isusingitem);
+        Assert.Equal(bAt, (a.line, a.xiabiao));
+        Assert.Equal(aAt, (b.line, b.xiabiao));
+        s.Harness.Run(0.3);
+        Assert.Equal(a.targetposition, a.transform.position);
+        Assert.Equal(LayerMask.NameToLayer("Default"), a.gameObject.layer);
+    }
+
+    [Fact]
+    public void Tapping_the_same_drink_twice_closes_the_tip_but_keeps_the_swap_armed_and_the_pick()
+    {
+        var s = new ItemScene(9, swap: 1).Settled();
+        s.Click(s.Ui.itembuttoms[2]);
+        Drink a = s.Reachable();
+        s.Tap(a);
+        s.Tap(a);
+        Assert.False(s.Ui.tippanels[2].activeSelf);
+        Assert.True(s.Profile.swapitem);
+        Assert.Same(a.gameObject, s.Profile.select);
+        Assert.False(a.move!.candrag);
+
+        Drink b = s.Reachables().First(d => d != a);
+        (int, int) bAt = (b.line, b.xiabiao);
+        s.Tap(b);
+        Assert.False(s.Profile.swapitem);
+        Assert.Equal(bAt, (a.line, a.xiabiao));
+    }
+
+    [Fact]
+    public void A_picked_drink_that_left_the_board_meanwhile_counts_as_no_pick()
+    {
+        var s = new ItemScene(9, swap: 1).Settled();
+        s.Click(s.Ui.itembuttoms[2]);
+        Drink gone = s.Reachable();
+        s.Tap(gone);
+        gone.drinkcointainer!.Cleardrink(gone.xiabiao, false);
+        s.Harness.Run(1.5);
+
+        Drink next = s.Reachable();
+        s.Tap(next);
+        Assert.Same(next.gameObject, s.Profile.select);
+        Assert.True(s.Profile.swapitem);
+        Assert.DoesNotContain(gone, s.Board.drinks_all);
+    }
+
+    [Fact]
+    public void A_pick_from_before_a_reload_counts_as_none()
+    {
+        var s = new ItemScene(9, swap: 1).Settled();
+        s.Click(s.Ui.itembuttoms[2]);
+        s.Tap(s.Reachable());
+        s.Scene.Reload();
+        s.Settled();
+        Assert.True(s.Profile.swapitem);
+        Drink a = s.Reachable();
+        s.Tap(a);
+        Assert.Same(a.gameObject, s.Profile.select);
+        Assert.True(s.Profile.swapitem);
+    }
+}
