@@ -58,6 +58,9 @@ public sealed class GameContent
             Parse(read, CollectiblesFile, ReadCollectibles));
     }
 
+    /// <summary>The same clips and collectibles with another level table (tools that try out tables).</summary>
+    public GameContent WithLevels(IEnumerable<LevelInfo> levels) => new(levels.ToList(), (List<ClipName>)Clips, (List<CollectibleInfo>)Collectibles);
+
     /// <summary>The built-in content, read once per process (it cannot change while the game runs).</summary>
     public static GameContent BuiltIn => builtIn.Value;
 

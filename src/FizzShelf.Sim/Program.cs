@@ -1,0 +1,103 @@
+using FizzShelf.Scene;
+using Spectre.Console;
+
+namespace FizzShelf.Sim;
+
+/// <summary>The simulator's entry point.</summary>
+public static class Program
+{
+    /// <summary>Runs the simulator; see <c>--help</c>.</summary>
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, live: !Console.IsOutputRedirected && Environment.GetEnvironmentVariable("CI") is null);
+
+    /// <summary>Runs a simulation with <paramref name="args"/>; <paramref name="live"/> shows progress bars instead of one line per level.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool live)
+    {
+        (SimOptions? o, string? error) = SimOptions.Parse(args);
+        if (o is null)
+        {
+            stderr.WriteLine($"fizzshelf-sim: {error}");
+            return 2;
+        }
+
+        if (o.ShowHelp)
+        {
+            stdout.Write(SimOptions.Help);
+            return 0;
+        }
+
+        GameContent content;
+        try
+        {
+            content = o.Content is null ? GameContent.BuiltIn : GameContent.Load(o.Content);
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"fizzshelf-sim: {e.Message}");
+            return 2;
+        }
+
+        (List<LevelStats> stats, SimSpeed speed) = live ? WithBars(o, content) : WithLines(o, content, stdout);
+        (string csv, string png) = Report.Write(stats, o.Out);
+        stdout.WriteLine($"wrote {csv} and {png}");
+        stdout.WriteLine(speed.Describe());
+        return 0;
+    }
+
+    // No terminal: one line per level as soon as all of its games are done.
+    private static (List<LevelStats>, SimSpeed) WithLines(SimOptions o, GameContent content, TextWriter stdout)
+    {
+        int perLevel = o.Games * o.Bots.Count;
+        int levels = o.LastLevel - o.FirstLevel + 1;
+        var left = new int[levels];
+        var wins = new int[levels, o.Bots.Count];
+        Array.Fill(left, perLevel);
+        var gate = new object();
+        return Simulator.Run(o, content, (job, r) =>
+        {
+            int l = job.Level - o.FirstLevel;
+            lock (gate)
+            {
+                if (r.End == GameEnd.Won)
+                {
+                    wins[l, job.BotIndex]++;
+                }
+
+                if (--left[l] == 0)
+                {
+                    string rates = string.Join(", ", o.Bots.Select((b, i) => $"{b} {wins[l, i]}/{o.Games}"));
+                    stdout.WriteLine($"level {job.Level}: {rates} won");
+                }
+            }
+        });
+    }
+
+    // A terminal: a bar per level and one for the whole run, with the time left.
+    private static (List<LevelStats>, SimSpeed) WithBars(SimOptions o, GameContent content)
+    {
+        (List<LevelStats>, SimSpeed) result = default;
+        AnsiConsole.Progress()
+            .AutoClear(false)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn(), new SpinnerColumn())
+            .Start(ctx =>
+            {
+                int perLevel = o.Games * o.Bots.Count;
+                ProgressTask all = ctx.AddTask("all levels", maxValue: perLevel * (o.LastLevel - o.FirstLevel + 1));
+                var tasks = new Dictionary<int, ProgressTask>();
+                for (int level = o.FirstLevel; level <= o.LastLevel; level++)
+                {
+                    tasks[level] = ctx.AddTask($"level {level}", maxValue: perLevel);
+                }
+
+                var gate = new object();
+                result = Simulator.Run(o, content, (job, _) =>
+                {
+                    lock (gate)
+                    {
+                        tasks[job.Level].Increment(1);
+                        all.Increment(1);
+                    }
+                });
+            });
+        return result;
+    }
+}

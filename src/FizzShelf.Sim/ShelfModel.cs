@@ -1,0 +1,434 @@
+using FizzShelf.Board;
+
+namespace FizzShelf.Sim;
+
+/// <summary>
+/// The board as a bot sees it, in plain arrays: what each shelf holds front first, the orders still
+/// open and the shelf that gets the next drink. It plays a drop with the shelves' merge rules and
+/// brings new drinks from its own random generator, so the bots can think ahead without the real
+/// game and without knowing its future drinks. A covered drink's kind is not known here (−1).
+/// </summary>
+public sealed class ShelfModel
+{
+    /// <summary>
+    /// The most drinks a shelf can hold here: a full shelf (the jam limit), a full group dropped on
+    /// it and the drink after the move. Small, since the bots copy boards all the time.
+    /// </summary>
+    public const int Capacity = (2 * JamLimit) + 4;
+
+    /// <summary>A shelf with more drinks than this loses the level.</summary>
+    public const int JamLimit = 10;
+
+    /// <summary>Kind of a covered drink, which the player cannot see.</summary>
+    public const sbyte Hidden = -1;
+
+    /// <summary>A board holding no drink left triggers a full wave instead of one drink.</summary>
+    public const int WaveBelow = 3;
+
+    // Odds of the spawn rules, in percent.
+    private const int CopyOdds = 20;
+    private const int FillerOdds = 50;
+    private const int CoveredOdds = 20;
+    private const int CoveredFromLevel = 4;
+    private const int CopyTries = 5;
+
+    private sbyte[] kinds;
+    private byte[] packs;
+    private int[] counts;
+    private int[] need;
+    private sbyte[] orderKinds;
+    private sbyte[] fillers;
+
+    /// <summary>An empty board of <paramref name="shelves"/> shelves with these orders and fillers.</summary>
+    public ShelfModel(int shelves, IReadOnlyList<Drink.Kinds> orderKinds, IReadOnlyList<int> need, IReadOnlyList<Drink.Kinds> fillers, int profileLevel)
+    {
+        Shelves = shelves;
+        kinds = new sbyte[shelves * Capacity];
+        packs = new byte[shelves * Capacity];
+        counts = new int[shelves];
+        this.orderKinds = orderKinds.Select(k => (sbyte)k).ToArray();
+        this.need = need.ToArray();
+        this.fillers = fillers.Select(k => (sbyte)k).ToArray();
+        ProfileLevel = profileLevel;
+    }
+
+    private ShelfModel(ShelfModel o)
+    {
+        Shelves = o.Shelves;
+        kinds = (sbyte[])o.kinds.Clone();
+        packs = (byte[])o.packs.Clone();
+        counts = (int[])o.counts.Clone();
+        need = (int[])o.need.Clone();
+        orderKinds = o.orderKinds;
+        fillers = o.fillers;
+        ProfileLevel = o.ProfileLevel;
+        SpawnTarget = o.SpawnTarget;
+        Merges = o.Merges;
+        Delivered = o.Delivered;
+    }
+
+    /// <summary>Number of shelves.</summary>
+    public int Shelves { get; private set; }
+
+    /// <summary>The profile level: covered drinks come from level 4 on.</summary>
+    public int ProfileLevel { get; private set; }
+
+    /// <summary>The shelf that gets the next single drink.</summary>
+    public int SpawnTarget { get; set; }
+
+    /// <summary>Merges made so far on this copy.</summary>
+    public int Merges { get; private set; }
+
+    /// <summary>Boxes that went into an open order so far on this copy.</summary>
+    public int Delivered { get; private set; }
+
+    /// <summary>Drinks on shelf <paramref name="s"/>.</summary>
+    public int Count(int s) => counts[s];
+
+    /// <summary>Kind of drink <paramref name="i"/> of shelf <paramref name="s"/> (front is 0), or <see cref="Hidden"/>.</summary>
+    public int KindAt(int s, int i) => kinds[(s * Capacity) + i];
+
+    /// <summary>Pack of drink <paramref name="i"/> of shelf <paramref name="s"/>.</summary>
+    public Drink.pack PackAt(int s, int i) => (Drink.pack)packs[(s * Capacity) + i];
+
+    /// <summary>Boxes still needed by order <paramref name="o"/>.</summary>
+    public int Need(int o) => need[o];
+
+    /// <summary>Kind of order <paramref name="o"/>.</summary>
+    public int OrderKind(int o) => orderKinds[o];
+
+    /// <summary>Number of orders.</summary>
+    public int Orders => need.Length;
+
+    /// <summary>Drinks on the board.</summary>
+    public int Total
+    {
+        get
+        {
+            int n = 0;
+            foreach (int c in counts)
+            {
+                n += c;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>The longest shelf.</summary>
+    public int Longest
+    {
+        get
+        {
+            int n = 0;
+            foreach (int c in counts)
+            {
+                n = Math.Max(n, c);
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>True when every order is met.</summary>
+    public bool Won
+    {
+        get
+        {
+            foreach (int n in need)
+            {
+                if (n > 0)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>True when a shelf holds more than the jam limit.</summary>
+    public bool Jammed => Longest > JamLimit;
+
+    /// <summary>A copy to play on.</summary>
+    public ShelfModel Copy() => new(this);
+
+    /// <summary>Makes this board a copy of <paramref name="o"/>, reusing its arrays where they fit.</summary>
+    public void CopyFrom(ShelfModel o)
+    {
+        if (kinds.Length != o.kinds.Length || need.Length != o.need.Length)
+        {
+            kinds = new sbyte[o.kinds.Length];
+            packs = new byte[o.packs.Length];
+            counts = new int[o.counts.Length];
+            need = new int[o.need.Length];
+        }
+
+        Shelves = o.Shelves;
+        ProfileLevel = o.ProfileLevel;
+        orderKinds = o.orderKinds;
+        fillers = o.fillers;
+        Array.Copy(o.kinds, kinds, kinds.Length);
+        Array.Copy(o.packs, packs, packs.Length);
+        Array.Copy(o.counts, counts, counts.Length);
+        Array.Copy(o.need, need, need.Length);
+        SpawnTarget = o.SpawnTarget;
+        Merges = o.Merges;
+        Delivered = o.Delivered;
+    }
+
+    /// <summary>Puts a drink at the back of shelf <paramref name="s"/> (where new drinks enter).</summary>
+    public void Add(int s, int kind, Drink.pack pack)
+    {
+        int at = (s * Capacity) + counts[s];
+        kinds[at] = (sbyte)kind;
+        packs[at] = (byte)pack;
+        counts[s]++;
+    }
+
+    /// <summary>
+    /// True when dropping drink <paramref name="index"/> of <paramref name="from"/> (with those in front)
+    /// on <paramref name="to"/> merges or uncovers anything. A settled board has no equal or covered
+    /// pair anywhere, so only the new neighbours, the group's last drink and the shelf's front, can.
+    /// </summary>
+    public bool Joins(int from, int index, int to)
+    {
+        if (counts[to] == 0)
+        {
+            return false;
+        }
+
+        int a = (from * Capacity) + index, b = to * Capacity;
+        if (packs[a] == (byte)Drink.pack.unknow)
+        {
+            return packs[b] == (byte)Drink.pack.unknow;
+        }
+
+        return packs[a] == packs[b] && kinds[a] == kinds[b];
+    }
+
+    /// <summary>
+    /// Takes drink <paramref name="index"/> of shelf <paramref name="from"/> with every drink in front of
+    /// it onto the front of shelf <paramref name="to"/>, then merges there until nothing merges.
+    /// Covered pairs are uncovered with drawn packs and kinds from <paramref name="rng"/>.
+    /// </summary>
+    public void Drop(int from, int index, int to, System.Random rng)
+    {
+        int moved = index + 1;
+        if (counts[to] + moved > Capacity - 1)
+        {
+            throw new InvalidOperationException($"A drop of {moved} onto a shelf of {counts[to]} goes past what a shelf can hold here.");
+        }
+
+        int f = from * Capacity, t = to * Capacity;
+        Array.Copy(kinds, t, kinds, t + moved, counts[to]);
+        Array.Copy(packs, t, packs, t + moved, counts[to]);
+        Array.Copy(kinds, f, kinds, t, moved);
+        Array.Copy(packs, f, packs, t, moved);
+        counts[to] += moved;
+        Array.Copy(kinds, f + moved, kinds, f, counts[from] - moved);
+        Array.Copy(packs, f + moved, packs, f, counts[from] - moved);
+        counts[from] -= moved;
+        Settle(to, rng);
+    }
+
+    /// <summary>The shelf's merge check: the first equal or covered pair from the front, again and again.</summary>
+    public void Settle(int s, System.Random rng)
+    {
+        int b = s * Capacity;
+        bool again = true;
+        while (again)
+        {
+            again = false;
+            for (int i = 0; i < counts[s] - 1; i++)
+            {
+                int a = b + i;
+                byte p = packs[a];
+                if (p == (byte)Drink.pack.unknow && packs[a + 1] == (byte)Drink.pack.unknow)
+                {
+                    Uncover(a, rng);
+                    again = true;
+                    break;
+                }
+
+                if (p != (byte)Drink.pack.unknow && p == packs[a + 1] && kinds[a] == kinds[a + 1])
+                {
+                    Merge(s, i);
+                    again = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    // Two covered drinks come out as two different packs; their kinds, unknown here, are drawn.
+    private void Uncover(int a, System.Random rng)
+    {
+        packs[a] = (byte)rng.Next(0, 3);
+        packs[a + 1] = (byte)rng.Next(0, 3);
+        if (packs[a] == packs[a + 1])
+        {
+            packs[a] = (byte)(packs[a + 1] == 0 ? 1 : 0);
+        }
+
+        for (int j = a; j <= a + 1; j++)
+        {
+            if (kinds[j] == Hidden)
+            {
+                kinds[j] = orderKinds[rng.Next(0, orderKinds.Length)];
+            }
+        }
+    }
+
+    // The front drink of the pair goes into the one behind it, which climbs a pack; a box leaves.
+    private void Merge(int s, int i)
+    {
+        int b = s * Capacity;
+        Merges++;
+        int back = b + i + 1;
+        packs[back]++;
+        int remove = 1;
+        if (packs[back] == (byte)Drink.pack.box)
+        {
+            int order = Array.LastIndexOf(orderKinds, kinds[back]);
+            if (order >= 0 && need[order] > 0)
+            {
+                need[order]--;
+                Delivered++;
+            }
+
+            remove = 2;
+        }
+
+        int tail = counts[s] - (i + remove);
+        Array.Copy(kinds, b + i + remove, kinds, b + i, tail);
+        Array.Copy(packs, b + i + remove, packs, b + i, tail);
+        counts[s] -= remove;
+    }
+
+    /// <summary>The drink after a settled move: one on the arrow's shelf, or a full wave on a nearly empty board.</summary>
+    public void SpawnNext(System.Random rng)
+    {
+        if (Total <= WaveBelow)
+        {
+            for (int s = 0; s < Shelves; s++)
+            {
+                SpawnAt(s, rng);
+            }
+
+            return;
+        }
+
+        SpawnAt(SpawnTarget, rng);
+        SpawnTarget = SpawnTarget >= Shelves - 1 ? 0 : SpawnTarget + 1;
+    }
+
+    // One drawn drink onto shelf s, under the game's odds and its neighbour rules.
+    private void SpawnAt(int s, System.Random rng)
+    {
+        int r = rng.Next(0, 100);
+        int kind;
+        Drink.pack pack;
+        if (r < CopyOdds && Total > WaveBelow)
+        {
+            (kind, pack) = CopyFor(s, rng);
+        }
+        else
+        {
+            sbyte[] from = r < FillerOdds && r >= CopyOdds && fillers.Length > 0 ? fillers : orderKinds;
+            kind = from[rng.Next(0, from.Length)];
+            pack = Neighbour(s, kind, (Drink.pack)rng.Next(0, 3));
+        }
+
+        int n = counts[s];
+        if (rng.Next(0, 100) < CoveredOdds && n > 0 && ProfileLevel >= CoveredFromLevel && packs[(s * Capacity) + n - 1] != (byte)Drink.pack.unknow)
+        {
+            pack = Drink.pack.unknow;
+            kind = Hidden;
+        }
+
+        Add(s, kind, pack);
+    }
+
+    private (int Kind, Drink.pack Pack) CopyFor(int s, System.Random rng)
+    {
+        int total = Total;
+        int shelf = 0, index = 0;
+        for (int test = 0; test < CopyTries; test++)
+        {
+            int pick = rng.Next(0, total);
+            shelf = 0;
+            while (pick >= counts[shelf])
+            {
+                pick -= counts[shelf];
+                shelf++;
+            }
+
+            index = pick;
+            if (shelf != s && !SameAsLast(s, kinds[(shelf * Capacity) + index], packs[(shelf * Capacity) + index]))
+            {
+                break;
+            }
+        }
+
+        int at = (shelf * Capacity) + index;
+        if (packs[at] == (byte)Drink.pack.unknow || kinds[at] == Hidden)
+        {
+            int k = orderKinds[rng.Next(0, orderKinds.Length)];
+            var p = (Drink.pack)rng.Next(0, 3);
+            if (SameAsLast(s, k, (byte)p))
+            {
+                p = p == Drink.pack.one ? Drink.pack.two : Drink.pack.one;
+            }
+
+            return (k, p);
+        }
+
+        return (kinds[at], Neighbour(s, kinds[at], (Drink.pack)packs[at]));
+    }
+
+    private bool SameAsLast(int s, int kind, byte pack)
+    {
+        int n = counts[s];
+        return n > 0 && kinds[(s * Capacity) + n - 1] == kind && packs[(s * Capacity) + n - 1] == pack;
+    }
+
+    private Drink.pack Neighbour(int s, int kind, Drink.pack pack)
+    {
+        if (!SameAsLast(s, kind, (byte)pack))
+        {
+            return pack;
+        }
+
+        return pack == Drink.pack.four ? Drink.pack.two : Drink.pack.four;
+    }
+
+    /// <summary>The board read off the real game: kinds of covered drinks stay hidden.</summary>
+    public static ShelfModel Of(LineCointainer board, int profileLevel)
+    {
+        WaitCointainer wait = board.wait!;
+        var m = new ShelfModel(board.lines.Count, wait.drinks, wait.require, wait.useless, profileLevel) { SpawnTarget = board.SpawnTarget };
+        foreach (Line s in board.lines)
+        {
+            foreach (Drink d in s.drinks)
+            {
+                m.Add(s.linenum, d.drinknum == Drink.pack.unknow ? Hidden : (int)d.kind, d.drinknum);
+            }
+        }
+
+        return m;
+    }
+
+    /// <summary>One line per shelf, front first, for messages and tests.</summary>
+    public string Describe(int s)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < counts[s]; i++)
+        {
+            int k = KindAt(s, i);
+            parts.Add(k == Hidden ? $"? {PackAt(s, i)}" : $"{(Drink.Kinds)k} {PackAt(s, i)}");
+        }
+
+        return string.Join(", ", parts);
+    }
+}

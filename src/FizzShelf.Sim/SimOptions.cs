@@ -1,0 +1,160 @@
+using System.Globalization;
+
+namespace FizzShelf.Sim;
+
+/// <summary>The simulator's command line.</summary>
+public sealed class SimOptions
+{
+    /// <summary>The help text.</summary>
+    public const string Help = """
+        Usage: dotnet run -c Release --project src/FizzShelf.Sim -- [options]
+
+        Plays every level of the range many times with bots, in the real game, on every core.
+
+          --levels A-B     levels to play, from 1 (default 1-36); one level: --levels 7
+          --games N        games per level and bot (default 100)
+          --bot NAMES      random, greedy, lookahead, a comma list of them, or all (default greedy)
+          --out DIR        where levels.csv and levels.png go (default sim-out)
+          --content DIR    read the level table from DIR's JSON files instead of the built-in ones
+          --threads N      games played at once (default: every core)
+          --move-limit N   moves after which a game that has neither won nor lost is a stall (default 500)
+          --help           show this help
+        """;
+
+    /// <summary>First level played.</summary>
+    public int FirstLevel { get; private set; } = 1;
+
+    /// <summary>Last level played.</summary>
+    public int LastLevel { get; private set; } = 36;
+
+    /// <summary>Games per level and bot.</summary>
+    public int Games { get; private set; } = 100;
+
+    /// <summary>The bots, by name.</summary>
+    public List<string> Bots { get; } = [];
+
+    /// <summary>Output folder.</summary>
+    public string Out { get; private set; } = "sim-out";
+
+    /// <summary>Content folder, or null for the built-in content.</summary>
+    public string? Content { get; private set; }
+
+    /// <summary>Games played at once.</summary>
+    public int Threads { get; private set; } = Environment.ProcessorCount;
+
+    /// <summary>Moves after which an undecided game counts as a stall.</summary>
+    public int MoveLimit { get; private set; } = GameRun.DefaultMoveLimit;
+
+    /// <summary>Whether --help was asked.</summary>
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; yields the options or a one-line error.</summary>
+    public static (SimOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new SimOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (name is "--help" or "-h")
+            {
+                o.ShowHelp = true;
+                continue;
+            }
+
+            if (name == "--simulate")
+            {
+                // Accepted for the same command line as the game's host.
+                continue;
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                return (null, name.StartsWith("--", StringComparison.Ordinal) ? $"{name} needs a value" : $"unknown argument '{name}' (see --help)");
+            }
+
+            string value = args[++i];
+            string? error = name switch
+            {
+                "--levels" => o.ParseLevels(value),
+                "--games" => Positive(value, n => o.Games = n),
+                "--bot" => o.ParseBots(value),
+                "--out" => Text(value, v => o.Out = v),
+                "--content" => Text(value, v => o.Content = v),
+                "--threads" => Positive(value, n => o.Threads = n),
+                "--move-limit" => Positive(value, n => o.MoveLimit = n),
+                _ => $"unknown option '{name}' (see --help)",
+            };
+            if (error is not null)
+            {
+                return (null, error.StartsWith("unknown option", StringComparison.Ordinal) ? error : $"{name}: {error}");
+            }
+        }
+
+        if (o.Bots.Count == 0)
+        {
+            o.Bots.Add("greedy");
+        }
+
+        return (o, null);
+    }
+
+    private string? ParseLevels(string v)
+    {
+        string[] parts = v.Split('-');
+        if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a) || a < 1)
+        {
+            return $"'{v}' is not a level range like 1-36";
+        }
+
+        int b = a;
+        if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out b) || b < a))
+        {
+            return $"'{v}' is not a level range like 1-36";
+        }
+
+        FirstLevel = a;
+        LastLevel = b;
+        return null;
+    }
+
+    private string? ParseBots(string v)
+    {
+        IEnumerable<string> names = v == "all" ? Sim.Bots.Names : v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        foreach (string n in names)
+        {
+            if (Sim.Bots.Create(n) is null)
+            {
+                return $"unknown bot '{n}' (known: {string.Join(", ", Sim.Bots.Names)})";
+            }
+
+            if (!Bots.Contains(n))
+            {
+                Bots.Add(n);
+            }
+        }
+
+        return Bots.Count == 0 ? "no bot named" : null;
+    }
+
+    private static string? Positive(string v, Action<int> set)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+        {
+            return $"'{v}' is not a whole number from 1";
+        }
+
+        set(n);
+        return null;
+    }
+
+    private static string? Text(string v, Action<string> set)
+    {
+        if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal))
+        {
+            return $"'{v}' is not a folder";
+        }
+
+        set(v);
+        return null;
+    }
+}

@@ -1,0 +1,130 @@
+using FizzShelf.Board;
+using FizzShelf.Scene;
+using FizzShelf.Sim;
+
+namespace FizzShelf.Tests.Sim;
+
+public class SimulatorTests
+{
+    private static SimOptions Options(params string[] args)
+    {
+        (SimOptions? o, string? error) = SimOptions.Parse(args);
+        Assert.True(o is not null, error);
+        return o!;
+    }
+
+    [Fact]
+    public void The_same_arguments_give_the_same_csv_whatever_the_number_of_threads()
+    {
+        string[] args = ["--levels", "3-5", "--games", "3", "--bot", "all"];
+        (List<LevelStats> one, _) = Simulator.Run(Options([.. args, "--threads", "1"]), GameContent.BuiltIn);
+        (List<LevelStats> many, SimSpeed speed) = Simulator.Run(Options([.. args, "--threads", "4"]), GameContent.BuiltIn);
+
+        Assert.Equal(Report.Csv(one), Report.Csv(many));
+        Assert.Equal(3 * 3, one.Count);
+        Assert.Equal(27, speed.Games);
+        Assert.True(speed.GameSeconds > 0);
+    }
+
+    [Theory]
+    [InlineData("random")]
+    [InlineData("greedy")]
+    [InlineData("lookahead")]
+    public void Every_move_a_bot_makes_is_one_the_game_takes(string name)
+    {
+        foreach (int level in new[] { 2, 12 })
+        {
+            GameResult r = GameRun.Play(GameContent.BuiltIn, level, 0, Bots.Create(name)!);
+            Assert.Equal(0, r.Refused);
+            Assert.NotEqual(GameEnd.Stall, r.End);
+            Assert.True(r.Moves > 0);
+        }
+    }
+
+    [Theory]
+    [InlineData("random")]
+    [InlineData("greedy")]
+    public void A_level_no_bot_can_win_ends_in_a_loss_within_the_move_limit(string name)
+    {
+        LevelInfo impossible = new()
+        {
+            kindnum = [60, 60, 60, 60],
+            kinds = [Drink.Kinds.Pepsi, Drink.Kinds.Lemon, Drink.Kinds.Peach, Drink.Kinds.Fenda],
+            startline = 4,
+            otherkinds = [Drink.Kinds.Strong, Drink.Kinds.Cokeren],
+        };
+        GameContent content = GameContent.BuiltIn.WithLevels(GameContent.BuiltIn.Levels.Select((e, i) => i == 7 ? impossible : e));
+
+        GameResult r = GameRun.Play(content, 7, 1, Bots.Create(name)!);
+
+        Assert.Equal(GameEnd.Lost, r.End);
+        Assert.InRange(r.Moves, 1, GameRun.DefaultMoveLimit - 1);
+    }
+
+    [Fact]
+    public void Games_past_the_move_limit_are_stalls_in_the_csv_and_on_the_plot()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"fizzshelf-sim-{Guid.NewGuid():N}");
+        try
+        {
+            (List<LevelStats> stats, _) = Simulator.Run(Options("--levels", "20", "--games", "2", "--move-limit", "2"), GameContent.BuiltIn);
+            (string csv, string png) = Report.Write(stats, dir);
+
+            string[] row = File.ReadAllLines(csv)[1].Split(',');
+            string[] header = LevelStats.CsvHeader.Split(',');
+            Assert.Equal("2", row[Array.IndexOf(header, "stalls")]);
+            Assert.Equal("0", row[Array.IndexOf(header, "wins")]);
+            Assert.Equal("0.000", row[Array.IndexOf(header, "overflow_share")]);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(png).Take(4).ToArray());
+            Assert.Contains(Report.Plot(stats).GetPlottables(), p => p is ScottPlot.Plottables.Scatter s && s.LegendText.Contains("stalled", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 10, 0.0, 0.2775)]
+    [InlineData(5, 10, 0.2366, 0.7634)]
+    [InlineData(10, 10, 0.7225, 1.0)]
+    [InlineData(196, 200, 0.9497, 0.9922)]
+    public void The_win_rate_interval_is_the_wilson_interval(int wins, int games, double low, double high)
+    {
+        (double l, double h) = LevelStats.Wilson(wins, games);
+        Assert.Equal(low, l, 3);
+        Assert.Equal(high, h, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5, 5)]
+    [InlineData(0.9, 9)]
+    [InlineData(1.0, 10)]
+    public void Percentiles_are_nearest_rank(double q, double expected) =>
+        Assert.Equal(expected, LevelStats.Percentile(Enumerable.Range(1, 10).Select(i => (double)(11 - i)), q));
+
+    [Theory]
+    [InlineData("--levels 5-3", "--levels: '5-3' is not a level range like 1-36")]
+    [InlineData("--levels 0", "--levels: '0' is not a level range like 1-36")]
+    [InlineData("--games 0", "--games: '0' is not a whole number from 1")]
+    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead)")]
+    [InlineData("--games", "--games needs a value")]
+    [InlineData("--fast yes", "unknown option '--fast' (see --help)")]
+    public void Bad_arguments_are_refused_with_one_line(string args, string message)
+    {
+        (SimOptions? o, string? error) = SimOptions.Parse(args.Split(' '));
+        Assert.Null(o);
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void Arguments_set_the_run()
+    {
+        SimOptions o = Options("--simulate", "--levels", "4-9", "--games", "7", "--bot", "greedy,random,greedy", "--out", "x", "--threads", "2");
+        Assert.Equal((4, 9, 7, "x", 2), (o.FirstLevel, o.LastLevel, o.Games, o.Out, o.Threads));
+        Assert.Equal(["greedy", "random"], o.Bots);
+    }
+}
