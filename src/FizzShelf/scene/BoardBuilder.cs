@@ -321,19 +321,7 @@ public static class BoardBuilder
     // A box collider over a cube part's whole size.
     private static void Solid(GameObject part) => part.AddComponent<BoxCollider>();
 
-    private static GameObject Part(Transform parent, string name, Vector3 localPos, Vector3 scale, string? mesh = null, Color? colour = null)
-    {
-        GameObject go = new(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPos;
-        go.transform.localScale = scale;
-        if (mesh is not null)
-        {
-            MeshRenderer r = go.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.sharedMaterial = new Material(name, colour ?? Color.white);
-        }
-
-        return go;
-    }
+    // A piece of the board in the scene being built.
+    private static GameObject Part(Transform parent, string name, Vector3 localPos, Vector3 scale, string? mesh = null, Color? colour = null) =>
+        ModelPart.Fit(new GameObject(name), parent, localPos, scale, mesh, colour);
 }

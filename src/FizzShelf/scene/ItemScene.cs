@@ -143,19 +143,7 @@ public static class ItemScene
         return t;
     }
 
-    private static GameObject Part(Transform parent, string name, Vector3 localPos, Vector3 scale, string? mesh = null, Color? colour = null)
-    {
-        GameObject go = GameObject.CreateTemplate(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPos;
-        go.transform.localScale = scale;
-        if (mesh is not null)
-        {
-            MeshRenderer r = go.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.sharedMaterial = new Material(name, colour ?? Color.white);
-        }
-
-        return go;
-    }
+    // A piece of an item template.
+    private static GameObject Part(Transform parent, string name, Vector3 localPos, Vector3 scale, string? mesh = null, Color? colour = null) =>
+        ModelPart.Fit(GameObject.CreateTemplate(name), parent, localPos, scale, mesh, colour);
 }

@@ -48,9 +48,6 @@ public class WindowEndTests
     }
 }
 
-/// <summary>A point in game-view pixels, origin top left.</summary>
-internal readonly record struct Point(float X, float Y);
-
 /// <summary>One level played in the window: moves planned headless, made with xdotool, read back from the board dump and the profile.</summary>
 internal sealed class WindowPlay : IDisposable
 {
@@ -65,7 +62,6 @@ internal sealed class WindowPlay : IDisposable
 
     private readonly int level;
     private readonly string dir;
-    private readonly string host = Path.Combine(AppContext.BaseDirectory, "FizzShelf.Desktop.dll");
 
     public WindowPlay(int level)
     {
@@ -109,8 +105,6 @@ internal sealed class WindowPlay : IDisposable
         throw new InvalidOperationException("the level did not end in 30 moves");
     }
 
-    private static Point At(JsonElement d) => new(d.GetProperty("x").GetSingle(), d.GetProperty("y").GetSingle());
-
     private static string Look(JsonElement d) => d.GetProperty("kind").GetString() + " " + d.GetProperty("pack").GetString();
 
     private static (Point, Point) WinningMove(List<List<JsonElement>> shelves)
@@ -122,21 +116,21 @@ internal sealed class WindowPlay : IDisposable
             {
                 if (Look(a[0]) == Look(b[0]) && !Look(a[0]).EndsWith("unknow", StringComparison.Ordinal))
                 {
-                    return (At(a[0]), At(b[0]));
+                    return (Point.Of(a[0]), Point.Of(b[0]));
                 }
             }
         }
 
         (int big, List<JsonElement> from) = fronts.MaxBy(p => p.s.Count);
         (_, List<JsonElement> to) = fronts.Where(p => p.i != big).MinBy(p => p.s.Count);
-        return (At(from[0]), At(to[0]));
+        return (Point.Of(from[0]), Point.Of(to[0]));
     }
 
     private static (Point, Point) OverfillingMove(List<List<JsonElement>> shelves, int step)
     {
         var sources = shelves.Select((s, i) => (i, s)).Where(p => p.i != 0 && p.s.Count > 0).ToList();
         List<JsonElement> from = sources[step % sources.Count].s;
-        return (At(from[0]), At(shelves[0][0]));
+        return (Point.Of(from[0]), Point.Of(shelves[0][0]));
     }
 
     // The moves so far as a pointer script, each a press, a slide and a release.
@@ -171,13 +165,13 @@ internal sealed class WindowPlay : IDisposable
         string dump = Path.Combine(dir, "plan.json");
         File.WriteAllLines(input, Script(moves, Array.Empty<(int, Point)>()));
         int frames = 90 + (moves.Count * FrameGap) + 240;
-        Run(null, 60, "--headless", "--seed", $"{Seed}", "--level", $"{level}", "--input", input, "--frames", $"{frames}", "--dump-board", dump);
-        return Load(dump);
+        GameProcess.Run(dir, "--headless", "--seed", $"{Seed}", "--level", $"{level}", "--input", input, "--frames", $"{frames}", "--dump-board", dump);
+        return GameProcess.LoadDump(dump);
     }
 
     /// <summary>The centre of the named button of a panel in a dump.</summary>
     public Point Button(JsonElement panel, string name) =>
-        At(panel.GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == name));
+        Point.Of(panel.GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == name));
 
     /// <summary>
     /// Opens the window on an X server of its own, makes the moves one every <see cref="MoveGap"/>
@@ -187,18 +181,13 @@ internal sealed class WindowPlay : IDisposable
     public JsonElement RunWindow(List<(Point From, Point To)> moves, IEnumerable<(double At, Point Where)> clicks, double endAt)
     {
         string dump = Path.Combine(dir, "window.json");
-        using XServer x = XServer.Start();
-        using Process game = Start(x.Display, "--seed", $"{Seed}", "--level", $"{level}", "--profile", Profile,
+        using XServer x = XServer.Start("1024x1024x24");
+        using Process game = GameProcess.Start(dir, x, "--seed", $"{Seed}", "--level", $"{level}", "--profile", Profile,
             "--dump-board", dump, "--screenshot", Path.Combine(dir, "end.png"), "--after", $"{endAt.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         try
         {
-            string window = x.WaitForWindow();
+            GameWindow window = GameWindow.WaitFor(x);
             var clock = Stopwatch.StartNew();
-            (int ww, int wh) = x.Size(window);
-            float scale = Math.Min(ww / 540f, wh / 960f);
-            float ox = (ww - (540 * scale)) / 2f;
-            float oy = (wh - (960 * scale)) / 2f;
-            (int, int) Px(Point p) => ((int)(ox + (p.X * scale)), (int)(oy + (p.Y * scale)));
             void Until(double seconds)
             {
                 TimeSpan left = TimeSpan.FromSeconds(seconds) - clock.Elapsed;
@@ -211,31 +200,13 @@ internal sealed class WindowPlay : IDisposable
             for (int m = 0; m < moves.Count; m++)
             {
                 Until(4 + (m * MoveGap));
-                (int x0, int y0) = Px(moves[m].From);
-                (int x1, int y1) = Px(moves[m].To);
-                x.Xdo("mousemove", "--window", window, $"{x0}", $"{y0}");
-                Thread.Sleep(150);
-                x.Xdo("mousedown", "1");
-                Thread.Sleep(150);
-                for (int i = 1; i <= 6; i++)
-                {
-                    x.Xdo("mousemove", "--window", window, $"{x0 + ((x1 - x0) * i / 6)}", $"{y0 + ((y1 - y0) * i / 6)}");
-                    Thread.Sleep(40);
-                }
-
-                Thread.Sleep(150);
-                x.Xdo("mouseup", "1");
+                window.Drag(moves[m].From, moves[m].To);
             }
 
             foreach ((double at, Point where) in clicks)
             {
                 Until(at);
-                (int cx, int cy) = Px(where);
-                x.Xdo("mousemove", "--window", window, $"{cx}", $"{cy}");
-                Thread.Sleep(150);
-                x.Xdo("mousedown", "1");
-                Thread.Sleep(150);
-                x.Xdo("mouseup", "1");
+                window.Click(where);
             }
 
             Assert.True(game.WaitForExit(120_000), "the window did not end");
@@ -248,7 +219,7 @@ internal sealed class WindowPlay : IDisposable
             }
         }
 
-        return Load(dump);
+        return GameProcess.LoadDump(dump);
     }
 
     /// <summary>A value the profile file holds once the game has closed.</summary>
@@ -257,124 +228,5 @@ internal sealed class WindowPlay : IDisposable
         using var store = new FizzShelf.Platform.SqliteKeyValueStore(Profile, logError: null);
         Assert.True(store.HasKey(key), $"the profile holds no \"{key}\"");
         return store.GetInt(key);
-    }
-
-    private static JsonElement Load(string path)
-    {
-        Assert.True(File.Exists(path), $"no board dump at {path}");
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
-        return doc.RootElement.Clone();
-    }
-
-    private Process Start(string? display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(host);
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        if (display is not null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
-
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
-        Process p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
-
-    private void Run(string? display, int seconds, params string[] args)
-    {
-        using Process p = Start(display, args);
-        Assert.True(p.WaitForExit(seconds * 1000), $"fizzshelf {string.Join(' ', args)} did not finish");
-        Assert.Equal(0, p.ExitCode);
-    }
-}
-
-/// <summary>An X server of the test's own, on a display number it picks itself, with xdotool pointed at it.</summary>
-internal sealed class XServer : IDisposable
-{
-    private readonly Process process;
-
-    private XServer(Process process, string display)
-    {
-        this.process = process;
-        Display = display;
-    }
-
-    public string Display { get; }
-
-    public static XServer Start()
-    {
-        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" })
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        Process p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        string? number = p.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not report its display");
-        return new XServer(p, ":" + number!.Trim());
-    }
-
-    public string Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["DISPLAY"] = Display;
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output;
-    }
-
-    public string WaitForWindow()
-    {
-        for (int i = 0; i < 150; i++)
-        {
-            string found = Xdo("search", "--name", "^FizzShelf$").Trim();
-            if (found.Length > 0)
-            {
-                return found.Split('\n')[0].Trim();
-            }
-
-            Thread.Sleep(200);
-        }
-
-        throw new TimeoutException("the game window never appeared");
-    }
-
-    public (int W, int H) Size(string window)
-    {
-        Dictionary<string, int> values = Xdo("getwindowgeometry", "--shell", window)
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => l.Split('='))
-            .Where(kv => kv.Length == 2)
-            .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
-        return (values["WIDTH"], values["HEIGHT"]);
-    }
-
-    public void Dispose()
-    {
-        if (!process.HasExited)
-        {
-            process.Kill();
-            process.WaitForExit(5000);
-        }
-
-        process.Dispose();
     }
 }

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace FizzShelf.Tests.Host;
+
+/// <summary>A point in game-view pixels (540 × 960, origin top left).</summary>
+internal readonly record struct Point(float X, float Y)
+{
+    /// <summary>Where a drink, button or order of a board dump stands.</summary>
+    public static Point Of(JsonElement e) => new(e.GetProperty("x").GetSingle(), e.GetProperty("y").GetSingle());
+}
+
+/// <summary>The built game run as a child process: headless to plan or replay, or in a window on a private X server.</summary>
+internal static class GameProcess
+{
+    /// <summary>
+    /// Starts the game with <paramref name="args"/>, in a window on <paramref name="x"/> when one is
+    /// given; its own data folder under <paramref name="dir"/> keeps every real profile out of reach.
+    /// </summary>
+    public static Process Start(string dir, XServer? x, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(WindowRun.HostDll());
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        x?.Apply(psi);
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
+        Process p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Runs the game headless to its end, which must come within a minute and with exit code 0.</summary>
+    public static void Run(string dir, params string[] args)
+    {
+        using Process p = Start(dir, null, args);
+        Assert.True(p.WaitForExit(60_000), $"fizzshelf {string.Join(' ', args)} did not finish");
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>The board dump a run wrote at <paramref name="path"/>.</summary>
+    public static JsonElement LoadDump(string path)
+    {
+        Assert.True(File.Exists(path), $"no board dump at {path}");
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.Clone();
+    }
+}
+
+/// <summary>The game's window on a private X server, worked with xdotool as a player's mouse would.</summary>
+internal sealed class GameWindow
+{
+    private const int ViewWidth = 540, ViewHeight = 960;
+    private const int DragSteps = 8;
+
+    private readonly XServer server;
+    private readonly string id;
+
+    private GameWindow(XServer server, string id)
+    {
+        this.server = server;
+        this.id = id;
+    }
+
+    /// <summary>Waits up to 30 s for the game's window to appear on <paramref name="server"/>.</summary>
+    public static GameWindow WaitFor(XServer server)
+    {
+        for (int i = 0; i < 150; i++)
+        {
+            string found = Xdo(server, "search", "--name", "^FizzShelf$").Trim();
+            if (found.Length > 0)
+            {
+                return new GameWindow(server, found.Split('\n')[0].Trim());
+            }
+
+            Thread.Sleep(200);
+        }
+
+        throw new TimeoutException("the game window never appeared");
+    }
+
+    /// <summary>A press and release at a game-view point.</summary>
+    public void Click(Point at)
+    {
+        Func<Point, (int X, int Y)> px = Letterbox();
+        MoveTo(px(at));
+        Thread.Sleep(200);
+        Xdo(server, "mousedown", "1");
+        Thread.Sleep(150);
+        Xdo(server, "mouseup", "1");
+    }
+
+    /// <summary>A press at one game-view point, a slide in small steps and a release at another.</summary>
+    public void Drag(Point from, Point to)
+    {
+        Func<Point, (int X, int Y)> px = Letterbox();
+        (int x0, int y0) = px(from);
+        (int x1, int y1) = px(to);
+        MoveTo((x0, y0));
+        Thread.Sleep(200);
+        Xdo(server, "mousedown", "1");
+        Thread.Sleep(200);
+        for (int i = 1; i <= DragSteps; i++)
+        {
+            MoveTo((x0 + ((x1 - x0) * i / DragSteps), y0 + ((y1 - y0) * i / DragSteps)));
+            Thread.Sleep(50);
+        }
+
+        Thread.Sleep(200);
+        Xdo(server, "mouseup", "1");
+    }
+
+    // Game-view points to window pixels: the view is scaled to fit the window and centred between bars.
+    private Func<Point, (int X, int Y)> Letterbox()
+    {
+        Dictionary<string, int> geo = Xdo(server, "getwindowgeometry", "--shell", id)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('='))
+            .Where(kv => kv.Length == 2)
+            .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+        int w = geo["WIDTH"], h = geo["HEIGHT"];
+        float scale = Math.Min(w / (float)ViewWidth, h / (float)ViewHeight);
+        float ox = (w - (ViewWidth * scale)) / 2f, oy = (h - (ViewHeight * scale)) / 2f;
+        return p => ((int)(ox + (p.X * scale)), (int)(oy + (p.Y * scale)));
+    }
+
+    private void MoveTo((int X, int Y) px) => Xdo(server, "mousemove", "--window", id, $"{px.X}", $"{px.Y}");
+
+    private static string Xdo(XServer server, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        server.Apply(psi);
+        using Process p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output;
+    }
+}
