@@ -167,9 +167,10 @@ internal static class ScreensBuilder
             Transform c = picture.transform;
 
             // By position: 0 the cover while not collected, 1 the name, a question mark until it is.
-            Image cover = UiKit.Picture("Cover", c, UiKit.Centre, Vector2.Zero, new Vector2(132, 132), "cover", Color.FromBytes(150, 140, 132), blocks: false);
+            // The cover is a little larger than the picture, so its round corners hide the square ones.
+            Image cover = UiKit.Picture("Cover", c, UiKit.Centre, Vector2.Zero, new Vector2(150, 150), "cover", Color.FromBytes(150, 140, 132), blocks: false);
             UiKit.Label("Mark", cover.transform, UiKit.Centre, Vector2.Zero, new Vector2(120, 120), "?", 70, Color.white);
-            UiKit.Label("Name", c, UiKit.Centre, new Vector2(0, -84), new Vector2(CellWidth - 6, 40), "? ? ?", 24, Ink);
+            UiKit.Label("Name", c, UiKit.Centre, new Vector2(0, -92), new Vector2(CellWidth - 6, 40), "? ? ?", 24, Ink);
             Collection collection = picture.gameObject.AddComponent<Collection>();
             collection._name = info.Name;
             collection._image = info.Image;
