@@ -2,16 +2,16 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using FizzShelf.Desktop.Rendering;
 using FizzShelf.Platform;
-using Microsoft.Data.Sqlite;
 
 namespace FizzShelf.Desktop.Host;
 
 /// <summary>
 /// Work done on workers while the window opens, so the first frame does not wait for it: the font's
-/// atlas drawn (kept for the window), SQLite's native library loaded and its code compiled on a
-/// throwaway in-memory database, the built-in content read, and the start scene built once in a
-/// throwaway engine, which compiles the scene builders and the behaviours' start code. Apart from
-/// the font, nothing it makes is kept: the real run builds its own, only faster.
+/// atlas drawn (kept for the window), the shared meshes made, the built-in content read, and the
+/// start scene built and ticked once in a throwaway engine, which compiles the scene builders and
+/// the behaviours' start and update code for the real session (built beside it on a worker of its
+/// own, see <see cref="WindowHost"/>) and its first tick. Apart from the font and the meshes,
+/// nothing it makes is kept.
 /// </summary>
 internal static class StartWarmUp
 {
@@ -29,7 +29,6 @@ internal static class StartWarmUp
         try
         {
             MeshTable.Prepare();
-            WarmStore();
             WarmScene(options);
             CompileDrawing();
         }
@@ -59,15 +58,6 @@ internal static class StartWarmUp
                 }
             }
         }
-    }
-
-    private static void WarmStore()
-    {
-        using var connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "CREATE TABLE t (k TEXT PRIMARY KEY, v TEXT); INSERT INTO t VALUES ('a', 'b'); SELECT v FROM t WHERE k = 'a';";
-        command.ExecuteScalar();
     }
 
     private static void WarmScene(HostOptions options)
