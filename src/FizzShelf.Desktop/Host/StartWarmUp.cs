@@ -21,16 +21,18 @@ internal static class StartWarmUp
         // Before the renderer's first allocations, so its frames reuse what the last one freed.
         NativeHeap.KeepFreedMemory();
         Rendering.GameText.BeginPrepare();
-        return Task.Run(() => WarmUp(options));
+        return Task.WhenAll(Task.Run(() => HeadStart(() =>
+        {
+            MeshTable.Prepare();
+            CompileDrawing();
+        })), Task.Run(() => HeadStart(() => WarmScene(options))));
     }
 
-    private static void WarmUp(HostOptions options)
+    private static void HeadStart(Action work)
     {
         try
         {
-            MeshTable.Prepare();
-            WarmScene(options);
-            CompileDrawing();
+            work();
         }
         catch (Exception)
         {
