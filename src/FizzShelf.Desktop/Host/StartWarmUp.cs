@@ -25,6 +25,7 @@ internal static class StartWarmUp
         {
             MeshTable.Prepare();
             CompileDrawing();
+            SceneRenderer.CompileFrameLists();
         })), Task.Run(() => HeadStart(() => WarmScene(options))));
     }
 
@@ -72,5 +73,13 @@ internal static class StartWarmUp
         GameSession.RegisterScenes(engine, options);
         engine.Scenes.LoadScene(0);
         engine.Tick(0);
+
+        // The UI's meshes as the first frame draws them: layout and mesh building, without GL.
+        var graphics = new List<Graphic>();
+        UIDrawOrder.Collect(engine, graphics);
+        foreach (Graphic g in graphics)
+        {
+            g.GetScreenMesh(out _, out _);
+        }
     }
 }
