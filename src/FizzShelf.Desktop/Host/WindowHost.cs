@@ -57,32 +57,24 @@ internal sealed class WindowHost : IDisposable
 
         // The sound device and the session (profile store, level scene) are made on a worker while
         // the window opens; neither touches the window or OpenGL.
-        GameSession? made = WindowStart.Open(probe, StartWidth, StartHeight, "FizzShelf", stderr, () =>
+        GameSession? made;
+        try
         {
-            audio = RaylibAudioDevice.TryOpen();
-            GameSession opened = GameSession.Open(options, audio is null ? new SilentAudioDevice() : audio, mouse, headless: false);
-            if (audio is null)
-            {
-                opened.Engine.Log.Info("no sound device found: playing silently");
-            }
-            else
-            {
-                audio.Preload(ClipSynth.All);
-            }
+            made = WindowStart.Open(probe, StartWidth, StartHeight, "FizzShelf", stderr, OpenSession);
+        }
+        finally
+        {
+            // A session that could not be made (a bad replay file) still closes the window it opened.
+            windowOpen = IsWindowReady();
+        }
 
-            // The first frame's start, the level scene's build included, is run here; the first
-            // tick on the main thread carries on from there.
-            opened.Engine.BeginNextFrame(FrameStep(opened, first: true));
-            return opened;
-        });
         using GameSession session = made!;
-        if (!IsWindowReady())
+        if (!windowOpen)
         {
             stderr.WriteLine("fizzshelf: could not open a window (is there a display? try --headless)");
             return 1;
         }
 
-        windowOpen = true;
         SetWindowMinSize(StartWidth / 2, StartHeight / 2);
 
         // Esc belongs to the game's panels; only closing the window quits.
@@ -148,6 +140,34 @@ internal sealed class WindowHost : IDisposable
         }
 
         return stop?.ExitCode ?? 0;
+
+        GameSession OpenSession()
+        {
+            audio = RaylibAudioDevice.TryOpen();
+            GameSession opened = GameSession.Open(options, audio is null ? new SilentAudioDevice() : audio, mouse, headless: false);
+            if (audio is null)
+            {
+                opened.Engine.Log.Info("no sound device found: playing silently");
+            }
+            else
+            {
+                audio.Preload(ClipSynth.All);
+            }
+
+            // The first frame's start, the level scene's build included, is run here; the first
+            // tick on the main thread carries on from there.
+            try
+            {
+                opened.Engine.BeginNextFrame(FrameStep(opened, first: true));
+            }
+            catch
+            {
+                opened.Dispose();
+                throw;
+            }
+
+            return opened;
+        }
     }
 
     // A replay steps the clock by its fixed frame, as the headless run does, so the same input
