@@ -28,17 +28,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
     }
 
-    /// <summary>Opens the default sound device, or yields null when Raylib finds none.</summary>
+    /// <summary>
+    /// Opens the default sound device, or yields null when Raylib finds none. Runs beside the
+    /// window's open (see <see cref="Host.WindowStart"/>), which keeps Raylib's warnings about it quiet.
+    /// </summary>
     public static RaylibAudioDevice? TryOpen()
     {
         // The caller says "no sound device" in one line; Raylib's warning and ALSA's pages would say it twenty times.
-        SetTraceLogLevel(TraceLogLevel.Error);
         bool ready = QuietStderr.Run(() =>
         {
             InitAudioDevice();
             return IsAudioDeviceReady();
         });
-        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!ready)
         {
             return null;

@@ -2,16 +2,16 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using FizzShelf.Desktop.Rendering;
 using FizzShelf.Platform;
-using Microsoft.Data.Sqlite;
 
 namespace FizzShelf.Desktop.Host;
 
 /// <summary>
 /// Work done on workers while the window opens, so the first frame does not wait for it: the font's
-/// atlas drawn (kept for the window), SQLite's native library loaded and its code compiled on a
-/// throwaway in-memory database, the built-in content read, and the start scene built once in a
-/// throwaway engine, which compiles the scene builders and the behaviours' start code. Apart from
-/// the font, nothing it makes is kept: the real run builds its own, only faster.
+/// atlas drawn (kept for the window), the shared meshes made, the built-in content read, and the
+/// start scene built and ticked once in a throwaway engine, which compiles the scene builders and
+/// the behaviours' start and update code for the real session (built beside it on a worker of its
+/// own, see <see cref="WindowHost"/>) and its first tick. Apart from the font and the meshes,
+/// nothing it makes is kept.
 /// </summary>
 internal static class StartWarmUp
 {
@@ -21,17 +21,19 @@ internal static class StartWarmUp
         // Before the renderer's first allocations, so its frames reuse what the last one freed.
         NativeHeap.KeepFreedMemory();
         Rendering.GameText.BeginPrepare();
-        return Task.Run(() => WarmUp(options));
+        return Task.WhenAll(Task.Run(() => HeadStart(() =>
+        {
+            MeshTable.Prepare();
+            CompileDrawing();
+            SceneRenderer.CompileFrameLists();
+        })), Task.Run(() => HeadStart(() => WarmScene(options))));
     }
 
-    private static void WarmUp(HostOptions options)
+    private static void HeadStart(Action work)
     {
         try
         {
-            MeshTable.Prepare();
-            WarmStore();
-            WarmScene(options);
-            CompileDrawing();
+            work();
         }
         catch (Exception)
         {
@@ -61,15 +63,6 @@ internal static class StartWarmUp
         }
     }
 
-    private static void WarmStore()
-    {
-        using var connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "CREATE TABLE t (k TEXT PRIMARY KEY, v TEXT); INSERT INTO t VALUES ('a', 'b'); SELECT v FROM t WHERE k = 'a';";
-        command.ExecuteScalar();
-    }
-
     private static void WarmScene(HostOptions options)
     {
         var engine = new Engine(options.Seed);
@@ -80,5 +73,13 @@ internal static class StartWarmUp
         GameSession.RegisterScenes(engine, options);
         engine.Scenes.LoadScene(0);
         engine.Tick(0);
+
+        // The UI's meshes as the first frame draws them: layout and mesh building, without GL.
+        var graphics = new List<Graphic>();
+        UIDrawOrder.Collect(engine, graphics);
+        foreach (Graphic g in graphics)
+        {
+            g.GetScreenMesh(out _, out _);
+        }
     }
 }

@@ -44,7 +44,7 @@ internal sealed class WindowHost : IDisposable
             return 1;
         }
 
-        // The profile store's and the scene's first-use costs are paid on a worker while the window opens.
+        // The code the first frame runs is compiled on a worker while the window opens.
         StartWarmUp.Begin(options);
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -54,33 +54,35 @@ internal sealed class WindowHost : IDisposable
         }
 
         SetConfigFlags(flags);
-        WindowStart.Open(probe, StartWidth, StartHeight, "FizzShelf", stderr);
-        if (!IsWindowReady())
+
+        // The sound device and the session (profile store, level scene) are made on a worker while
+        // the window opens; neither touches the window or OpenGL.
+        GameSession? made;
+        try
+        {
+            made = WindowStart.Open(probe, StartWidth, StartHeight, "FizzShelf", stderr, OpenSession);
+        }
+        finally
+        {
+            // A session that could not be made (a bad replay file) still closes the window it opened.
+            windowOpen = IsWindowReady();
+        }
+
+        using GameSession session = made!;
+        if (!windowOpen)
         {
             stderr.WriteLine("fizzshelf: could not open a window (is there a display? try --headless)");
             return 1;
         }
 
-        windowOpen = true;
         SetWindowMinSize(StartWidth / 2, StartHeight / 2);
 
         // Esc belongs to the game's panels; only closing the window quits.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(vsync ? 60 : 0);
 
-        audio = RaylibAudioDevice.TryOpen();
-        IAudioDevice device = audio is null ? new SilentAudioDevice() : audio;
-        using GameSession session = GameSession.Open(options, device, mouse, headless: false);
         Engine engine = session.Engine;
-        if (audio is null)
-        {
-            engine.Log.Info("no sound device found: playing silently");
-        }
-        else
-        {
-            audio.Preload(ClipSynth.All);
-        }
-
+        engine.MakeCurrent();
         text = GameText.Load(engine.Log.Info);
         scene = new SceneRenderer(engine.Log);
         ui = new UiRenderer(text, view);
@@ -101,9 +103,7 @@ internal sealed class WindowHost : IDisposable
             engine.Audio.Paused = false;
             Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
             mouse.Box = box;
-            // A replay steps the clock by its fixed frame, as the headless run does, so the same input
-            // plays the same game in the window and headless whatever the frame rate.
-            session.Tick(session.Replay is not null ? Harness.DefaultStep : Math.Clamp(GetFrameTime(), 0, 0.1));
+            session.Tick(FrameStep(session));
 
             BeginDrawing();
             view.Begin(box);
@@ -140,7 +140,41 @@ internal sealed class WindowHost : IDisposable
         }
 
         return stop?.ExitCode ?? 0;
+
+        GameSession OpenSession()
+        {
+            audio = RaylibAudioDevice.TryOpen();
+            GameSession opened = GameSession.Open(options, audio is null ? new SilentAudioDevice() : audio, mouse, headless: false);
+            if (audio is null)
+            {
+                opened.Engine.Log.Info("no sound device found: playing silently");
+            }
+            else
+            {
+                audio.Preload(ClipSynth.All);
+            }
+
+            // The first frame's start, the level scene's build included, is run here; the first
+            // tick on the main thread carries on from there.
+            try
+            {
+                opened.Engine.BeginNextFrame(FrameStep(opened, first: true));
+            }
+            catch
+            {
+                opened.Dispose();
+                throw;
+            }
+
+            return opened;
+        }
     }
+
+    // A replay steps the clock by its fixed frame, as the headless run does, so the same input
+    // plays the same game in the window and headless whatever the frame rate. The first frame
+    // follows no drawn one: its step is 0, as Raylib's frame time is then.
+    private static double FrameStep(GameSession session, bool first = false) =>
+        session.Replay is not null ? Harness.DefaultStep : first ? 0 : Math.Clamp(GetFrameTime(), 0, 0.1);
 
     /// <summary>The 3D renderer (the benchmark draws what it drew).</summary>
     internal SceneRenderer? Scene => scene;

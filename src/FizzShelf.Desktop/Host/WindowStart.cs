@@ -22,30 +22,54 @@ internal static unsafe class WindowStart
 
     private static readonly List<string> Held = new();
     private static TextWriter problems = TextWriter.Null;
+    private static int opener;
 
     /// <summary>
     /// Opens the window, then lets go of the <paramref name="probe"/>'s connection (held until
     /// GLFW has its own); returns only when Raylib has a window (or never reached GLFW at all).
     /// </summary>
-    public static void Open(DisplayProbe probe, int width, int height, string title, TextWriter stderr)
+    public static void Open(DisplayProbe probe, int width, int height, string title, TextWriter stderr) =>
+        Open<bool>(probe, width, height, title, stderr, null);
+
+    /// <summary>
+    /// Opens the window as <see cref="Open(DisplayProbe, int, int, string, TextWriter)"/> does while
+    /// <paramref name="alongside"/> runs on a worker, and yields what it made (or rethrows what it
+    /// threw) once both are done. Raylib's log stays with the window's watch until then: the
+    /// worker's Raylib messages below errors are dropped (the sound device's probe would otherwise
+    /// print pages on a machine without one) and never count as the window failing.
+    /// </summary>
+    public static T? Open<T>(DisplayProbe probe, int width, int height, string title, TextWriter stderr, Func<T>? alongside)
     {
         problems = stderr;
+        opener = Environment.CurrentManagedThreadId;
         SetTraceLogCallback(&OnLog);
+        Task<T>? work = null;
         try
         {
+            work = alongside is null ? null : Task.Run(alongside);
             InitWindow(width, height, title);
+            return work is null ? default : work.GetAwaiter().GetResult();
         }
         finally
         {
             probe.Dispose();
-            SetTraceLogCallback(null);
-            problems = TextWriter.Null;
-            foreach (string line in Held)
+            if (work is not null)
             {
-                Console.Out.WriteLine(line);
+                // A window that failed unexpectedly still waits for the worker before the log is let go.
+                ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
             }
 
-            Held.Clear();
+            SetTraceLogCallback(null);
+            problems = TextWriter.Null;
+            lock (Held)
+            {
+                foreach (string line in Held)
+                {
+                    Console.Out.WriteLine(line);
+                }
+
+                Held.Clear();
+            }
         }
     }
 
@@ -84,23 +108,35 @@ internal static unsafe class WindowStart
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {
         string text = Logging.GetLogMessage(new IntPtr(format), new IntPtr(args));
-        if (Fatal(text, LastGlfwReason()) is string line)
+        bool window = Environment.CurrentManagedThreadId == opener;
+        if (!window && level < (int)TraceLogLevel.Error)
         {
-            problems.WriteLine(line);
-            problems.Flush();
-            Environment.Exit(1);
+            return;
         }
 
-        // What Raylib would have printed itself at the host's log level.
-        if (level >= (int)TraceLogLevel.Warning)
+        string? fatal = null;
+        lock (Held)
         {
-            string prefix = level switch
+            fatal = window ? Fatal(text, LastGlfwReason()) : null;
+
+            // What Raylib would have printed itself at the host's log level.
+            if (fatal is null && level >= (int)TraceLogLevel.Warning)
             {
-                (int)TraceLogLevel.Warning => "WARNING",
-                (int)TraceLogLevel.Error => "ERROR",
-                _ => "FATAL",
-            };
-            Held.Add($"{prefix}: {text}");
+                string prefix = level switch
+                {
+                    (int)TraceLogLevel.Warning => "WARNING",
+                    (int)TraceLogLevel.Error => "ERROR",
+                    _ => "FATAL",
+                };
+                Held.Add($"{prefix}: {text}");
+            }
+        }
+
+        if (fatal is not null)
+        {
+            problems.WriteLine(fatal);
+            problems.Flush();
+            Environment.Exit(1);
         }
     }
 }

@@ -19,8 +19,10 @@ internal sealed class MeshTable : IDisposable
         (float.PositiveInfinity, 16, 32),
     ];
 
-    // The round shapes as data, made once per process: the warm-up makes them while the window opens.
-    private static readonly Lazy<List<(string Key, float UpToPixels, MeshShapes.Shape Shape)>> Prepared = new(() => RoundShapes().ToList());
+    // The round shapes as data, grouped by key, made once per process: the warm-up makes them while
+    // the window opens, so opening the table only uploads them (the grouping's generic code included).
+    private static readonly Lazy<(string Key, (float UpToPixels, MeshShapes.Shape Shape)[] Levels)[]> Prepared = new(() =>
+        RoundShapes().GroupBy(r => r.Key).Select(g => (g.Key, g.Select(r => (r.UpToPixels, r.Shape)).ToArray())).ToArray());
 
     private readonly Dictionary<string, Entry[]> meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -29,9 +31,15 @@ internal sealed class MeshTable : IDisposable
     public MeshTable()
     {
         Add("cube", GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        foreach (IGrouping<string, (string Key, float UpToPixels, MeshShapes.Shape Shape)> levels in Prepared.Value.GroupBy(r => r.Key))
+        foreach ((string key, (float UpToPixels, MeshShapes.Shape Shape)[] levels) in Prepared.Value)
         {
-            meshes[levels.Key] = levels.Select(l => new Entry(MeshShapes.Upload(l.Shape), Matrix4x4.Identity, count++, l.UpToPixels)).ToArray();
+            var entries = new Entry[levels.Length];
+            for (int i = 0; i < levels.Length; i++)
+            {
+                entries[i] = new Entry(MeshShapes.Upload(levels[i].Shape), Matrix4x4.Identity, count++, levels[i].UpToPixels);
+            }
+
+            meshes[key] = entries;
         }
 
         Add("plane", GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);

@@ -290,6 +290,34 @@ internal sealed class SceneRenderer : IDisposable
         list.Add(new Item(entry.Mesh, entry.Index, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0, backdrop, distance, list.Count));
     }
 
+    /// <summary>
+    /// Runs the frame's list and sort code for its value types once, without GL, so their generic
+    /// code is compiled (a worker does this while the window opens) before the first frame needs it.
+    /// </summary>
+    internal static void CompileFrameLists()
+    {
+        var items = new List<Item>();
+        for (int i = 0; i < 40; i++)
+        {
+            items.Add(new Item(default, i % 3, Matrix4x4.Identity, default, i % 7 == 0, i % 5 == 0, 40 - i, i));
+        }
+
+        items.Sort(ByMesh);
+        using var batch = new InstanceBatch();
+        foreach (Item i in items)
+        {
+            if (batch.Runs.Count == 0 || batch.Runs[^1].MeshIndex != i.MeshIndex)
+            {
+                batch.BeginRun(i.Mesh, i.MeshIndex, i.Mirrored);
+            }
+
+            batch.Add(i.Model, i.Color);
+        }
+
+        batch.Clear();
+        items.Clear();
+    }
+
     // Mirrored ones last (one cull switch); backdrops (tables, floors) after everything standing on
     // them; then by mesh, and near to far, so hidden pixels fail the depth test before they are shaded.
     private static int CompareByMesh(Item a, Item b)

@@ -17,14 +17,16 @@ internal sealed class UiMeshDrawer
 
     /// <summary>
     /// Paints any sprite texture the graphics need that is not there yet; true when it painted,
-    /// after which the caller sets its view and projection again.
+    /// after which the caller sets its view and projection again. A graphic whose mesh is empty
+    /// (the spotlight's ring before a guide opens it) needs none yet: painting costs a GL round of
+    /// its own, which the first frame would otherwise pay for nothing.
     /// </summary>
     public bool PrepareTextures(List<Graphic> graphics)
     {
         bool painted = false;
         foreach (Graphic g in graphics)
         {
-            if (g.mainTexture is { } key)
+            if (g.mainTexture is { } key && textures.IdOf(key) == 0 && g.GetMesh().currentIndexCount > 0)
             {
                 painted |= textures.Ensure(key);
             }

@@ -10,6 +10,8 @@ public sealed partial class Engine
     [ThreadStatic]
     private static Engine? current;
 
+    private bool frameBegun;
+
     /// <summary>Creates an engine and makes it current on this thread.</summary>
     public Engine(int? seed = null)
     {
@@ -61,14 +63,39 @@ public sealed partial class Engine
     public void MakeCurrent() => current = this;
 
     /// <summary>
+    /// Runs the beginning of the next frame ahead of it, on the calling thread: the clock steps by
+    /// <paramref name="deltaSeconds"/> and a pending scene load is built and woken. The next
+    /// <see cref="Tick"/> carries on with that same frame from its starts (its own delta is then
+    /// unused), so a host can build the first scene on a worker while its window opens and the
+    /// frames run exactly as they would have.
+    /// </summary>
+    public void BeginNextFrame(double deltaSeconds)
+    {
+        if (frameBegun)
+        {
+            throw new InvalidOperationException("The next frame has already begun.");
+        }
+
+        current = this;
+        Time.BeginFrame(deltaSeconds);
+        Scenes.ProcessPendingLoad();
+        frameBegun = true;
+    }
+
+    /// <summary>
     /// Runs one frame: clock, pending scene load, start, pointer, updates, physics, routines, tweens,
     /// audio, then deferred destroys. <paramref name="deltaSeconds"/> is ignored in fixed-step mode.
     /// </summary>
     public void Tick(double deltaSeconds)
     {
         current = this;
-        Time.BeginFrame(deltaSeconds);
-        Scenes.ProcessPendingLoad();
+        if (!frameBegun)
+        {
+            Time.BeginFrame(deltaSeconds);
+            Scenes.ProcessPendingLoad();
+        }
+
+        frameBegun = false;
         Frames.RunStarts();
         Pointer.Dispatch();
         Frames.RunUpdates();

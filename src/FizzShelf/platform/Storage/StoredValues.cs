@@ -33,6 +33,7 @@ internal sealed class StoredValues
     private Dictionary<string, object>? beforeBatch;
     private int depth;
     private bool doomed;
+    private bool begun;
     private string? failure;
 
     public StoredValues(IStoreWriter? writer, Action<string>? logError, string where)
@@ -65,6 +66,23 @@ internal sealed class StoredValues
             // The batch is lost already; writing on could leave a half-saved profile if the
             // engine dropped the transaction with the failing statement.
             return;
+        }
+
+        // A value the file already holds costs no write (the game saves its whole profile often).
+        if (value is null ? !values.ContainsKey(key) : values.TryGetValue(key, out object? held) && held.Equals(value))
+        {
+            return;
+        }
+
+        // A batch's transaction begins with its first real write: a batch that changes nothing leaves the file alone.
+        if (depth > 0 && !begun)
+        {
+            begun = true;
+            failure = writer?.Begin();
+            if (failure is not null)
+            {
+                return;
+            }
         }
 
         string? error = writer?.Write(key, value);
@@ -118,7 +136,7 @@ internal sealed class StoredValues
 
         beforeBatch = new Dictionary<string, object>(values, StringComparer.Ordinal);
         doomed = false;
-        failure = writer?.Begin();
+        begun = false;
         depth = 1;
         try
         {
@@ -134,7 +152,7 @@ internal sealed class StoredValues
         depth = 0;
         if (failure is null && !doomed)
         {
-            failure = writer?.Commit();
+            failure = begun ? writer?.Commit() : null;
             if (failure is null)
             {
                 beforeBatch = null;

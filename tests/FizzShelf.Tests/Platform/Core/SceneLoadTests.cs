@@ -127,4 +127,46 @@ public class SceneLoadTests
         Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(3));
         Assert.False(h.Engine.Scenes.LoadPending);
     }
+    /// <summary>Logs the clock as each step of its life sees it.</summary>
+    private sealed class ClockWatcher : Behaviour
+    {
+        protected internal override void Awake() => Debug.Log($"Awake {Time.frameCount} {Time.time}");
+
+        protected internal override void Start() => Debug.Log($"Start {Time.frameCount} {Time.time}");
+
+        protected internal override void Update() => Debug.Log($"Update {Time.frameCount} {Time.time}");
+    }
+
+    private static Engine WatchedEngine()
+    {
+        var engine = new Engine(1) { Log = { Output = null, Capture = true } };
+        engine.Scenes.Register(0, "Watched", () => new GameObject("Watcher").AddComponent<ClockWatcher>());
+        engine.Scenes.LoadScene(0);
+        return engine;
+    }
+
+    [Fact]
+    public async Task AFirstFrameBegunAheadOnAWorkerRunsAsThePlainFirstFrame()
+    {
+        Engine plain = WatchedEngine();
+        plain.Tick(0.25);
+        plain.Tick(0.25);
+        List<LogLine> expected = plain.Log.Lines.ToList();
+
+        // Built on a worker as the window's start does, then ticked here; the first tick's own step is unused.
+        Engine ahead = await Task.Run(() =>
+        {
+            Engine e = WatchedEngine();
+            e.BeginNextFrame(0.25);
+            Assert.Equal(new[] { "Awake 1 0.25" }, e.Log.Lines.Select(l => l.Text));
+            Assert.Throws<InvalidOperationException>(() => e.BeginNextFrame(0.25));
+            return e;
+        });
+        ahead.MakeCurrent();
+        ahead.Tick(99);
+        ahead.Tick(0.25);
+
+        Assert.Equal(expected, ahead.Log.Lines);
+        Assert.Equal(new[] { "Awake 1 0.25", "Start 1 0.25", "Update 1 0.25", "Update 2 0.5" }, expected.Select(l => l.Text));
+    }
 }

@@ -176,6 +176,45 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_of_values_the_file_already_holds_writes_nothing()
+    {
+        string path = folder.File("profile.db");
+        using (var store = new SqliteKeyValueStore(path, errors.Add))
+        {
+            store.SetInt("money", 100);
+            store.SetString("collections", "1|2");
+        }
+
+        // From here on the file refuses every write, so any statement the saves make shows as an error.
+        using (var conn = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            conn.Open();
+            using SqliteCommand trigger = conn.CreateCommand();
+            trigger.CommandText = "CREATE TRIGGER refuse BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'disk says no'); END";
+            trigger.ExecuteNonQuery();
+        }
+
+        using var reopened = new SqliteKeyValueStore(path, errors.Add);
+        reopened.Batch(() =>
+        {
+            reopened.SetInt("money", 100);
+            reopened.SetString("collections", "1|2");
+            reopened.DeleteKey("never stored");
+        });
+        reopened.SetInt("money", 100);
+        Assert.Empty(errors);
+
+        // A changed value, or the same digits as another type, is still written (and here refused).
+        reopened.Batch(() =>
+        {
+            reopened.SetInt("money", 100);
+            reopened.SetString("money", "100");
+        });
+        Assert.Contains("disk says no", Assert.Single(errors));
+        Assert.Equal(100, reopened.GetInt("money"));
+    }
+
+    [Fact]
     public void A_profile_path_that_cannot_exist_plays_from_memory_with_one_error_line()
     {
         File.WriteAllText(folder.File("file"), "a file where a folder should be");
