@@ -27,4 +27,23 @@ public partial class Collection : Behaviour
             label.text = _name;
         }
     }
+
+    /// <summary>Shows this collectible's picture on both images (the plain one and the one under the grey bar) and its name.</summary>
+    public void ShowOn(Image? picture, Image? grey, Text? name)
+    {
+        if (picture is not null)
+        {
+            picture.sprite = _image;
+        }
+
+        if (grey is not null)
+        {
+            grey.sprite = _image;
+        }
+
+        if (name is not null)
+        {
+            name.text = _name;
+        }
+    }
 }

@@ -78,23 +78,7 @@ public partial class Collectionmanager : Behaviour
         }
 
         target = poolnum == 0 ? null : entries[pastEnd ? 0 : targetnum];
-        if (target is not null)
-        {
-            if (image is not null)
-            {
-                image.sprite = target._image;
-            }
-
-            if (grayimage is not null)
-            {
-                grayimage.sprite = target._image;
-            }
-
-            if (imgname is not null)
-            {
-                imgname.text = target._name;
-            }
-        }
+        target?.ShowOn(image, grayimage, imgname);
 
         greyh = (graytransform as RectTransform)?.rect.width ?? 0f;
         refreshbuttom();

@@ -297,23 +297,7 @@ public partial class UIManager : Behaviour
             collectionbutton?.SetActive(true);
         }
 
-        if (manager.target is { } target)
-        {
-            if (img is not null)
-            {
-                img.sprite = target._image;
-            }
-
-            if (grayimg is not null)
-            {
-                grayimg.sprite = target._image;
-            }
-
-            if (_name is not null)
-            {
-                _name.text = target._name;
-            }
-        }
+        manager.target?.ShowOn(img, grayimg, _name);
 
         if (graytransform is not null)
         {
