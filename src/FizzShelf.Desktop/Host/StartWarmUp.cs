@@ -26,6 +26,7 @@ internal static class StartWarmUp
             MeshTable.Prepare();
             CompileDrawing();
             SceneRenderer.CompileFrameLists();
+            CompileFrameGenerics();
         })), Task.Run(() => HeadStart(() => WarmScene(options))));
     }
 
@@ -61,6 +62,22 @@ internal static class StartWarmUp
                 }
             }
         }
+    }
+
+    // The library's generic code the first frame runs for the host's own types, which precompiled
+    // code leaves to be compiled on first use: used once here, so the window's thread finds it made.
+    private static void CompileFrameGenerics()
+    {
+        var events = new List<PointerEvent> { default };
+        foreach (PointerEvent e in events)
+        {
+            _ = e;
+        }
+
+        events.Clear();
+        float[] floats = [0f];
+        _ = floats.AsSpan().SequenceEqual(floats);
+        SpriteTextures.CompileLookups();
     }
 
     private static void WarmScene(HostOptions options)

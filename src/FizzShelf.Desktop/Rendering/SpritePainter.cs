@@ -16,68 +16,82 @@ internal static class SpritePainter
     // Where the coins of the heap sit, as fractions of the sprite's short side from its centre.
     private static readonly Vector2[] CoinOffsets = [new(-0.2f, 0.12f), new(0.2f, 0.12f), new(0, -0.12f)];
 
+    // What a sprite key looks like; keys of the same look differ only in details drawn from the key.
+    private enum Look
+    {
+        Plain,
+        Rounded,
+        Panel,
+        Circle,
+        Lock,
+        Coins,
+        Gold,
+        Coin,
+        Stars,
+        Album,
+        Face,
+        Item,
+        Plus,
+        Gear,
+        Hand,
+        Collectible,
+    }
+
+    /// <summary>True when <paramref name="key"/> is one of ours; any other key draws as a plain quad.</summary>
+    public static bool Knows(string key) => LookOf(key, out _) != Look.Plain;
+
     /// <summary>Draws sprite <paramref name="key"/>; false when the key is not one of ours.</summary>
     public static bool Draw(string key, Rectangle r, RlColor tint)
     {
         float shortSide = MathF.Min(r.Width, r.Height);
-        switch (key)
+        switch (LookOf(key, out int picture))
         {
-            case "button":
-            case "rounded":
-            case "tip":
-            case "price":
-            case "use":
-            case "switch_on":
-            case "cover":
+            case Look.Rounded:
                 Rounded(r, MathF.Min(shortSide * 0.3f, 28), tint);
                 return true;
-            case "panel":
+            case Look.Panel:
                 Rounded(r, MathF.Min(shortSide * 0.2f, 22), tint);
                 return true;
-            case "circle":
+            case Look.Circle:
                 Disc(r, tint);
                 return true;
-            case "lock":
+            case Look.Lock:
                 Lock(r, tint);
                 return true;
-            case "coins":
+            case Look.Coins:
                 Coins(r, tint);
                 return true;
-            case "gold":
+            case Look.Gold:
                 Glow(r, tint);
                 return true;
-            case "coin":
+            case Look.Coin:
                 DrawCircleV(Centre(r), shortSide * 0.5f, Times(new RlColor(200, 150, 30, 255), tint));
                 DrawCircleV(Centre(r), shortSide * 0.4f, tint);
                 DrawCircleV(Centre(r) + (new Vector2(-0.14f, -0.14f) * shortSide), shortSide * 0.08f, White((byte)(tint.A * 0.7f)));
                 return true;
-            case "stars":
+            case Look.Stars:
                 Star(Centre(r) + new Vector2(-r.Width * 0.32f, r.Height * 0.1f), shortSide * 0.38f, shortSide * 0.16f, tint);
                 Star(Centre(r), shortSide * 0.5f, shortSide * 0.21f, tint);
                 Star(Centre(r) + new Vector2(r.Width * 0.32f, r.Height * 0.1f), shortSide * 0.38f, shortSide * 0.16f, tint);
                 return true;
-            case "album":
+            case Look.Album:
                 Album(r, tint);
                 return true;
-            case "face":
+            case Look.Face:
                 Face(r, tint);
                 return true;
-            case "bomb":
-            case "spatula":
-            case "swap":
-            case "magic":
+            case Look.Item:
                 Disc(r, tint);
                 ItemSymbol(key, r, White(tint.A));
                 return true;
-            case "plus":
+            case Look.Plus:
                 Disc(r, tint);
                 Plus(r, White(tint.A));
                 return true;
-            case "gear":
+            case Look.Gear:
                 Gear(r, tint);
                 return true;
-            case "fist":
-            case "fingertip":
+            case Look.Hand:
                 Outlined(r, MathF.Min(shortSide * 0.45f, 40), tint);
                 if (key == "fist")
                 {
@@ -85,19 +99,41 @@ internal static class SpritePainter
                 }
 
                 return true;
-            default:
-                if (key.StartsWith("collect_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(8), out int index))
+            case Look.Collectible:
+                if (!CollectiblePainter.Draw(picture, r, tint))
                 {
-                    if (!CollectiblePainter.Draw(index, r, tint))
-                    {
-                        Poster(r, index, tint);
-                    }
-
-                    return true;
+                    Poster(r, picture, tint);
                 }
 
+                return true;
+            default:
                 return false;
         }
+    }
+
+    // The look of a key; a collectible's key also names its picture.
+    private static Look LookOf(string key, out int picture)
+    {
+        picture = 0;
+        return key switch
+        {
+            "button" or "rounded" or "tip" or "price" or "use" or "switch_on" or "cover" => Look.Rounded,
+            "panel" => Look.Panel,
+            "circle" => Look.Circle,
+            "lock" => Look.Lock,
+            "coins" => Look.Coins,
+            "gold" => Look.Gold,
+            "coin" => Look.Coin,
+            "stars" => Look.Stars,
+            "album" => Look.Album,
+            "face" => Look.Face,
+            "bomb" or "spatula" or "swap" or "magic" => Look.Item,
+            "plus" => Look.Plus,
+            "gear" => Look.Gear,
+            "fist" or "fingertip" => Look.Hand,
+            _ when key.StartsWith("collect_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(8), out picture) => Look.Collectible,
+            _ => Look.Plain,
+        };
     }
 
     // Bubbles sit in the same places every frame without a generator object per draw.
