@@ -18,8 +18,6 @@ internal static class StartWarmUp
     /// <summary>Starts the warm-up for a run with <paramref name="options"/>; the task never fails.</summary>
     public static Task Begin(HostOptions options)
     {
-        // Before the renderer's first allocations, so its frames reuse what the last one freed.
-        NativeHeap.KeepFreedMemory();
         Rendering.GameText.BeginPrepare();
         return Task.WhenAll(Task.Run(() => HeadStart(() =>
         {

@@ -44,8 +44,8 @@ internal sealed class WindowHost : IDisposable
             return 1;
         }
 
-        // The code the first frame runs is compiled on a worker while the window opens.
-        StartWarmUp.Begin(options);
+        // Before the renderer's first allocations, so its frames reuse what the last one freed.
+        NativeHeap.KeepFreedMemory();
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync)
@@ -55,12 +55,17 @@ internal sealed class WindowHost : IDisposable
 
         SetConfigFlags(flags);
 
-        // The sound device and the session (profile store, level scene) are made on a worker while
-        // the window opens; neither touches the window or OpenGL.
+        // While the window opens, a worker starts the warm-up (the code the first frame runs is
+        // compiled beside it) and makes the sound device and the session (profile store, level
+        // scene); none of it touches the window or OpenGL.
         GameSession? made;
         try
         {
-            made = WindowStart.Open(probe, StartWidth, StartHeight, "FizzShelf", stderr, OpenSession);
+            made = WindowStart.Open(probe, StartWidth, StartHeight, "FizzShelf", stderr, () =>
+            {
+                StartWarmUp.Begin(options);
+                return OpenSession();
+            });
         }
         finally
         {

@@ -36,7 +36,8 @@ internal static unsafe class WindowStart
     /// <paramref name="alongside"/> runs on a worker, and yields what it made (or rethrows what it
     /// threw) once both are done. Raylib's log stays with the window's watch until then: the
     /// worker's Raylib messages below errors are dropped (the sound device's probe would otherwise
-    /// print pages on a machine without one) and never count as the window failing.
+    /// print pages on a machine without one) and never count as the window failing. The worker is a
+    /// thread of its own: starting one costs the window's thread less than the thread pool's set-up.
     /// </summary>
     public static T? Open<T>(DisplayProbe probe, int width, int height, string title, TextWriter stderr, Func<T>? alongside)
     {
@@ -46,7 +47,7 @@ internal static unsafe class WindowStart
         Task<T>? work = null;
         try
         {
-            work = alongside is null ? null : Task.Run(alongside);
+            work = alongside is null ? null : Beside(alongside);
             InitWindow(width, height, title);
             return work is null ? default : work.GetAwaiter().GetResult();
         }
@@ -71,6 +72,28 @@ internal static unsafe class WindowStart
                 Held.Clear();
             }
         }
+    }
+
+    private static Task<T> Beside<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "start",
+        };
+        thread.Start();
+        return done.Task;
     }
 
     /// <summary>
