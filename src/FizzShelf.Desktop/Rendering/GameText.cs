@@ -125,20 +125,27 @@ internal sealed unsafe class GameText : IDisposable
 
     private float Spacing(float size) => owned ? 0 : size / 10;
 
-    private static int[] Codepoints()
+    /// <summary>
+    /// The characters the atlas holds: printable ASCII and the few others the game's texts use.
+    /// Whole Latin ranges would triple the glyphs to draw as the game starts and the atlas to
+    /// upload before its first frame, for letters no text uses; a text that needs another
+    /// character adds it to <see cref="Extra"/> (a test names any text of the game that misses one).
+    /// </summary>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
-        for (int c = 32; c < 127; c++)
+        for (int c = FirstPrintable; c <= LastPrintable; c++)
         {
             list.Add(c);
         }
 
-        for (int c = 160; c < 384; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange("–—‘’“”•…→←↑↓×✓★☆♪€".Select(ch => (int)ch));
+        list.AddRange(Extra.Select(ch => (int)ch));
         return list.ToArray();
     }
+
+    private const int FirstPrintable = ' ';
+    private const int LastPrintable = '~';
+
+    // Dashes, quotes, arrows and signs the texts and captions use.
+    private const string Extra = "–—‘’“”•…→←↑↓×✓★☆♪€";
 }
