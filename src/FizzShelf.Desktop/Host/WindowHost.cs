@@ -46,6 +46,9 @@ internal sealed class WindowHost : IDisposable
 
         // Before the renderer's first allocations, so its frames reuse what the last one freed.
         NativeHeap.KeepFreedMemory();
+
+        // Before anything runs beside the window's open (see GlLibraries).
+        GlLibraries.Preload();
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync)
