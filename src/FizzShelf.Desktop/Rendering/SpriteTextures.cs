@@ -14,27 +14,33 @@ internal sealed class SpriteTextures
 {
     private const int Size = 128;
 
-    private readonly Dictionary<string, RenderTexture2D> baked = new(StringComparer.Ordinal);
+    // Each key's texture once it has one: painted, or Raylib's white one for a key the painter does not know.
+    private readonly Dictionary<string, uint> ids = new(StringComparer.Ordinal);
 
-    /// <summary>The texture of <paramref name="key"/>: 0 while a sprite of ours has not been painted yet, Raylib's white one for any other key.</summary>
-    public uint IdOf(string key) =>
-        baked.TryGetValue(key, out RenderTexture2D t) ? t.Texture.Id : SpritePainter.Knows(key) ? 0 : Rlgl.GetTextureIdDefault();
+    /// <summary>The texture of <paramref name="key"/>, or 0 while <see cref="Ensure"/> has not given it one.</summary>
+    public uint IdOf(string key) => ids.TryGetValue(key, out uint id) ? id : 0;
 
     /// <summary>Runs the lookups once on a table of no use, so their generic code is compiled before the first frame needs it.</summary>
     internal static void CompileLookups()
     {
-        var table = new Dictionary<string, RenderTexture2D>(StringComparer.Ordinal) { [""] = default };
+        var table = new Dictionary<string, uint>(StringComparer.Ordinal) { [""] = 0 };
         _ = table.ContainsKey("") && table.TryGetValue("", out _);
     }
 
     /// <summary>
-    /// Paints <paramref name="key"/>'s texture unless it is there already; true when it painted,
+    /// Gives <paramref name="key"/> its texture unless it has one already; true when it painted one,
     /// which leaves the window's own viewport and projection set.
     /// </summary>
     public bool Ensure(string key)
     {
-        if (baked.ContainsKey(key) || !SpritePainter.Knows(key))
+        if (ids.ContainsKey(key))
         {
+            return false;
+        }
+
+        if (!SpritePainter.Knows(key))
+        {
+            ids[key] = Rlgl.GetTextureIdDefault();
             return false;
         }
 
@@ -49,7 +55,7 @@ internal sealed class SpriteTextures
         EndTextureMode();
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        baked[key] = target;
+        ids[key] = target.Texture.Id;
         return true;
     }
 }
