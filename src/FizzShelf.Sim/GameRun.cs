@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Board;
+using FizzShelf.Bots;
 using FizzShelf.Platform;
 using FizzShelf.Scene;
 
@@ -41,7 +42,7 @@ public sealed class GameRun
     public const double BusyLimitSeconds = 60;
 
     /// <summary>How deep into a shelf the bots look for a drink to take (the player's reach).</summary>
-    public const int ReachLimit = ShelfModel.JamLimit;
+    public const int ReachLimit = ShelfModel.ReachLimit;
 
     /// <summary>Frames the slide from the press to the drop point takes.</summary>
     public const int SlideFrames = 2;

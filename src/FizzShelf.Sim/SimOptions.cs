@@ -1,4 +1,5 @@
 using System.Globalization;
+using FizzShelf.Bots;
 
 namespace FizzShelf.Sim;
 
@@ -119,12 +120,12 @@ public sealed class SimOptions
 
     private string? ParseBots(string v)
     {
-        IEnumerable<string> names = v == "all" ? Sim.Bots.Names : v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        IEnumerable<string> names = v == "all" ? BotRoster.Names : v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         foreach (string n in names)
         {
-            if (Sim.Bots.Create(n) is null)
+            if (BotRoster.Create(n) is null)
             {
-                return $"unknown bot '{n}' (known: {string.Join(", ", Sim.Bots.Names)})";
+                return $"unknown bot '{n}' (known: {string.Join(", ", BotRoster.Names)})";
             }
 
             if (!Bots.Contains(n))

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using FizzShelf.Bots;
 using FizzShelf.Scene;
 
 namespace FizzShelf.Sim;
@@ -68,7 +69,7 @@ public static class Simulator
             string name = o.Bots[j.BotIndex];
             if (!bots.TryGetValue(name, out IBot? bot))
             {
-                bot = Bots.Create(name)!;
+                bot = BotRoster.Create(name)!;
                 bots[name] = bot;
             }
 

@@ -20,13 +20,13 @@ public partial class Line
                 continue;
             }
 
-            if (front.kind == back.kind && front.drinknum == back.drinknum && front.drinknum != Drink.pack.unknow)
+            if (BoardRules.Merge(front.kind, front.drinknum, back.kind, back.drinknum))
             {
                 StartMerge(i);
                 return true;
             }
 
-            if (front.drinknum == Drink.pack.unknow && back.drinknum == Drink.pack.unknow)
+            if (BoardRules.Reveal(front.drinknum, back.drinknum))
             {
                 ShowUnknow(front, back);
                 return true;
@@ -96,10 +96,10 @@ public partial class Line
         board.SpawnSmoke(drink.transform.position);
 
         Drink.pack before = drink1.drinknum;
-        drink1.drinknum = before + 1;
+        drink1.drinknum = BoardRules.MergedPack(before);
         drink1.Resetshape();
 
-        if (before == Drink.pack.four)
+        if (BoardRules.MakesBox(before))
         {
             drink1.flytobox(true);
             TakeOut(num + 1);
@@ -112,12 +112,9 @@ public partial class Line
     /// <summary>Uncovers two neighbouring covered drinks; they always come out as two different packs.</summary>
     public void ShowUnknow(Drink drink, Drink drink1)
     {
-        drink.drinknum = (Drink.pack)Platform.Random.Range(0, 3);
-        drink1.drinknum = (Drink.pack)Platform.Random.Range(0, 3);
-        if (drink.drinknum == drink1.drinknum)
-        {
-            drink.drinknum = drink1.drinknum == Drink.pack.one ? Drink.pack.two : Drink.pack.one;
-        }
+        drink.drinknum = (Drink.pack)Platform.Random.Range(0, BoardRules.DrawnPacks);
+        drink1.drinknum = (Drink.pack)Platform.Random.Range(0, BoardRules.DrawnPacks);
+        drink.drinknum = BoardRules.RevealedFront(drink.drinknum, drink1.drinknum);
 
         LineCointainer board = Board;
         board.SpawnUnknowSmoke(drink.transform.position);
@@ -141,7 +138,7 @@ public partial class Line
 
         yield return Wait.Seconds(0.4f);
         LineCointainer board = Board;
-        if (board.drinks_all.Count <= 3 && !isall)
+        if (BoardRules.BringsWave(board.drinks_all.Count) && !isall)
         {
             board.Spawnall(1);
         }

@@ -73,8 +73,9 @@ public partial class Line : Behaviour
         LineCointainer board = Board;
 
         // The covered-drink rule draws every time, whether or not it can apply.
-        int r = Platform.Random.Range(0, 100);
-        if (r < 20 && drinks.Count > 0 && (ItemManager.Instance?.level ?? 1) >= 4 && drinks[^1].drinknum != Drink.pack.unknow)
+        int r = Platform.Random.Range(0, BoardRules.RollRange);
+        bool lastCovered = drinks.Count > 0 && drinks[^1].drinknum == Drink.pack.unknow;
+        if (BoardRules.EntersCovered(r, drinks.Count, ItemManager.Instance?.level ?? 1, lastCovered))
         {
             pack = Drink.pack.unknow;
         }
@@ -120,14 +121,14 @@ public partial class Line : Behaviour
         WaitCointainer area = board.wait!;
         List<Drink> all = board.drinks_all;
 
-        if (all.Count <= 3)
+        if (BoardRules.BringsWave(all.Count))
         {
             board.SpawnRandly(linenum);
             return;
         }
 
         int index = 0;
-        for (int test = 0; test < 5; test++)
+        for (int test = 0; test < BoardRules.CopyTries; test++)
         {
             index = Platform.Random.Range(0, all.Count);
             if (IsCopyCandidate(all[index]))
@@ -140,14 +141,9 @@ public partial class Line : Behaviour
         if (chosen.drinknum == Drink.pack.unknow)
         {
             Drink.Kinds k = area.drinks[Platform.Random.Range(0, area.drinkcount)];
-            Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
-            if (drinks.Count > 0 && drinks[^1].kind == k && drinks[^1].drinknum == p)
-            {
-                // Unlike the neighbour rule, a copy of a covered drink steps down.
-                p = p == Drink.pack.one ? Drink.pack.two : Drink.pack.one;
-            }
-
-            Spawn(k, p);
+            Drink.pack p = (Drink.pack)Platform.Random.Range(0, BoardRules.DrawnPacks);
+            bool sameAsLast = drinks.Count > 0 && drinks[^1].kind == k && drinks[^1].drinknum == p;
+            Spawn(k, BoardRules.CoveredCopyPack(sameAsLast, p));
             return;
         }
 

@@ -10,7 +10,7 @@ namespace FizzShelf.Board;
 public partial class LineCointainer
 {
     /// <summary>Most drinks a shelf may hold; the next one loses the level.</summary>
-    public const int JamLimit = 10;
+    public const int JamLimit = BoardRules.JamLimit;
 
     /// <summary>Seconds between the end of a level and its win or lose panel.</summary>
     public const float EndPanelDelay = 1.5f;

@@ -144,7 +144,7 @@ public partial class LineCointainer : Behaviour
             }
 
             Drink.Kinds k = wait!.drinks[Platform.Random.Range(0, wait.drinkcount)];
-            Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
+            Drink.pack p = (Drink.pack)Platform.Random.Range(0, BoardRules.DrawnPacks);
             if (i == startl)
             {
                 if (profileLevel == 4)
@@ -195,12 +195,12 @@ public partial class LineCointainer : Behaviour
     {
         Line s = lines[spawnum];
         s.linecanmove = false;
-        int r = Platform.Random.Range(0, 100);
-        if (r < 20)
+        BoardRules.SpawnSource source = BoardRules.SourceOf(Platform.Random.Range(0, BoardRules.RollRange));
+        if (source == BoardRules.SpawnSource.Copy)
         {
             s.Copyspawn();
         }
-        else if (r < 50)
+        else if (source == BoardRules.SpawnSource.Filler)
         {
             if (wait!.useless.Count == 0)
             {
@@ -226,7 +226,7 @@ public partial class LineCointainer : Behaviour
     private static void SpawnDrawn(Line s, List<Drink.Kinds> kinds, int count)
     {
         Drink.Kinds k = kinds[Platform.Random.Range(0, count)];
-        Drink.pack p = (Drink.pack)Platform.Random.Range(0, 3);
+        Drink.pack p = (Drink.pack)Platform.Random.Range(0, BoardRules.DrawnPacks);
         s.Spawn(k, NeighbourRule(s, k, p));
     }
 
@@ -236,24 +236,14 @@ public partial class LineCointainer : Behaviour
     /// </summary>
     public static Drink.pack NeighbourRule(Line s, Drink.Kinds kind, Drink.pack pack)
     {
-        if (s.drinks.Count == 0)
-        {
-            return pack;
-        }
-
-        Drink last = s.drinks[^1];
-        if (last.kind != kind || last.drinknum != pack)
-        {
-            return pack;
-        }
-
-        return pack == Drink.pack.four ? Drink.pack.two : Drink.pack.four;
+        bool hasLast = s.drinks.Count > 0;
+        return hasLast ? BoardRules.NeighbourPack(true, s.drinks[^1].kind, s.drinks[^1].drinknum, kind, pack) : pack;
     }
 
     /// <summary>The drink after a settled move: one on the arrow's shelf, or a full wave on a nearly empty board.</summary>
     public void Randspawn()
     {
-        if (drinks_all.Count <= 3)
+        if (BoardRules.BringsWave(drinks_all.Count))
         {
             Spawnall(1);
             return;

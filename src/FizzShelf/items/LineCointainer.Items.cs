@@ -33,7 +33,7 @@ public partial class LineCointainer
     public const float MagicGlide = 0.3f;
 
     /// <summary>A board left with this many drinks or fewer gets a full wave.</summary>
-    public const int NearlyEmpty = 3;
+    public const int NearlyEmpty = BoardRules.WaveAtMost;
 
     /// <summary>Locks every shelf and sweeps the tapped drink's depth off every shelf.</summary>
     public void Spatula(Drink drink)

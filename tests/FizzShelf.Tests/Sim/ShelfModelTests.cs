@@ -1,4 +1,5 @@
 using FizzShelf.Board;
+using FizzShelf.Bots;
 using FizzShelf.Scene;
 using FizzShelf.Sim;
 
@@ -32,7 +33,7 @@ public class ShelfModelTests
             ShelfModel expected = before.Copy();
             expected.Drop(m.From, m.Index, m.To, rng);
             int target = run.Board.SpawnTarget;
-            bool wave = expected.Total <= ShelfModel.WaveBelow;
+            bool wave = BoardRules.BringsWave(expected.Total);
             Assert.True(run.Make(m), $"move {move}: the game refused {m}");
             run.Settle();
             if (wave || run.Outcome() is not null)

@@ -1,4 +1,5 @@
 using FizzShelf.Board;
+using FizzShelf.Bots;
 using FizzShelf.Scene;
 using FizzShelf.Sim;
 
@@ -34,7 +35,7 @@ public class SimulatorTests
     {
         foreach (int level in new[] { 2, 12 })
         {
-            GameResult r = GameRun.Play(GameContent.BuiltIn, level, 0, Bots.Create(name)!);
+            GameResult r = GameRun.Play(GameContent.BuiltIn, level, 0, BotRoster.Create(name)!);
             Assert.Equal(0, r.Refused);
             Assert.NotEqual(GameEnd.Stall, r.End);
             Assert.True(r.Moves > 0);
@@ -55,7 +56,7 @@ public class SimulatorTests
         };
         GameContent content = GameContent.BuiltIn.WithLevels(GameContent.BuiltIn.Levels.Select((e, i) => i == 7 ? impossible : e));
 
-        GameResult r = GameRun.Play(content, 7, 1, Bots.Create(name)!);
+        GameResult r = GameRun.Play(content, 7, 1, BotRoster.Create(name)!);
 
         Assert.Equal(GameEnd.Lost, r.End);
         Assert.InRange(r.Moves, 1, GameRun.DefaultMoveLimit - 1);

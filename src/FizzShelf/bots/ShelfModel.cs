@@ -1,6 +1,6 @@
 using FizzShelf.Board;
 
-namespace FizzShelf.Sim;
+namespace FizzShelf.Bots;
 
 /// <summary>
 /// The board as a bot sees it, in plain arrays: what each shelf holds front first, the orders still
@@ -17,20 +17,13 @@ public sealed class ShelfModel
     public const int Capacity = (2 * JamLimit) + 4;
 
     /// <summary>A shelf with more drinks than this loses the level.</summary>
-    public const int JamLimit = 10;
+    public const int JamLimit = BoardRules.JamLimit;
+
+    /// <summary>How deep into a shelf the bots look for a drink to take (the player's reach).</summary>
+    public const int ReachLimit = JamLimit;
 
     /// <summary>Kind of a covered drink, which the player cannot see.</summary>
     public const sbyte Hidden = -1;
-
-    /// <summary>A board holding no drink left triggers a full wave instead of one drink.</summary>
-    public const int WaveBelow = 3;
-
-    // Odds of the spawn rules, in percent.
-    private const int CopyOdds = 20;
-    private const int FillerOdds = 50;
-    private const int CoveredOdds = 20;
-    private const int CoveredFromLevel = 4;
-    private const int CopyTries = 5;
 
     private sbyte[] kinds;
     private byte[] packs;
@@ -243,15 +236,14 @@ public sealed class ShelfModel
             for (int i = 0; i < counts[s] - 1; i++)
             {
                 int a = b + i;
-                byte p = packs[a];
-                if (p == (byte)Drink.pack.unknow && packs[a + 1] == (byte)Drink.pack.unknow)
+                if (BoardRules.Reveal((Drink.pack)packs[a], (Drink.pack)packs[a + 1]))
                 {
                     Uncover(a, rng);
                     again = true;
                     break;
                 }
 
-                if (p != (byte)Drink.pack.unknow && p == packs[a + 1] && kinds[a] == kinds[a + 1])
+                if (BoardRules.Merge((Drink.Kinds)kinds[a], (Drink.pack)packs[a], (Drink.Kinds)kinds[a + 1], (Drink.pack)packs[a + 1]))
                 {
                     Merge(s, i);
                     again = true;
@@ -264,12 +256,10 @@ public sealed class ShelfModel
     // Two covered drinks come out as two different packs; their kinds, unknown here, are drawn.
     private void Uncover(int a, System.Random rng)
     {
-        packs[a] = (byte)rng.Next(0, 3);
-        packs[a + 1] = (byte)rng.Next(0, 3);
-        if (packs[a] == packs[a + 1])
-        {
-            packs[a] = (byte)(packs[a + 1] == 0 ? 1 : 0);
-        }
+        var front = (Drink.pack)rng.Next(0, BoardRules.DrawnPacks);
+        var back = (Drink.pack)rng.Next(0, BoardRules.DrawnPacks);
+        packs[a] = (byte)BoardRules.RevealedFront(front, back);
+        packs[a + 1] = (byte)back;
 
         for (int j = a; j <= a + 1; j++)
         {
@@ -286,9 +276,10 @@ public sealed class ShelfModel
         int b = s * Capacity;
         Merges++;
         int back = b + i + 1;
-        packs[back]++;
+        var before = (Drink.pack)packs[back];
+        packs[back] = (byte)BoardRules.MergedPack(before);
         int remove = 1;
-        if (packs[back] == (byte)Drink.pack.box)
+        if (BoardRules.MakesBox(before))
         {
             int order = Array.LastIndexOf(orderKinds, kinds[back]);
             if (order >= 0 && need[order] > 0)
@@ -309,7 +300,7 @@ public sealed class ShelfModel
     /// <summary>The drink after a settled move: one on the arrow's shelf, or a full wave on a nearly empty board.</summary>
     public void SpawnNext(System.Random rng)
     {
-        if (Total <= WaveBelow)
+        if (BoardRules.BringsWave(Total))
         {
             for (int s = 0; s < Shelves; s++)
             {
@@ -326,22 +317,24 @@ public sealed class ShelfModel
     // One drawn drink onto shelf s, under the game's odds and its neighbour rules.
     private void SpawnAt(int s, System.Random rng)
     {
-        int r = rng.Next(0, 100);
+        BoardRules.SpawnSource source = BoardRules.SourceOf(rng.Next(0, BoardRules.RollRange));
         int kind;
         Drink.pack pack;
-        if (r < CopyOdds && Total > WaveBelow)
+        if (source == BoardRules.SpawnSource.Copy && !BoardRules.BringsWave(Total))
         {
             (kind, pack) = CopyFor(s, rng);
         }
         else
         {
-            sbyte[] from = r < FillerOdds && r >= CopyOdds && fillers.Length > 0 ? fillers : orderKinds;
+            sbyte[] from = source == BoardRules.SpawnSource.Filler && fillers.Length > 0 ? fillers : orderKinds;
             kind = from[rng.Next(0, from.Length)];
-            pack = Neighbour(s, kind, (Drink.pack)rng.Next(0, 3));
+            pack = Neighbour(s, kind, (Drink.pack)rng.Next(0, BoardRules.DrawnPacks));
         }
 
         int n = counts[s];
-        if (rng.Next(0, 100) < CoveredOdds && n > 0 && ProfileLevel >= CoveredFromLevel && packs[(s * Capacity) + n - 1] != (byte)Drink.pack.unknow)
+        int coverRoll = rng.Next(0, BoardRules.RollRange);
+        bool lastCovered = n > 0 && packs[(s * Capacity) + n - 1] == (byte)Drink.pack.unknow;
+        if (BoardRules.EntersCovered(coverRoll, n, ProfileLevel, lastCovered))
         {
             pack = Drink.pack.unknow;
             kind = Hidden;
@@ -354,7 +347,7 @@ public sealed class ShelfModel
     {
         int total = Total;
         int shelf = 0, index = 0;
-        for (int test = 0; test < CopyTries; test++)
+        for (int test = 0; test < BoardRules.CopyTries; test++)
         {
             int pick = rng.Next(0, total);
             shelf = 0;
@@ -375,13 +368,8 @@ public sealed class ShelfModel
         if (packs[at] == (byte)Drink.pack.unknow || kinds[at] == Hidden)
         {
             int k = orderKinds[rng.Next(0, orderKinds.Length)];
-            var p = (Drink.pack)rng.Next(0, 3);
-            if (SameAsLast(s, k, (byte)p))
-            {
-                p = p == Drink.pack.one ? Drink.pack.two : Drink.pack.one;
-            }
-
-            return (k, p);
+            var p = (Drink.pack)rng.Next(0, BoardRules.DrawnPacks);
+            return (k, BoardRules.CoveredCopyPack(SameAsLast(s, k, (byte)p), p));
         }
 
         return (kinds[at], Neighbour(s, kinds[at], (Drink.pack)packs[at]));
@@ -395,12 +383,9 @@ public sealed class ShelfModel
 
     private Drink.pack Neighbour(int s, int kind, Drink.pack pack)
     {
-        if (!SameAsLast(s, kind, (byte)pack))
-        {
-            return pack;
-        }
-
-        return pack == Drink.pack.four ? Drink.pack.two : Drink.pack.four;
+        int n = counts[s];
+        int last = (s * Capacity) + n - 1;
+        return n == 0 ? pack : BoardRules.NeighbourPack(true, (Drink.Kinds)kinds[last], (Drink.pack)packs[last], (Drink.Kinds)kind, pack);
     }
 
     /// <summary>The board read off the real game: kinds of covered drinks stay hidden.</summary>
