@@ -5,7 +5,7 @@ namespace FizzShelf.Tests.Platform.Core;
 public class ClockTests
 {
     [Fact]
-    public void TheFixedStepCountsFramesWithoutDrift()
+    public void The_fixed_step_counts_frames_without_drift()
     {
         var h = new Harness();
         h.Begin(() => { });
@@ -16,7 +16,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void ChangingTheStepOrLeavingFixedStepModeKeepsTheClockGoingForward()
+    public void Changing_the_step_or_leaving_fixed_step_mode_keeps_the_clock_going_forward()
     {
         var engine = new Engine(1) { Log = { Output = null } };
         engine.Tick(0.5);
@@ -37,7 +37,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void TheSharedGeneratorRepeatsForASeedAndKeepsToItsRange()
+    public void The_shared_generator_repeats_for_a_seed_and_keeps_to_its_range()
     {
         var a = new GameRandom(42);
         var b = new GameRandom(42);

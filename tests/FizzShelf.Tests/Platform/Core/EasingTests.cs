@@ -9,7 +9,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryCurveStartsAtZeroAndEndsExactlyAtOne(Ease ease)
+    public void Every_curve_starts_at_zero_and_ends_exactly_at_one(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -30,13 +30,13 @@ public class EasingTests
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
     [InlineData(Ease.OutBack, 0.25f, 0.8174097f)]
     [InlineData(Ease.OutBack, 0.9f, 1.0143142f)]
-    public void MidValues(Ease ease, float t, float expected)
+    public void Mid_values(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
     }
 
     [Fact]
-    public void OutBackOvershootsByAboutTenPercent()
+    public void Out_back_overshoots_by_about_ten_percent()
     {
         float peak = Enumerable.Range(0, 1001).Max(i => Easing.Evaluate(Ease.OutBack, i / 1000f));
         Assert.InRange(peak, 1.0999f, 1.1001f);
@@ -44,7 +44,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void AMoveTweenEndsExactlyOnItsTargetWithEveryCurve(Ease ease)
+    public void A_move_tween_ends_exactly_on_its_target_with_every_curve(Ease ease)
     {
         var h = new Harness();
         GameObject go = null!;
@@ -63,7 +63,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void ATweenFollowsItsCurveOnTheWay()
+    public void A_tween_follows_its_curve_on_the_way()
     {
         var h = new Harness();
         GameObject go = null!;

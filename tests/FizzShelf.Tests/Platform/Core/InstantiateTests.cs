@@ -50,7 +50,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ReferencesInsideTheTreePointAtTheCopiesAndOthersAreShared()
+    public void References_inside_the_tree_point_at_the_copies_and_others_are_shared()
     {
         Fixture f = Fixture.Build();
 
@@ -81,7 +81,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void TheCopyKeepsValuesPlacementActivityAndLayer()
+    public void The_copy_keeps_values_placement_activity_and_layer()
     {
         Fixture f = Fixture.Build();
 
@@ -105,7 +105,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void TemplatesNeverWakeButTheirCopiesDo()
+    public void Templates_never_wake_but_their_copies_do()
     {
         Fixture f = Fixture.Build();
         f.H.Step();
@@ -122,7 +122,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ACopyUnderAParentKeepsTheTemplatesLocalPlacement()
+    public void A_copy_under_a_parent_keeps_the_templates_local_placement()
     {
         Fixture f = Fixture.Build();
         f.Outside.transform.position = new Vector3(10, 0, 0);
@@ -137,7 +137,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void CopiesOfCopiesPointAtTheirOwnTree()
+    public void Copies_of_copies_point_at_their_own_tree()
     {
         Fixture f = Fixture.Build();
         Holder first = EngineObject.Instantiate(f.Holder);
@@ -149,7 +149,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ReadonlyListsAndTablesAreCopiedToo()
+    public void Readonly_lists_and_tables_are_copied_too()
     {
         var h = new Harness();
         Tables template = null!;
@@ -175,7 +175,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ASpecialTransformIsCopiedWithItsFieldsAndChildren()
+    public void A_special_transform_is_copied_with_its_fields_and_children()
     {
         var h = new Harness();
         GameObject template = null!;
@@ -202,7 +202,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ACopyOfALiveObjectStartsItsOwnLifecycle()
+    public void A_copy_of_a_live_object_starts_its_own_lifecycle()
     {
         var h = new Harness();
         GameObject source = null!;

@@ -5,7 +5,7 @@ namespace FizzShelf.Tests.Platform.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void FirstFrameWakesInCreationOrderAndEnablesEverythingBeforeAnyStart()
+    public void First_frame_wakes_in_creation_order_and_enables_everything_before_any_start()
     {
         var h = new Harness();
         h.Begin(() =>
@@ -34,7 +34,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void NothingWakesWhileTheSceneIsBeingBuilt()
+    public void Nothing_wakes_while_the_scene_is_being_built()
     {
         var h = new Harness();
         int linesDuringBuild = -1;
@@ -52,7 +52,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnInactiveObjectWakesWhenFirstActiveAndStartsOnlyOnce()
+    public void An_inactive_object_wakes_when_first_active_and_starts_only_once()
     {
         var h = new Harness();
         GameObject go = null!;
@@ -78,7 +78,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ParentActivityGovernsTheWholeSubtree()
+    public void Parent_activity_governs_the_whole_subtree()
     {
         var h = new Harness();
         GameObject parent = null!;
@@ -108,7 +108,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ADisabledBehaviourWakesButNeitherEnablesNorStartsUntilEnabled()
+    public void A_disabled_behaviour_wakes_but_neither_enables_nor_starts_until_enabled()
     {
         var h = new Harness();
         Recorder r = null!;
@@ -126,7 +126,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void EnablingABehaviourOnAHiddenObjectWaitsForTheObjectToShow()
+    public void Enabling_a_behaviour_on_a_hidden_object_waits_for_the_object_to_show()
     {
         var h = new Harness();
         Recorder r = null!;
@@ -143,7 +143,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingWhatNeverWokeCallsNothing()
+    public void Destroying_what_never_woke_calls_nothing()
     {
         var h = new Harness();
         GameObject sleeper = null!;
@@ -164,7 +164,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentAddedDuringAnUpdateWakesAtOnceAndStartsOnTheNextFrame()
+    public void A_component_added_during_an_update_wakes_at_once_and_starts_on_the_next_frame()
     {
         var h = new Harness();
         Actor actor = null!;
@@ -186,7 +186,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectDestroyedDuringAnUpdateGoesAtTheEndOfTheFrame()
+    public void An_object_destroyed_during_an_update_goes_at_the_end_of_the_frame()
     {
         var h = new Harness();
         Actor actor = null!;
@@ -222,7 +222,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentDestroyedDuringAnUpdateLeavesTheObject()
+    public void A_component_destroyed_during_an_update_leaves_the_object()
     {
         var h = new Harness();
         Actor actor = null!;
@@ -245,7 +245,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyAfterADelayWaitsThatManyGameSeconds()
+    public void Destroy_after_a_delay_waits_that_many_game_seconds()
     {
         var h = new Harness();
         GameObject go = null!;
@@ -259,7 +259,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ACopyThatRemovesItselfInItsWakeWakesNothingElse()
+    public void A_copy_that_removes_itself_in_its_wake_wakes_nothing_else()
     {
         var h = new Harness();
         GameObject go = null!;
@@ -275,7 +275,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ThingsFoundByNameAndTypeSkipInactiveAndDestroyedObjects()
+    public void Things_found_by_name_and_type_skip_inactive_and_destroyed_objects()
     {
         var h = new Harness();
         GameObject hidden = null!;
@@ -305,7 +305,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AStartThatThrowsDoesNotKeepTheOthersFromStarting()
+    public void A_start_that_throws_does_not_keep_the_others_from_starting()
     {
         var h = new Harness();
         h.Load(() =>
@@ -324,7 +324,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ADestroyCallbackThatThrowsStillDestroysItsObjectAndLeavesNoneBehind()
+    public void A_destroy_callback_that_throws_still_destroys_its_object_and_leaves_none_behind()
     {
         var h = new Harness();
         GameObject bad = null!;

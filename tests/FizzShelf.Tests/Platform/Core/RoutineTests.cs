@@ -40,7 +40,7 @@ public class RoutineTests
     [InlineData(1.5f, 90)]
     [InlineData(1f / 60f, 1)]
     [InlineData(0f, 1)]
-    public void AWaitLastsThatManyGameSecondsAtTheFixedStep(float seconds, int frames)
+    public void A_wait_lasts_that_many_game_seconds_at_the_fixed_step(float seconds, int frames)
     {
         (Harness h, Runner r) = Scene();
         r.StartCoroutine(WaitThenLog(seconds, "w"));
@@ -54,7 +54,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitsChainInGameTimeNotInSummedSteps()
+    public void Waits_chain_in_game_time_not_in_summed_steps()
     {
         (Harness h, Runner r) = Scene();
         r.StartCoroutine(Waves());
@@ -72,7 +72,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void YieldNullWaitsOneFrame()
+    public void Yield_null_waits_one_frame()
     {
         (Harness h, Runner r) = Scene();
         r.StartCoroutine(EveryFrame("f"));
@@ -81,7 +81,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineStartedByARoutineRunsToItsFirstWaitAtOnceAndResumesNextFrame()
+    public void A_routine_started_by_a_routine_runs_to_its_first_wait_at_once_and_resumes_next_frame()
     {
         (Harness h, Runner r) = Scene();
         r.StartCoroutine(Outer(r));
@@ -111,7 +111,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopCoroutineStopsOneAndStopAllStopsTheRest()
+    public void Stop_coroutine_stops_one_and_stop_all_stops_the_rest()
     {
         (Harness h, Runner r) = Scene();
         Coroutine a = r.StartCoroutine(EveryFrame("a"));
@@ -129,7 +129,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineThatStopsItsOwnerEndsAtItsNextWait()
+    public void A_routine_that_stops_its_owner_ends_at_its_next_wait()
     {
         (Harness h, Runner r) = Scene();
         r.StartCoroutine(StopsItself(r));
@@ -154,7 +154,7 @@ public class RoutineTests
     [InlineData("destroy behaviour", 3)]
     [InlineData("deactivate object", 2)]
     [InlineData("deactivate parent", 2)]
-    public void ARoutineEndsWithItsObject(string ending, int steps)
+    public void A_routine_ends_with_its_object(string ending, int steps)
     {
         var h = new Harness();
         Runner r = null!;
@@ -195,7 +195,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineCannotStartOnAnInactiveObject()
+    public void A_routine_cannot_start_on_an_inactive_object()
     {
         (Harness h, Runner r) = Scene();
         r.gameObject.SetActive(false);
@@ -206,7 +206,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AFailingRoutineIsLoggedAndEndsWithoutStoppingTheFrame()
+    public void A_failing_routine_is_logged_and_ends_without_stopping_the_frame()
     {
         (Harness h, Runner r) = Scene();
         h.Engine.Faults.Strict = false;
@@ -226,7 +226,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AStaleHandleDoesNotStopTheRoutineThatReusedItsSlot()
+    public void A_stale_handle_does_not_stop_the_routine_that_reused_its_slot()
     {
         (Harness h, Runner r) = Scene();
         Coroutine old = r.StartCoroutine(WaitThenLog(0f, "old"));
@@ -241,7 +241,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AWaitYieldedTwiceIsNotHandedOutTwice()
+    public void A_wait_yielded_twice_is_not_handed_out_twice()
     {
         (Harness h, Runner r) = Scene();
         r.StartCoroutine(YieldsItsWaitTwice());
@@ -273,7 +273,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void FinallyBlocksRunWhenARoutineIsStopped()
+    public void Finally_blocks_run_when_a_routine_is_stopped()
     {
         (Harness h, Runner r) = Scene();
         r.StartCoroutine(Guarded());

@@ -50,7 +50,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void AReloadRebuildsTheSceneAndKeepsTheSurvivor()
+    public void A_reload_rebuilds_the_scene_and_keeps_the_survivor()
     {
         Harness h = LoadLevelScene(out Func<GameObject> level);
         GameObject firstLevel = level();
@@ -83,7 +83,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ObjectsMadeAfterTheLoadJoinTheNewSceneAndGoWithIt()
+    public void Objects_made_after_the_load_join_the_new_scene_and_go_with_it()
     {
         Harness h = LoadLevelScene(out _);
         var loose = new GameObject("Effect");
@@ -95,7 +95,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void KeepingAChildKeepsItsWholeRootTree()
+    public void Keeping_a_child_keeps_its_whole_root_tree()
     {
         var h = new Harness();
         GameObject child = null!;
@@ -120,7 +120,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void LoadingAnUnknownSceneIsRefused()
+    public void Loading_an_unknown_scene_is_refused()
     {
         var h = new Harness();
         h.Begin(() => { });
@@ -146,7 +146,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public async Task AFirstFrameBegunAheadOnAWorkerRunsAsThePlainFirstFrame()
+    public async Task A_first_frame_begun_ahead_on_a_worker_runs_as_the_plain_first_frame()
     {
         Engine plain = WatchedEngine();
         plain.Tick(0.25);

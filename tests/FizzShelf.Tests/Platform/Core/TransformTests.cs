@@ -23,7 +23,7 @@ public class TransformTests
     [InlineData(300f, 45f, 170f)]
     [InlineData(89f, 120f, 10f)]
     [InlineData(271f, 5f, 300f)]
-    public void AnglesInTheUsualRangeSurviveARoundTrip(float x, float y, float z)
+    public void Angles_in_the_usual_range_survive_a_round_trip(float x, float y, float z)
     {
         Vector3 back = Euler.FromQuaternion(Euler.ToQuaternion(x, y, z));
         Assert.True(AngleDistance(x, back.X) < 1e-2f && AngleDistance(y, back.Y) < 1e-2f && AngleDistance(z, back.Z) < 1e-2f, $"({x}, {y}, {z}) came back as {back}");
@@ -39,7 +39,7 @@ public class TransformTests
     [InlineData(90f, 0f, 40f)]
     [InlineData(-90f, 10f, 20f)]
     [InlineData(720f, -45f, 1000f)]
-    public void AnyAnglesComeBackAsTheSameRotation(float x, float y, float z)
+    public void Any_angles_come_back_as_the_same_rotation(float x, float y, float z)
     {
         Quaternion q = Euler.ToQuaternion(x, y, z);
         Quaternion back = Euler.ToQuaternion(Euler.FromQuaternion(q));
@@ -52,7 +52,7 @@ public class TransformTests
     [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]
     [InlineData(90f, 90f, 0f, 0f, -1f, 0f)]
     [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
-    public void ForwardFollowsTheEngineAxes(float x, float y, float z, float fx, float fy, float fz)
+    public void Forward_follows_the_engine_axes(float x, float y, float z, float fx, float fy, float fz)
     {
         var t = GameObject.CreateTemplate("t").transform;
         t.eulerAngles = new Vector3(x, y, z);
@@ -60,7 +60,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ZTurnsRightIntoUpAndComesBeforeX()
+    public void Z_turns_right_into_up_and_comes_before_x()
     {
         var t = GameObject.CreateTemplate("t").transform;
         t.eulerAngles = new Vector3(0, 0, 90);
@@ -72,7 +72,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void WorldPlacementComposesDownTheChainAndInvertsBack()
+    public void World_placement_composes_down_the_chain_and_inverts_back()
     {
         var parent = GameObject.CreateTemplate("p").transform;
         parent.localPosition = new Vector3(1, 2, 3);
@@ -96,7 +96,7 @@ public class TransformTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParentKeepsTheWorldPlacementOnlyWhenAsked(bool worldPositionStays)
+    public void Set_parent_keeps_the_world_placement_only_when_asked(bool worldPositionStays)
     {
         var parent = GameObject.CreateTemplate("p").transform;
         parent.position = new Vector3(5, 0, 0);
@@ -122,7 +122,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SiblingOrderCanBeChangedAndChildrenCannotAdoptTheirParents()
+    public void Sibling_order_can_be_changed_and_children_cannot_adopt_their_parents()
     {
         var parent = GameObject.CreateTemplate("p").transform;
         Transform[] kids = Enumerable.Range(0, 4).Select(i =>
@@ -140,7 +140,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void MovingAnObjectUnderAnInactiveParentDisablesItAndBackEnablesIt()
+    public void Moving_an_object_under_an_inactive_parent_disables_it_and_back_enables_it()
     {
         var h = new Harness();
         GameObject hiddenHolder = null!;

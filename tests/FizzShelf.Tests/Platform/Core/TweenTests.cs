@@ -19,7 +19,7 @@ public class TweenTests
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void ThePopScaleWithThreeYoyoLoopsEndsExactlyAtFullSizeAfterSixTenths()
+    public void The_pop_scale_with_three_yoyo_loops_ends_exactly_at_full_size_after_six_tenths()
     {
         (Harness h, Transform t) = Scene();
         t.localScale = new Vector3(0.5f);
@@ -41,7 +41,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TheHopWithTwoYoyoLoopsEndsExactlyWhereItStarted()
+    public void The_hop_with_two_yoyo_loops_ends_exactly_where_it_started()
     {
         (Harness h, Transform t) = Scene();
         var start = new Vector3(0.3f, 1.1f, -2.24f);
@@ -65,7 +65,7 @@ public class TweenTests
     [InlineData(PathType.CatmullRom, Ease.Unset)]
     [InlineData(PathType.CatmullRom, Ease.InQuad)]
     [InlineData(PathType.Linear, Ease.Linear)]
-    public void APathTweenEndsExactlyOnItsLastPointAndPassesItsWaypoints(PathType type, Ease ease)
+    public void A_path_tween_ends_exactly_on_its_last_point_and_passes_its_waypoints(PathType type, Ease ease)
     {
         (Harness h, Transform t) = Scene();
         t.position = new Vector3(0, 0, 0);
@@ -90,7 +90,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void APathWhoseFirstPointIsWhereTheObjectStandsStillRunsClean()
+    public void A_path_whose_first_point_is_where_the_object_stands_still_runs_clean()
     {
         (Harness h, Transform t) = Scene();
         var start = new Vector3(2, 0, -3);
@@ -108,7 +108,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ACatmullRomPathIsWalkedAtAnEvenSpeed()
+    public void A_catmull_rom_path_is_walked_at_an_even_speed()
     {
         (Harness h, Transform t) = Scene();
         Vector3[] points = { new(1f, 0f, 0f), new(1f, 1f, 0f), new(3f, 1f, 0f) };
@@ -127,7 +127,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ALiteralRotationWithTwoRestartLoopsPlaysTwiceFromItsStartAngles()
+    public void A_literal_rotation_with_two_restart_loops_plays_twice_from_its_start_angles()
     {
         (Harness h, Transform t) = Scene();
         Transform spinner = new GameObject("Spinner").transform;
@@ -170,7 +170,7 @@ public class TweenTests
     [Theory]
     [InlineData(RotateMode.Fast, 0f)]
     [InlineData(RotateMode.FastBeyond360, 180f)]
-    public void AFullTurnIsTakenLiterallyOnlyWhenAsked(RotateMode mode, float halfwayYaw)
+    public void A_full_turn_is_taken_literally_only_when_asked(RotateMode mode, float halfwayYaw)
     {
         (Harness h, Transform t) = Scene();
         t.DOLocalRotate(new Vector3(0, 360, 0), 1f, mode).SetEase(Ease.Linear);
@@ -179,7 +179,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AWorldRotationTurnsTheShortestWay()
+    public void A_world_rotation_turns_the_shortest_way()
     {
         (Harness h, Transform t) = Scene();
         t.eulerAngles = new Vector3(0, 350, 0);
@@ -191,7 +191,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void LocalAndWorldMovesWorkUnderAParent()
+    public void Local_and_world_moves_work_under_a_parent()
     {
         (Harness h, Transform parent) = Scene();
         parent.position = new Vector3(10, 0, 0);
@@ -211,7 +211,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void EndlessLoopsNeverComplete()
+    public void Endless_loops_never_complete()
     {
         (Harness h, Transform t) = Scene();
         bool done = false;
@@ -223,7 +223,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillAllLeavesEveryValueWhereItStoppedWithoutCompleting()
+    public void Kill_all_leaves_every_value_where_it_stopped_without_completing()
     {
         (Harness h, Transform t) = Scene();
         Transform other = new GameObject("B").transform;
@@ -248,7 +248,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillWithCompleteJumpsToTheEndAndCallsBack()
+    public void Kill_with_complete_jumps_to_the_end_and_calls_back()
     {
         (Harness h, Transform t) = Scene();
         int completions = 0;
@@ -266,7 +266,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AStaleHandleDoesNotTouchTheTweenThatReusedItsState()
+    public void A_stale_handle_does_not_touch_the_tween_that_reused_its_state()
     {
         (Harness h, Transform t) = Scene();
         Transform other = new GameObject("B").transform;
@@ -290,7 +290,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void DestroyingTheTargetKillsItsTweensWithoutCompleting()
+    public void Destroying_the_target_kills_its_tweens_without_completing()
     {
         (Harness h, Transform t) = Scene();
         Transform child = new GameObject("child").transform;
@@ -312,7 +312,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ATweenOnAnAlreadyDestroyedObjectNeverRunsOrCallsBack()
+    public void A_tween_on_an_already_destroyed_object_never_runs_or_calls_back()
     {
         (Harness h, Transform t) = Scene();
         EngineObject.Destroy(t.gameObject);
@@ -327,7 +327,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void DOKillStopsOnlyThatTransformsTweens()
+    public void Killing_one_transforms_tweens_leaves_the_others()
     {
         (Harness h, Transform t) = Scene();
         Transform other = new GameObject("B").transform;
@@ -344,7 +344,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ATweenStartedFromACompletionCallbackStartsFromThatFrame()
+    public void A_tween_started_from_a_completion_callback_starts_from_that_frame()
     {
         (Harness h, Transform t) = Scene();
         t.DOMove(new Vector3(1, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
@@ -356,7 +356,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AZeroLengthTweenJumpsToItsEndOnTheNextFrame()
+    public void A_zero_length_tween_jumps_to_its_end_on_the_next_frame()
     {
         (Harness h, Transform t) = Scene();
         bool done = false;

@@ -19,7 +19,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void WorldToScreenAndBackReturnsThePoint(Vector3 position, Vector3 euler, float fov, Vector3 world)
+    public void World_to_screen_and_back_returns_the_point(Vector3 position, Vector3 euler, float fov, Vector3 world)
     {
         Camera cam = null!;
         WorldFixture.Scene(() => cam = WorldFixture.MakeCamera(position, euler, fov));
@@ -60,7 +60,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TheCentreRayLooksAlongForwardFromTheNearPlane()
+    public void The_centre_ray_looks_along_forward_from_the_near_plane()
     {
         Camera cam = null!;
         WorldFixture.Scene(() => cam = WorldFixture.MakeCamera(new Vector3(0, 12, -9), new Vector3(55, 0, 0)));
@@ -73,7 +73,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void TheMatricesTheHostDrawsWithAgreeWithTheProjection(Vector3 position, Vector3 euler, float fov, Vector3 world)
+    public void The_matrices_the_host_draws_with_agree_with_the_projection(Vector3 position, Vector3 euler, float fov, Vector3 world)
     {
         Camera cam = null!;
         WorldFixture.Scene(() => cam = WorldFixture.MakeCamera(position, euler, fov));
@@ -100,7 +100,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void MainIsTheFirstLiveCameraMarkedMain()
+    public void Main_is_the_first_live_camera_marked_main()
     {
         Camera side = null!, first = null!, second = null!;
         Harness h = WorldFixture.Scene(() =>

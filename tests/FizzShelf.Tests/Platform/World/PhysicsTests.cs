@@ -18,7 +18,7 @@ public class PhysicsTests
 
     [Theory]
     [MemberData(nameof(BoundsCases))]
-    public void BoxBoundsEncloseTheTurnedAndScaledBox(Vector3 position, Vector3 euler, Vector3 scale, Vector3 center, Vector3 size, Vector3 worldCenter, Vector3 worldSize)
+    public void Box_bounds_enclose_the_turned_and_scaled_box(Vector3 position, Vector3 euler, Vector3 scale, Vector3 center, Vector3 size, Vector3 worldCenter, Vector3 worldSize)
     {
         BoxCollider box = null!;
         WorldFixture.Scene(() =>
@@ -35,7 +35,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void MeshCollidersUseTheirBoxAndFollowTheirParent()
+    public void Mesh_colliders_use_their_box_and_follow_their_parent()
     {
         MeshCollider model = null!;
         WorldFixture.Scene(() =>
@@ -55,7 +55,7 @@ public class PhysicsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheRayHitsTheNearerOfTwoColliders(bool nearMadeFirst)
+    public void The_ray_hits_the_nearer_of_two_colliders(bool nearMadeFirst)
     {
         WorldFixture.Scene(() =>
         {
@@ -83,7 +83,7 @@ public class PhysicsTests
     [InlineData("disabled")]
     [InlineData("destroyed")]
     [InlineData("template")]
-    public void OnlyLiveCollidersAreHit(string state)
+    public void Only_live_colliders_are_hit(string state)
     {
         GameObject near = null!;
         Harness h = WorldFixture.Scene(() =>
@@ -113,7 +113,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void ACopiedTemplateIsHitWhereItWasPlaced()
+    public void A_copied_template_is_hit_where_it_was_placed()
     {
         WorldFixture.Scene(() =>
         {
@@ -140,7 +140,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void ABodyFallsAndComesToRestOnASolidTopThroughATrigger()
+    public void A_body_falls_and_comes_to_rest_on_a_solid_top_through_a_trigger()
     {
         GameObject drink = null!;
         Harness h = WorldFixture.Scene(() =>
@@ -166,7 +166,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void ABodyMadeOnlyOfTriggersFallsThroughEverything()
+    public void A_body_made_only_of_triggers_falls_through_everything()
     {
         GameObject drink = null!;
         Harness h = WorldFixture.Scene(() =>
@@ -182,7 +182,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void ASpilledDrinkLandsOnItsSolidModelAndStacksOnAnother()
+    public void A_spilled_drink_lands_on_its_solid_model_and_stacks_on_another()
     {
         GameObject lower = null!, upper = null!;
         Harness h = WorldFixture.Scene(() =>
@@ -211,7 +211,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void KinematicBodiesAndBodiesAtRestStayPut()
+    public void Kinematic_bodies_and_bodies_at_rest_stay_put()
     {
         GameObject held = null!;
         Harness h = WorldFixture.Scene(() =>

@@ -21,7 +21,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void PressDragAndReleaseReachThePressedObjectEvenAfterThePointerLeftIt()
+    public void Press_drag_and_release_reach_the_pressed_object_even_after_the_pointer_left_it()
     {
         Harness h = Board();
         Pointer p = h.Engine.Pointer;
@@ -43,7 +43,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void APressAndAReleaseBetweenTwoFramesAreBothSeen()
+    public void A_press_and_a_release_between_two_frames_are_both_seen()
     {
         Harness h = Board();
         var seen = new List<string>();
@@ -60,7 +60,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void HeldStateFollowsTheButton()
+    public void Held_state_follows_the_button()
     {
         Harness h = Board();
         var seen = new List<string>();
@@ -76,7 +76,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void APressOnNothingReachesNoObject()
+    public void A_press_on_nothing_reaches_no_object()
     {
         Harness h = Board();
 
@@ -87,7 +87,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ADestroyedPressedObjectHearsNothingMore()
+    public void A_destroyed_pressed_object_hears_nothing_more()
     {
         Harness h = Board();
         h.Engine.Pointer.Press(Centre);
@@ -102,7 +102,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void OnlyEnabledBehavioursOfThePressedObjectHearTheEvents()
+    public void Only_enabled_behaviours_of_the_pressed_object_hear_the_events()
     {
         Harness h = Board();
         GameObject drink = GameObject.Find("Drink")!;

@@ -24,7 +24,7 @@ public class UITests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void AnchorsPivotPositionAndSizePlaceTheRectangleOnScreen(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchored, Vector2 size, Vector2 min, Vector2 max)
+    public void Anchors_pivot_position_and_size_place_the_rectangle_on_screen(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchored, Vector2 size, Vector2 min, Vector2 max)
     {
         RectTransform rt = null!;
         WorldFixture.Scene(() =>
@@ -43,7 +43,7 @@ public class UITests
     }
 
     [Fact]
-    public void OffsetsMoveTheCornersAndRectGivesTheSize()
+    public void Offsets_move_the_corners_and_rect_gives_the_size()
     {
         RectTransform rt = null!;
         WorldFixture.Scene(() =>
@@ -67,7 +67,7 @@ public class UITests
     }
 
     [Fact]
-    public void AScreenOfAnotherShapeKeepsEdgeAnchoredElementsOnTheEdge()
+    public void A_screen_of_another_shape_keeps_edge_anchored_elements_on_the_edge()
     {
         RectTransform corner = null!;
         Canvas canvas = null!;
@@ -92,7 +92,7 @@ public class UITests
     }
 
     [Fact]
-    public void AScreenPointMapsToTheLocalPointOfANestedScaledRectangle()
+    public void A_screen_point_maps_to_the_local_point_of_a_nested_scaled_rectangle()
     {
         RectTransform inner = null!;
         WorldFixture.Scene(() =>
@@ -111,7 +111,7 @@ public class UITests
     }
 
     [Fact]
-    public void TheDefaultMeshIsOneQuadOfTheRectangleInScreenPixels()
+    public void The_default_mesh_is_one_quad_of_the_rectangle_in_screen_pixels()
     {
         Image image = null!;
         WorldFixture.Scene(() =>
@@ -140,7 +140,7 @@ public class UITests
     [InlineData("text", false)]
     [InlineData("inactive image", false)]
     [InlineData("disabled canvas", false)]
-    public void AUIElementUnderThePointerTakesThePressFromTheColliderBeneath(string element, bool blocks)
+    public void A_ui_element_under_the_pointer_takes_the_press_from_the_collider_beneath(string element, bool blocks)
     {
         Harness h = WorldFixture.Scene(() =>
         {
@@ -179,7 +179,7 @@ public class UITests
     }
 
     [Fact]
-    public void TheDrawOrderIsCanvasOrderThenParentsBeforeChildren()
+    public void The_draw_order_is_canvas_order_then_parents_before_children()
     {
         WorldFixture.Scene(() =>
         {
@@ -226,7 +226,7 @@ public class UITests
     }
 
     [Fact]
-    public void ANonInteractableButtonStillCatchesThePressButDoesNotClick()
+    public void A_non_interactable_button_still_catches_the_press_but_does_not_click()
     {
         int clicked = 0;
         Harness h = WorldFixture.Scene(() =>
@@ -247,7 +247,7 @@ public class UITests
     }
 
     [Fact]
-    public void CopiesOfAButtonKeepTheirOwnHandlers()
+    public void Copies_of_a_button_keep_their_own_handlers()
     {
         Button a = null!, b = null!;
         WorldFixture.Scene(() =>
@@ -286,7 +286,7 @@ public class UITests
     }
 
     [Fact]
-    public void TheHitTestSeesTheMeshAsRebuiltAfterItsShapeChanged()
+    public void The_hit_test_sees_the_mesh_as_rebuilt_after_its_shape_changed()
     {
         Ring ring = null!;
         Harness h = WorldFixture.Scene(() =>
