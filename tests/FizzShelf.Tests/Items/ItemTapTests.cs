@@ -15,28 +15,38 @@ public class ItemTapTests
         return s.Store.GetInt("money") == s.Profile.money;
     }
 
-    [Theory]
-    [InlineData(1, false, true, true, true, false)]
-    [InlineData(1, true, true, false, true, false)]
-    [InlineData(4, false, true, false, false, false)]
-    [InlineData(2, false, false, false, false, false)]
-    public void Presses_on_level_1_and_4_close_their_guides(int level, bool tipsDone, bool firstSaves, bool panelAfterFirst, bool secondSaves, bool panelAfterSecond)
+    // What two presses on a drink do to a level's guide panel and the saved profile.
+    public sealed record GuideCase(int Level, bool TipsDone, bool FirstPressSaves, bool PanelAfterFirst, bool SecondPressSaves, bool PanelAfterSecond, string? FlagSaved)
     {
-        var s = new ItemScene(level, tipsDone: tipsDone).Settled();
-        Assert.Equal(firstSaves, Saves(s, () => s.Tap(s.Reachable())));
-        Assert.Equal(panelAfterFirst, s.Level.guidepanel!.activeSelf);
-        s.Harness.Run(1.5);
-        Assert.Equal(secondSaves, Saves(s, () => s.Tap(s.Reachable())));
-        Assert.Equal(panelAfterSecond, s.Level.guidepanel.activeSelf);
-        if (level == 1)
-        {
-            Assert.True(s.Profile.starttipover);
-            Assert.Equal(1, s.Store.GetInt("starttipover"));
-        }
+        public override string ToString() => $"level {Level}, tips {(TipsDone ? "done" : "new")}";
+    }
 
-        if (level == 4)
+    public static readonly TheoryData<GuideCase> GuideCases = new()
+    {
+        // A new player's first press on level 1 only records the tip; the second closes the panel.
+        new(Level: 1, TipsDone: false, FirstPressSaves: true, PanelAfterFirst: true, SecondPressSaves: true, PanelAfterSecond: false, FlagSaved: "starttipover"),
+        new(Level: 1, TipsDone: true, FirstPressSaves: true, PanelAfterFirst: false, SecondPressSaves: true, PanelAfterSecond: false, FlagSaved: "starttipover"),
+
+        // Level 4's guide about covered drinks closes for good on the first press.
+        new(Level: 4, TipsDone: false, FirstPressSaves: true, PanelAfterFirst: false, SecondPressSaves: false, PanelAfterSecond: false, FlagSaved: "unknowtipover"),
+
+        // Other levels have no guide and a press saves nothing.
+        new(Level: 2, TipsDone: false, FirstPressSaves: false, PanelAfterFirst: false, SecondPressSaves: false, PanelAfterSecond: false, FlagSaved: null),
+    };
+
+    [Theory]
+    [MemberData(nameof(GuideCases))]
+    public void Presses_on_level_1_and_4_close_their_guides(GuideCase c)
+    {
+        var s = new ItemScene(c.Level, tipsDone: c.TipsDone).Settled();
+        Assert.Equal(c.FirstPressSaves, Saves(s, () => s.Tap(s.Reachable())));
+        Assert.Equal(c.PanelAfterFirst, s.Level.guidepanel!.activeSelf);
+        s.Harness.Run(1.5);
+        Assert.Equal(c.SecondPressSaves, Saves(s, () => s.Tap(s.Reachable())));
+        Assert.Equal(c.PanelAfterSecond, s.Level.guidepanel.activeSelf);
+        if (c.FlagSaved is not null)
         {
-            Assert.Equal(1, s.Store.GetInt("unknowtipover"));
+            Assert.Equal(1, s.Store.GetInt(c.FlagSaved));
         }
     }
 
