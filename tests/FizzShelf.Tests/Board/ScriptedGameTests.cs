@@ -12,109 +12,133 @@ public class ScriptedGameTests
     [InlineData(14, 303)]
     public void Two_hundred_pointer_moves_keep_every_board_index_in_step(int profileLevel, int seed)
     {
-        var f = BoardFixture.LevelScene(profileLevel, seed);
-        var choose = new System.Random(seed);
-        int frames = 0;
-        int levels = 1;
-        int merged = 0;
-        int lastCount = 0;
-        var ended = new Dictionary<LevelOutcome, int> { [LevelOutcome.Won] = 0, [LevelOutcome.Lost] = 0 };
+        var g = new Game(profileLevel, seed);
+        g.Frame(SettleFrames);
+        for (int round = 0; g.Moves < 200 && round < 1000; round++)
+        {
+            // Mostly wait for a settled board, sometimes play into a busy one.
+            if (g.Choose.Next(4) != 0)
+            {
+                g.WaitIdle();
+            }
 
-        void Frame(int n = 1)
+            if (g.EndLevelIfOver())
+            {
+                continue;
+            }
+
+            g.PlayOneMove();
+        }
+
+        g.Frame(300);
+        Assert.Equal(200, g.Moves);
+        Assert.True(g.Accepted >= 100, $"only {g.Accepted} of 200 drops landed ({g.BusyRefusals} on busy shelves, {g.Levels} levels)");
+        Assert.True(g.Merged >= 20, $"only {g.Merged} merges in 200 moves");
+        Assert.True(g.Ended >= 1, "no level ended in 200 moves");
+        Assert.True(g.Frames > 200 * 7);
+        g.AssertSettled();
+    }
+
+    // Frames a fresh level gets for its start waves before the first move.
+    private const int SettleFrames = 60;
+
+    // Frames a wait for a busy board or a pending board check may take.
+    private const int WaitLimitFrames = 240;
+
+    // How deep into a shelf a move may reach.
+    private const int Reach = 4;
+
+    // Frames the slide from the press to the drop point takes.
+    private const int SlideFrames = 6;
+
+    // A player's session over several levels: pointer moves, with the board's indices and the
+    // drinks' child order checked after every frame.
+    private sealed class Game(int profileLevel, int seed)
+    {
+        private BoardFixture f = BoardFixture.LevelScene(profileLevel, seed);
+        private int lastCount;
+
+        public System.Random Choose { get; } = new(seed);
+
+        public int Frames { get; private set; }
+
+        public int Levels { get; private set; } = 1;
+
+        public int Merged { get; private set; }
+
+        public int Moves { get; private set; }
+
+        public int Accepted { get; private set; }
+
+        public int BusyRefusals { get; private set; }
+
+        public int Ended { get; private set; }
+
+        public void Frame(int n = 1)
         {
             for (int i = 0; i < n; i++)
             {
                 f.Harness.Step(1);
-                frames++;
+                Frames++;
                 f.AssertInvariants();
                 f.AssertChildOrder();
-                merged += Math.Max(0, lastCount - f.Board.drinks_all.Count);
+                Merged += Math.Max(0, lastCount - f.Board.drinks_all.Count);
                 lastCount = f.Board.drinks_all.Count;
             }
         }
 
-        Frame(60);
-        int accepted = 0;
-        int busyRefusals = 0;
-        int move = 0;
-        for (int round = 0; move < 200 && round < 1000; round++)
+        public void WaitIdle()
         {
-            // Mostly wait for a settled board, sometimes play into a busy one.
-            if (choose.Next(4) != 0)
+            for (int wait = 0; wait < WaitLimitFrames && f.Board.lines.Any(s => !s.linecanmove); wait++)
             {
-                for (int wait = 0; wait < 240 && f.Board.lines.Any(s => !s.linecanmove); wait++)
-                {
-                    Frame();
-                }
+                Frame();
             }
+        }
 
-            // A jammed shelf loses the level and meeting every order wins it; either way the board
-            // stops, and play goes on in a fresh level.
-            // The check comes once the last drink has landed or the last merge is done.
-            for (int wait = 0; wait < 240 && f.Board.Outcome == LevelOutcome.Playing && f.Board.lines.Any(s => s.drinks.Count > 10); wait++)
+        // A jammed shelf loses the level and meeting every order wins it; either way the board
+        // stops, and play goes on in a fresh level. The check comes once the last drink has landed
+        // or the last merge is done.
+        public bool EndLevelIfOver()
+        {
+            for (int wait = 0; wait < WaitLimitFrames && f.Board.Outcome == LevelOutcome.Playing && Jammed(); wait++)
             {
                 Frame();
             }
 
-            if (f.Board.lines.Any(s => s.drinks.Count > 10))
+            if (Jammed())
             {
                 Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
             }
 
-            if (f.Board.Outcome != LevelOutcome.Playing)
+            if (f.Board.Outcome == LevelOutcome.Playing)
             {
-                Assert.True(f.Board.allstop);
-                if (f.Board.Outcome == LevelOutcome.Won)
-                {
-                    Assert.True(f.Wait.checkwin());
-                }
-
-                ended[f.Board.Outcome]++;
-                f = BoardFixture.LevelScene(profileLevel, seed + levels++);
-                lastCount = 0;
-                Frame(60);
-                continue;
+                return false;
             }
 
-            // A player can only take drinks that are on screen.
-            bool OnScreen(Drink d)
+            Assert.True(f.Board.allstop);
+            if (f.Board.Outcome == LevelOutcome.Won)
             {
-                Vector2 p = f.ScreenOf(d.transform.position + BoardFixture.Grip);
-                return p.X is > 10 and < 530 && p.Y is > 10 and < 950 && !RaycastUtil.PointerIsOverUI(p);
+                Assert.True(f.Wait.checkwin());
             }
 
+            Ended++;
+            f = BoardFixture.LevelScene(profileLevel, seed + Levels++);
+            lastCount = 0;
+            Frame(SettleFrames);
+            return true;
+        }
+
+        public void PlayOneMove()
+        {
             List<Line> withDrinks = f.Board.lines.Where(s => s.drinks.Count > 0 && OnScreen(s.drinks[0])).ToList();
             if (withDrinks.Count == 0)
             {
                 Frame(30);
-                continue;
+                return;
             }
 
-            move++;
-
-            // Half the time play like someone looking for a pair: a front drink onto an equal front drink.
-            var pairs = (from x in withDrinks
-                         from y in f.Board.lines
-                         where x != y && y.drinks.Count > 0 && x.drinks[0].kind == y.drinks[0].kind && x.drinks[0].drinknum == y.drinks[0].drinknum && x.drinks[0].drinknum != Drink.pack.unknow
-                         select (x, y)).ToList();
-            Line from;
-            Drink picked;
-            int targetNumber;
-            if (pairs.Count > 0 && choose.Next(2) == 0)
-            {
-                (Line x, Line y) = pairs[choose.Next(pairs.Count)];
-                from = x;
-                picked = x.drinks[0];
-                targetNumber = y.linenum;
-            }
-            else
-            {
-                from = withDrinks[choose.Next(withDrinks.Count)];
-                List<Drink> reachable = from.drinks.Take(4).Where(OnScreen).ToList();
-                picked = reachable[choose.Next(reachable.Count)];
-                targetNumber = (from.linenum + 1 + choose.Next(f.Board.lines.Count - 1)) % f.Board.lines.Count;
-            }
-
+            Moves++;
+            (Line from, Drink picked, int targetNumber) = Pick(withDrinks);
             Line target = f.Board.lines[targetNumber];
             Vector3 slot = target.SlotOf(0, target.drinks.Count + 1);
             Vector3 aim = new(slot.X, picked.transform.position.Y, Math.Max(slot.Z, -7f));
@@ -134,54 +158,77 @@ public class ScriptedGameTests
                 {
                     f.Engine.Pointer.Release(a);
                     Frame();
-                    continue;
+                    return;
                 }
             }
 
             if (idleBefore)
             {
-                Assert.True(picked.move!.candrag, $"move {move}: the press on an idle shelf picked nothing up");
+                Assert.True(picked.move!.candrag, $"move {Moves}: the press on an idle shelf picked nothing up");
             }
 
             // Slide to the screen point that puts the drink over the aim, then hold still a moment.
             Vector2 goal = PointerFor(picked.transform.position, a, aim);
-            for (int i = 1; i <= 6; i++)
+            for (int i = 1; i <= SlideFrames; i++)
             {
-                f.Engine.Pointer.Move(Vector2.Lerp(a, goal, i / 6f));
+                f.Engine.Pointer.Move(Vector2.Lerp(a, goal, i / (float)SlideFrames));
                 Frame();
             }
 
             Frame(3);
-            Vector2 at = goal;
-
             bool stillIdle = from.linecanmove && target.linecanmove;
             Vector3 dropAt = picked.transform.position;
-            f.Engine.Pointer.Release(at);
+            f.Engine.Pointer.Release(goal);
             Frame();
             Assert.False(picked.move!.candrag);
             if (picked.line == targetNumber)
             {
-                accepted++;
+                Accepted++;
                 Assert.Same(target.drinks[picked.xiabiao], picked);
             }
             else
             {
-                busyRefusals++;
-                Assert.False(idleBefore && stillIdle, $"move {move}: a drop on an idle shelf was refused: aimed {aim} for shelf {targetNumber} from {from.linenum}, let go at {dropAt}, shelf at {f.Board.Findcloset(dropAt)}");
+                BusyRefusals++;
+                Assert.False(idleBefore && stillIdle, $"move {Moves}: a drop on an idle shelf was refused: aimed {aim} for shelf {targetNumber} from {from.linenum}, let go at {dropAt}, shelf at {f.Board.Findcloset(dropAt)}");
             }
 
             Frame(3);
         }
 
-        Frame(300);
-        Assert.Equal(200, move);
-        Assert.True(accepted >= 100, $"only {accepted} of 200 drops landed ({busyRefusals} on busy shelves, {levels} levels)");
-        Assert.True(merged >= 20, $"only {merged} merges in 200 moves");
-        Assert.All(f.Board.lines, s => Assert.Equal(f.Board.Outcome == LevelOutcome.Playing, s.linecanmove));
-        Assert.True(ended[LevelOutcome.Won] + ended[LevelOutcome.Lost] >= 1, "no level ended in 200 moves");
-        GameObject holder = GameObject.Find(Drink.HolderName)!;
-        Assert.All(holder.GetComponentsInChildren<Drink>(includeInactive: true), d => Assert.False(d.gameObject.activeSelf));
-        Assert.True(frames > 200 * 7);
+        public void AssertSettled()
+        {
+            Assert.All(f.Board.lines, s => Assert.Equal(f.Board.Outcome == LevelOutcome.Playing, s.linecanmove));
+            GameObject holder = GameObject.Find(Drink.HolderName)!;
+            Assert.All(holder.GetComponentsInChildren<Drink>(includeInactive: true), d => Assert.False(d.gameObject.activeSelf));
+        }
+
+        // Half the time play like someone looking for a pair: a front drink onto an equal front drink.
+        private (Line From, Drink Picked, int Target) Pick(List<Line> withDrinks)
+        {
+            var pairs = (from x in withDrinks
+                         from y in f.Board.lines
+                         where x != y && y.drinks.Count > 0 && BoardRules.Merge(x.drinks[0].kind, x.drinks[0].drinknum, y.drinks[0].kind, y.drinks[0].drinknum)
+                         select (x, y)).ToList();
+            if (pairs.Count > 0 && Choose.Next(2) == 0)
+            {
+                (Line x, Line y) = pairs[Choose.Next(pairs.Count)];
+                return (x, x.drinks[0], y.linenum);
+            }
+
+            Line from = withDrinks[Choose.Next(withDrinks.Count)];
+            List<Drink> reachable = from.drinks.Take(Reach).Where(OnScreen).ToList();
+            Drink picked = reachable[Choose.Next(reachable.Count)];
+            return (from, picked, (from.linenum + 1 + Choose.Next(f.Board.lines.Count - 1)) % f.Board.lines.Count);
+        }
+
+        private bool Jammed() => f.Board.lines.Any(s => BoardRules.Jams(s.drinks.Count));
+
+        // A player can only take drinks that are on screen.
+        private bool OnScreen(Drink d)
+        {
+            Vector2 p = f.ScreenOf(d.transform.position + BoardFixture.Grip);
+            return p.X is > 10 and < 530 && p.Y is > 10 and < 950 && !RaycastUtil.PointerIsOverUI(p);
+        }
     }
 
     // The drag follows the pointer's ground point at the drink's own distance from the camera, which
