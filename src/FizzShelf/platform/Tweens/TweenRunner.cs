@@ -349,7 +349,7 @@ public static class TweenExtensions
 }
 
 /// <summary>The game's view of the tween runner, backed by the engine that is ticking now.</summary>
-public static class DOTween
+public static class AllTweens
 {
     /// <summary>Stops every tween; with <paramref name="complete"/>, each jumps to its end first.</summary>
     public static void KillAll(bool complete = false) => Engine.Current.Tweens.KillAll(complete);

@@ -237,7 +237,7 @@ public class TweenTests
         Quaternion rotation = other.localRotation;
         Assert.InRange(position.X, 0.1f, 3.9f);
 
-        DOTween.KillAll();
+        AllTweens.KillAll();
         h.Run(1.5);
 
         Assert.Equal(position, t.position);
