@@ -95,4 +95,31 @@ public class HeadlessRunTests
         Assert.Equal(first.World, second.World);
         Assert.Equal(first.Status, second.Status);
     }
+
+    [Fact]
+    public void A_drink_held_at_a_replayed_point_far_off_the_view_stays_on_it_and_the_dump_is_written()
+    {
+        // The press picks up the front drinks of a shelf; the moves take the pointer to the edge of
+        // float range and the run ends with the drink still held.
+        const string far = """
+            {"frame":90,"type":"press","x":109,"y":278}
+            {"frame":95,"type":"move","x":-3.4e38,"y":-3.4e38}
+            {"frame":100,"type":"move","x":3.4e38,"y":1e30}
+            """;
+        string dump = TempFile("board.json");
+        var options = new HostOptions { Seed = 7, Level = 2, InputPath = TempFile("far.jsonl", far), Frames = 130 };
+        bool held = false;
+        options.AfterRun.Add(e => held = e.Scenes.FindObjectsOfType<FizzShelf.Board.Drink>().Any(d => d.gameObject.layer == LayerMask.NameToLayer("moving")));
+        options.AfterRun.Add(e => FizzShelf.Board.BoardDump.Write(e, dump));
+
+        Outcome run = RunHeadless(options);
+
+        Assert.Equal(0, run.Code);
+        Assert.True(held, "the press picked up no drink");
+        Assert.DoesNotContain(run.Log, l => l.Kind == LogKind.Error);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        var drinks = doc.RootElement.GetProperty("shelves").EnumerateArray().SelectMany(s => s.GetProperty("drinks").EnumerateArray()).ToList();
+        Assert.NotEmpty(drinks);
+        Assert.All(drinks, d => Assert.InRange(d.GetProperty("x").GetSingle(), -1e6f, 1e6f));
+    }
 }
