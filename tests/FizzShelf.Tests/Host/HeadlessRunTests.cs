@@ -63,6 +63,23 @@ public class HeadlessRunTests
         Assert.NotEqual(untouched.World, pressed.World);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Information_lines_go_to_the_run_log_beside_the_profile_and_to_stderr_only_when_verbose(bool verbose)
+    {
+        string profile = TempFile("profile.db");
+        var stderr = new StringWriter();
+        var options = new HostOptions { Demo = true, Headless = true, ProfilePath = profile, Verbose = verbose, InputPath = TempFile("press.jsonl", PressButton) };
+        options.BeforeRun.Add(e => e.Log.Output = stderr);
+
+        Assert.Equal(0, HeadlessHost.Run(options));
+
+        string log = File.ReadAllText(Assert.Single(RunLogFile.Files(Path.Combine(Path.GetDirectoryName(profile)!, "logs"))));
+        Assert.Contains("demo: button pressed 1", log, StringComparison.Ordinal);
+        Assert.Equal(verbose, stderr.ToString().Contains("demo: button pressed 1", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_session_recorded_while_replaying_is_the_replayed_session()
     {
