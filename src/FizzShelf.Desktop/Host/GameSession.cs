@@ -44,10 +44,15 @@ public sealed class GameSession : IDisposable
 
         engine.Audio = audio;
 
-        // Headless runs keep no profile unless asked to, so the same input always makes the same run.
+        engine.Log.Verbose = options.Verbose;
+
+        // Headless runs keep no profile unless asked to, so the same input always makes the same run;
+        // such a run leaves no log file behind either.
         if (!headless || options.ProfilePath is not null)
         {
-            engine.Store = new SqliteKeyValueStore(DataPaths.ProfileFile(options.ProfilePath), engine.Log);
+            string profile = DataPaths.ProfileFile(options.ProfilePath);
+            OpenLogFile(engine, RunLogFile.FolderFor(profile));
+            engine.Store = new SqliteKeyValueStore(profile, engine.Log);
         }
 
         if (!headless)
@@ -64,6 +69,19 @@ public sealed class GameSession : IDisposable
 
         engine.Scenes.LoadScene(0);
         return session;
+    }
+
+    // The log file comes first, so the profile store's lines are in it too.
+    private static void OpenLogFile(Engine engine, string folder)
+    {
+        (StreamWriter? writer, string path, string? problem) = RunLogFile.Open(folder, DateTime.UtcNow);
+        if (writer is null)
+        {
+            engine.Log.Error($"log: could not open {path} ({problem}); this run keeps no log file");
+            return;
+        }
+
+        engine.Log.File = writer;
     }
 
     /// <summary>The start scene: the game's level scene with the synthesised clips, or the host's demo when asked for.</summary>
@@ -91,13 +109,22 @@ public sealed class GameSession : IDisposable
     /// <summary>Logs the counts of repeating faults, runs the after-run hooks, then closes the store and the record file.</summary>
     public void Dispose()
     {
-        Engine.Faults.Flush();
-        foreach (Action<Engine> hook in options.AfterRun)
+        try
         {
-            hook(Engine);
+            Engine.Faults.Flush();
+            foreach (Action<Engine> hook in options.AfterRun)
+            {
+                hook(Engine);
+            }
         }
-
-        relay.Dispose();
-        (Engine.Store as IDisposable)?.Dispose();
+        finally
+        {
+            // A hook that failed (an unwritable dump path) still leaves the profile and the files closed.
+            relay.Dispose();
+            (Engine.Store as IDisposable)?.Dispose();
+            TextWriter? log = Engine.Log.File;
+            Engine.Log.File = null;
+            log?.Dispose();
+        }
     }
 }

@@ -38,6 +38,9 @@ public sealed class HostOptions
     /// <summary>The game's content, read before anything else is opened.</summary>
     public FizzShelf.Scene.GameContent? Content { get; set; }
 
+    /// <summary>Information lines go to stderr too, not only to the run's log file.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>Run the host's demo scene instead of the game.</summary>
     public bool Demo { get; set; }
 

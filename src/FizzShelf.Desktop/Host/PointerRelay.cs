@@ -57,9 +57,12 @@ public sealed class PointerRelay : IDisposable
         long frame = engine.Time.Frame + 1;
         pending.Clear();
         source.Collect(frame, pending);
+        int width = engine.Screen.Width;
         int height = engine.Screen.Height;
-        foreach (PointerEvent e in pending)
+        foreach (PointerEvent given in pending)
         {
+            PointerEvent e = OnView(given, width, height);
+
             // Files keep the origin top left like every image tool; the engine counts from the bottom.
             var point = new Vector2(e.X, height - e.Y);
             switch (e.Action)
@@ -80,4 +83,13 @@ public sealed class PointerRelay : IDisposable
     }
 
     public void Dispose() => record?.Dispose();
+
+    /// <summary>
+    /// The event with its point taken to the nearest point of the view, as the mouse's points are: a
+    /// replayed point far outside it (or not a number) would carry a held drink off to infinity.
+    /// </summary>
+    public static PointerEvent OnView(PointerEvent e, int width, int height) =>
+        e with { X = Clamp(e.X, width), Y = Clamp(e.Y, height) };
+
+    private static float Clamp(float v, int size) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0, size);
 }

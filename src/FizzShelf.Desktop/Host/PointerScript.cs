@@ -23,6 +23,12 @@ public static class PointerScript
     /// <summary>The last frame an event may enter: ten hours at 60 frames a second, far past any session.</summary>
     public const long MaxFrame = 10L * 60 * 60 * 60;
 
+    /// <summary>
+    /// The longest line a session may hold, in characters: an event's line is under a hundred, and a
+    /// file without line breaks (a device, a binary) is refused after this much rather than read whole.
+    /// </summary>
+    public const int MaxLineLength = 4096;
+
     /// <summary>One event as a line of JSON (no newline).</summary>
     public static string Format(PointerEvent e) => string.Create(
         CultureInfo.InvariantCulture,
@@ -33,9 +39,10 @@ public static class PointerScript
     public static List<PointerEvent> Parse(TextReader reader)
     {
         var events = new List<PointerEvent>();
+        var buffer = new char[MaxLineLength];
         string? line;
         int number = 0;
-        while ((line = reader.ReadLine()) is not null)
+        while ((line = ReadLine(reader, buffer, number + 1)) is not null)
         {
             number++;
             if (string.IsNullOrWhiteSpace(line))
@@ -55,6 +62,40 @@ public static class PointerScript
     {
         using var reader = new StreamReader(path);
         return Parse(reader);
+    }
+
+    // A line of at most MaxLineLength characters, without its line break (\n, \r\n or \r, as
+    // TextReader.ReadLine takes them); null at the end of the text.
+    private static string? ReadLine(TextReader reader, char[] buffer, int number)
+    {
+        int length = 0;
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (c == '\n')
+            {
+                return new string(buffer, 0, length);
+            }
+
+            if (c == '\r')
+            {
+                if (reader.Peek() == '\n')
+                {
+                    reader.Read();
+                }
+
+                return new string(buffer, 0, length);
+            }
+
+            if (length == buffer.Length)
+            {
+                throw new FormatException($"line {number}: longer than {MaxLineLength} characters; a line holds one event");
+            }
+
+            buffer[length++] = (char)c;
+        }
+
+        return length > 0 ? new string(buffer, 0, length) : null;
     }
 
     private static PointerEvent ParseLine(string line, int number)

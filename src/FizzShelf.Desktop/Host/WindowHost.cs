@@ -91,7 +91,7 @@ internal sealed class WindowHost : IDisposable
 
         Engine engine = session.Engine;
         engine.MakeCurrent();
-        text = GameText.Load(engine.Log.Info);
+        text = GameText.Load(engine.Log.Warning);
         scene = new SceneRenderer(engine.Log);
         ui = new UiRenderer(text, view);
         mouse.View = (engine.Screen.Width, engine.Screen.Height);
@@ -155,7 +155,7 @@ internal sealed class WindowHost : IDisposable
             GameSession opened = GameSession.Open(options, audio is null ? new SilentAudioDevice() : audio, mouse, headless: false);
             if (audio is null)
             {
-                opened.Engine.Log.Info("no sound device found: playing silently");
+                opened.Engine.Log.Warning("no sound device found: playing silently");
             }
             else
             {

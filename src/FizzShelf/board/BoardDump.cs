@@ -14,7 +14,13 @@ namespace FizzShelf.Board;
 /// </summary>
 public static partial class BoardDump
 {
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+    // A place on screen that is not a number (a drink carried to infinity) is written as null: the
+    // dump is read when something went wrong, so it must never be the next thing to go wrong.
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        Converters = { new FiniteOrNull() },
+    };
 
     /// <summary>One drink: kind and pack by name, and its centre in game-view pixels, origin top left.</summary>
     public sealed record DrinkEntry(
@@ -158,4 +164,25 @@ public static partial class BoardDump
 
     /// <summary>Writes the dump to <paramref name="path"/>.</summary>
     public static void Write(Engine engine, string path) => File.WriteAllText(path, ToJson(engine) + "\n");
+
+    /// <summary>Writes a finite number as it is and any other as null; reads null back as NaN.</summary>
+    private sealed class FiniteOrNull : JsonConverter<float>
+    {
+        public override bool HandleNull => true;
+
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.Null ? float.NaN : reader.GetSingle();
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
+        {
+            if (float.IsFinite(value))
+            {
+                writer.WriteNumberValue(value);
+            }
+            else
+            {
+                writer.WriteNullValue();
+            }
+        }
+    }
 }

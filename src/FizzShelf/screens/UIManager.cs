@@ -392,7 +392,7 @@ public partial class UIManager : Behaviour
             profile.cotargrt = manager.targetnum;
         }
 
-        profile.money += moneyget?.text == Collectionmanager.CompletingReward ? CompletingWinReward : WinReward;
+        profile.AddMoney(moneyget?.text == Collectionmanager.CompletingReward ? CompletingWinReward : WinReward);
         Resetmoney();
         Tonextlevel();
     }
@@ -419,16 +419,16 @@ public partial class UIManager : Behaviour
         switch (profile.level)
         {
             case 3:
-                profile.bombnum += UnlockGrant;
+                profile.bombnum = ItemManager.Plus("bombnum", profile.bombnum, UnlockGrant);
                 break;
             case 6:
-                profile.spatulnum += UnlockGrant;
+                profile.spatulnum = ItemManager.Plus("spatulnum", profile.spatulnum, UnlockGrant);
                 break;
             case 9:
-                profile.swapnum += UnlockGrant;
+                profile.swapnum = ItemManager.Plus("swapnum", profile.swapnum, UnlockGrant);
                 break;
             case 12:
-                profile.magicnum += UnlockGrant;
+                profile.magicnum = ItemManager.Plus("magicnum", profile.magicnum, UnlockGrant);
                 break;
         }
     }

@@ -13,6 +13,12 @@ public sealed class ItemManager : Behaviour
     /// <summary>The coins a player who has never saved starts with.</summary>
     public const int StartMoney = 100;
 
+    /// <summary>The most money, or the most of one item, the profile holds: a reward past it is not added.</summary>
+    public const int MostHeld = int.MaxValue;
+
+    /// <summary>How much of a stored text an error line quotes.</summary>
+    private const int QuotedLength = 40;
+
     /// <summary>The registered profile store; null before the first one wakes.</summary>
     public static ItemManager? Instance => EngineSingletons.Get<ItemManager>();
 
@@ -138,16 +144,21 @@ public sealed class ItemManager : Behaviour
 
     protected internal override void OnDestroy() => EngineSingletons.Clear(this);
 
-    /// <summary>Writes every stored field, as one batch, in key-table order.</summary>
+    /// <summary>
+    /// Writes every stored field, as one batch, in key-table order. A bomb, spatula or swap that is
+    /// armed but not yet used is saved as held (its count plus one): it was paid for, in money or
+    /// from the count, and a run that ends before the tap must leave the player the item, not
+    /// nothing. The magic is saved as used: its shuffle starts with the press that pays for it.
+    /// </summary>
     public void saveall()
     {
         Engine.Current.Store.Batch(() =>
         {
             PlayerPrefs.SetInt("money", money);
             PlayerPrefs.SetInt("level", level);
-            PlayerPrefs.SetInt("bombnum", bombnum);
-            PlayerPrefs.SetInt("spatulnum", spatulnum);
-            PlayerPrefs.SetInt("swapnum", swapnum);
+            PlayerPrefs.SetInt("bombnum", Held(bombnum, bombitem));
+            PlayerPrefs.SetInt("spatulnum", Held(spatulnum, spatulitem));
+            PlayerPrefs.SetInt("swapnum", Held(swapnum, swapitem));
             PlayerPrefs.SetInt("magicnum", magicnum);
             SetBool("bombover", bombtipover);
             SetBool("spatuover", spatulatipover);
@@ -168,32 +179,72 @@ public sealed class ItemManager : Behaviour
     /// <summary>
     /// Reads every stored field, using the values of a new player for absent keys. A value no
     /// save could have written (a level below 1, negative money or counts, a collectible that does
-    /// not exist) is read as the nearest sound one, with one error line each; the store keeps the
-    /// stored value until the game next saves.
+    /// not exist, a text where a number belongs or the other way round) is read as the nearest
+    /// sound one, with one error line each; the store keeps the stored value until the game next saves.
     /// </summary>
     public void getall()
     {
-        money = AtLeast("money", PlayerPrefs.GetInt("money", StartMoney), 0);
-        level = AtLeast("level", PlayerPrefs.GetInt("level", 1), 1);
-        bombnum = AtLeast("bombnum", PlayerPrefs.GetInt("bombnum", 0), 0);
-        spatulnum = AtLeast("spatulnum", PlayerPrefs.GetInt("spatulnum", 0), 0);
-        swapnum = AtLeast("swapnum", PlayerPrefs.GetInt("swapnum", 0), 0);
-        magicnum = AtLeast("magicnum", PlayerPrefs.GetInt("magicnum", 0), 0);
+        money = AtLeast("money", ReadInt("money", StartMoney), 0);
+        level = AtLeast("level", ReadInt("level", 1), 1);
+        bombnum = AtLeast("bombnum", ReadInt("bombnum", 0), 0);
+        spatulnum = AtLeast("spatulnum", ReadInt("spatulnum", 0), 0);
+        swapnum = AtLeast("swapnum", ReadInt("swapnum", 0), 0);
+        magicnum = AtLeast("magicnum", ReadInt("magicnum", 0), 0);
         bombtipover = GetBool("bombover", false);
         spatulatipover = GetBool("spatuover", false);
         swaptipover = GetBool("swapover", false);
         magictipover = GetBool("magicover", false);
         starttipover = GetBool("starttipover", false);
         unknowtipover = GetBool("unknowtipover", false);
-        coprgress = PlayerPrefs.GetInt("coprgress", 0);
-        cotargrt = PlayerPrefs.GetInt("cotargrt", 0);
-        locknum = PlayerPrefs.GetInt("locknum", 0);
+        coprgress = ReadInt("coprgress", 0);
+        cotargrt = ReadInt("cotargrt", 0);
+        locknum = ReadInt("locknum", 0);
         collections = InPool(GetIntArray("collections", 0, 0));
 
         // The settings switches came later than the rest of the profile: absent means on.
         music = GetBool("music", true);
         sound = GetBool("sound", true);
         quake = GetBool("quake", true);
+    }
+
+    /// <summary>
+    /// <paramref name="held"/> plus <paramref name="amount"/>, stopping at <see cref="MostHeld"/>
+    /// (with one warning line) where the sum would wrap round to a negative number.
+    /// </summary>
+    public static int Plus(string what, int held, int amount)
+    {
+        long sum = (long)held + amount;
+        if (sum <= MostHeld)
+        {
+            return (int)Math.Max(sum, int.MinValue);
+        }
+
+        Debug.LogWarning($"profile store: {what} {held} + {amount} would pass {MostHeld}; kept at {MostHeld}");
+        return MostHeld;
+    }
+
+    /// <summary>Adds coins, stopping at <see cref="MostHeld"/>.</summary>
+    public void AddMoney(int amount) => money = Plus("money", money, amount);
+
+    // An armed, unused item counts as held; the count cannot pass MostHeld even then.
+    private static int Held(int count, bool armed) => armed && count < MostHeld ? count + 1 : count;
+
+    // The integer under a key, or the absent value with one error line when the key holds a text.
+    private static int ReadInt(string key, int absent)
+    {
+        if (PlayerPrefs.KindOf(key) != StoredKind.Text)
+        {
+            return PlayerPrefs.GetInt(key, absent);
+        }
+
+        Debug.LogError($"profile store: \"{key}\" holds the text {Quoted(PlayerPrefs.GetString(key))}, not a number; read it as {absent}");
+        return absent;
+    }
+
+    private static string Quoted(string text)
+    {
+        string flat = LogText.Flatten(text);
+        return "\"" + (flat.Length <= QuotedLength ? flat : flat[..QuotedLength] + " …") + "\"";
     }
 
     private static int AtLeast(string key, int stored, int least)
@@ -252,9 +303,13 @@ public sealed class ItemManager : Behaviour
     /// <summary>The array stored under <paramref name="key"/>; empty when the key is absent.</summary>
     public static int[] GetIntArray(string key)
     {
-        if (!PlayerPrefs.HasKey(key))
+        switch (PlayerPrefs.KindOf(key))
         {
-            return Array.Empty<int>();
+            case StoredKind.None:
+                return Array.Empty<int>();
+            case StoredKind.Int:
+                Debug.LogError($"profile store: \"{key}\" holds the number {PlayerPrefs.GetInt(key)}, not a list of numbers; read it as an empty list");
+                return Array.Empty<int>();
         }
 
         string text = PlayerPrefs.GetString(key);
@@ -272,7 +327,7 @@ public sealed class ItemManager : Behaviour
         {
             // Only SetIntArray writes this text, so a bad piece means a damaged profile: keep what
             // still reads and say so once.
-            Debug.LogError($"profile store: \"{key}\" holds \"{text}\", which is not a list of numbers; kept {values.Count} of {pieces.Length} pieces");
+            Debug.LogError($"profile store: \"{key}\" holds {Quoted(text)}, which is not a list of numbers; kept {values.Count} of {pieces.Length} pieces");
         }
 
         return values.ToArray();
@@ -294,6 +349,9 @@ public sealed class ItemManager : Behaviour
     /// <summary>Stores 1 for true and 0 for false.</summary>
     public void SetBool(string key, bool value) => PlayerPrefs.SetInt(key, value ? 1 : 0);
 
-    /// <summary>Any stored value other than 0 is true; an absent key reads as <paramref name="defaultvalue"/>.</summary>
-    public bool GetBool(string key, bool defaultvalue) => PlayerPrefs.GetInt(key, defaultvalue ? 1 : 0) != 0;
+    /// <summary>
+    /// Any stored value other than 0 is true; an absent key reads as <paramref name="defaultvalue"/>,
+    /// and so does a text under the key, with one error line.
+    /// </summary>
+    public bool GetBool(string key, bool defaultvalue) => ReadInt(key, defaultvalue ? 1 : 0) != 0;
 }

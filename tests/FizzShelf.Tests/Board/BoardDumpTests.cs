@@ -32,4 +32,21 @@ public class BoardDumpTests
 
         Assert.Equal(new[] { "Lemon 3", "Pepsi 0" }, root.GetProperty("orders").EnumerateArray().Select(o => $"{o.GetProperty("kind").GetString()} {o.GetProperty("required").GetInt32()}"));
     }
+
+    [Fact]
+    public void A_drink_carried_off_to_infinity_is_dumped_without_a_place_and_the_dump_is_still_written()
+    {
+        var f = new BoardFixture(profileLevel: 3).Cleared();
+        f.Lay(1, D(Lemon, one), D(Pepsi, two));
+        Drink lost = f.Board.lines[1].drinks[1];
+        lost.transform.position = new System.Numerics.Vector3(float.PositiveInfinity, float.NegativeInfinity, 0);
+        string path = Path.Combine(Directory.CreateTempSubdirectory("fizzshelf-dump").FullName, "d.json");
+
+        BoardDump.Write(f.Engine, path);
+
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+        JsonElement[] shelf = doc.RootElement.GetProperty("shelves")[1].GetProperty("drinks").EnumerateArray().ToArray();
+        Assert.Equal((JsonValueKind.Null, JsonValueKind.Null), (shelf[1].GetProperty("x").ValueKind, shelf[1].GetProperty("y").ValueKind));
+        Assert.Equal(JsonValueKind.Number, shelf[0].GetProperty("x").ValueKind);
+    }
 }

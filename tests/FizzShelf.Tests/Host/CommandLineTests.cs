@@ -44,7 +44,7 @@ public class CommandLineTests
         (HostOptions? o, string? error) = OptionTable.Parse(
         [
             "--seed", "-7", "--profile", "p.db", "--screenshot", "s.png", "--after=1.5", "--frames", "90",
-            "--record", "r.jsonl", "--input", "i.jsonl", "--demo",
+            "--record", "r.jsonl", "--input", "i.jsonl", "--demo", "--verbose",
         ]);
 
         Assert.Null(error);
@@ -57,6 +57,7 @@ public class CommandLineTests
         Assert.Equal("r.jsonl", o.RecordPath);
         Assert.Equal("i.jsonl", o.InputPath);
         Assert.True(o.Demo);
+        Assert.True(o.Verbose);
         Assert.False(o.Headless);
     }
 
@@ -98,6 +99,18 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Single(error.TrimEnd('\n').Split('\n'));
         Assert.Contains(secondLine is null ? "replay.jsonl" : "line 2", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_replay_file_without_line_breaks_is_a_one_line_error()
+    {
+        string file = Path.Combine(Directory.CreateTempSubdirectory("fizzshelf-cli").FullName, "zeros.bin");
+        File.WriteAllBytes(file, new byte[1 << 20]);
+
+        (int code, _, string error) = Run("--headless", "--demo", "--input", file);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"fizzshelf: line 1: longer than {PointerScript.MaxLineLength} characters; a line holds one event", error.TrimEnd('\n'));
     }
 
     [Fact]

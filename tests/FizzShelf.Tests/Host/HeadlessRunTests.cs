@@ -63,6 +63,23 @@ public class HeadlessRunTests
         Assert.NotEqual(untouched.World, pressed.World);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Information_lines_go_to_the_run_log_beside_the_profile_and_to_stderr_only_when_verbose(bool verbose)
+    {
+        string profile = TempFile("profile.db");
+        var stderr = new StringWriter();
+        var options = new HostOptions { Demo = true, Headless = true, ProfilePath = profile, Verbose = verbose, InputPath = TempFile("press.jsonl", PressButton) };
+        options.BeforeRun.Add(e => e.Log.Output = stderr);
+
+        Assert.Equal(0, HeadlessHost.Run(options));
+
+        string log = File.ReadAllText(Assert.Single(RunLogFile.Files(Path.Combine(Path.GetDirectoryName(profile)!, "logs"))));
+        Assert.Contains("demo: button pressed 1", log, StringComparison.Ordinal);
+        Assert.Equal(verbose, stderr.ToString().Contains("demo: button pressed 1", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_session_recorded_while_replaying_is_the_replayed_session()
     {
@@ -94,5 +111,32 @@ public class HeadlessRunTests
         Assert.Equal(first.Log, second.Log);
         Assert.Equal(first.World, second.World);
         Assert.Equal(first.Status, second.Status);
+    }
+
+    [Fact]
+    public void A_drink_held_at_a_replayed_point_far_off_the_view_stays_on_it_and_the_dump_is_written()
+    {
+        // The press picks up the front drinks of a shelf; the moves take the pointer to the edge of
+        // float range and the run ends with the drink still held.
+        const string far = """
+            {"frame":90,"type":"press","x":109,"y":278}
+            {"frame":95,"type":"move","x":-3.4e38,"y":-3.4e38}
+            {"frame":100,"type":"move","x":3.4e38,"y":1e30}
+            """;
+        string dump = TempFile("board.json");
+        var options = new HostOptions { Seed = 7, Level = 2, InputPath = TempFile("far.jsonl", far), Frames = 130 };
+        bool held = false;
+        options.AfterRun.Add(e => held = e.Scenes.FindObjectsOfType<FizzShelf.Board.Drink>().Any(d => d.gameObject.layer == LayerMask.NameToLayer("moving")));
+        options.AfterRun.Add(e => FizzShelf.Board.BoardDump.Write(e, dump));
+
+        Outcome run = RunHeadless(options);
+
+        Assert.Equal(0, run.Code);
+        Assert.True(held, "the press picked up no drink");
+        Assert.DoesNotContain(run.Log, l => l.Kind == LogKind.Error);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        var drinks = doc.RootElement.GetProperty("shelves").EnumerateArray().SelectMany(s => s.GetProperty("drinks").EnumerateArray()).ToList();
+        Assert.NotEmpty(drinks);
+        Assert.All(drinks, d => Assert.InRange(d.GetProperty("x").GetSingle(), -1e6f, 1e6f));
     }
 }

@@ -51,4 +51,62 @@ public class PointerScriptTests
         FormatException ex = Assert.Throws<FormatException>(() => PointerScript.Parse(new StringReader(text)));
         Assert.StartsWith("line 2:", ex.Message, StringComparison.Ordinal);
     }
+
+    // A line is read only up to the limit: a file with no line breaks (a device, a binary) is
+    // refused after that much instead of being read whole into memory.
+    [Theory]
+    [InlineData(PointerScript.MaxLineLength, "\n", true)]
+    [InlineData(PointerScript.MaxLineLength, "\r\n", true)]
+    [InlineData(PointerScript.MaxLineLength + 1, "\n", false)]
+    public void A_line_is_read_up_to_the_limit_and_refused_past_it(int length, string lineBreak, bool read)
+    {
+        const string Event = "{\"frame\":1,\"type\":\"press\",\"x\":1,\"y\":1}";
+        string text = Event + lineBreak + Event.PadRight(length) + lineBreak + Event;
+
+        if (read)
+        {
+            Assert.Equal(3, PointerScript.Parse(new StringReader(text)).Count);
+        }
+        else
+        {
+            FormatException ex = Assert.Throws<FormatException>(() => PointerScript.Parse(new StringReader(text)));
+            Assert.StartsWith("line 2: longer than 4096 characters", ex.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void An_endless_line_is_refused_after_the_limit()
+    {
+        var endless = new EndlessNul();
+
+        Assert.Throws<FormatException>(() => PointerScript.Parse(endless));
+        Assert.InRange(endless.Taken, PointerScript.MaxLineLength, PointerScript.MaxLineLength + 1);
+    }
+
+    // Points of a replay, or of the mouse, go to the pointer as the nearest point of the view.
+    [Theory]
+    [InlineData(270, 480, 270, 480)]
+    [InlineData(-3.4e38f, 3.4e38f, 0, 960)]
+    [InlineData(1e30f, -0.001f, 540, 0)]
+    [InlineData(float.NaN, float.PositiveInfinity, 0, 960)]
+    public void Pointer_points_are_taken_to_the_view(float x, float y, float onX, float onY)
+    {
+        PointerEvent on = PointerRelay.OnView(new PointerEvent(7, PointerAction.Move, x, y), 540, 960);
+
+        Assert.Equal(new PointerEvent(7, PointerAction.Move, onX, onY), on);
+    }
+
+    /// <summary>/dev/zero as a reader: NULs without end, counting what was taken.</summary>
+    private sealed class EndlessNul : TextReader
+    {
+        public long Taken { get; private set; }
+
+        public override int Peek() => 0;
+
+        public override int Read()
+        {
+            Taken++;
+            return 0;
+        }
+    }
 }

@@ -95,7 +95,10 @@ public class WindowTests
             """;
         (int code, string output) = WindowRun.Shell("SHOT=after.png CLICK=yes; " + script, dir);
         Assert.True(code == 0, output);
-        Assert.Contains("demo: button pressed 1", output, StringComparison.Ordinal);
+        // Information lines go to the run's log file beside the profile, not to stderr.
+        string runLog = FizzShelf.Platform.RunLogFile.Files(Path.Combine(dir, "data", "fizzshelf", FizzShelf.Platform.RunLogFile.FolderName)).Last();
+        Assert.Contains("demo: button pressed 1", File.ReadAllText(runLog), StringComparison.Ordinal);
+        Assert.DoesNotContain("demo: button pressed", output, StringComparison.Ordinal);
 
         (int before, string beforeOutput) = WindowRun.Shell("SHOT=before.png CLICK=no; " + script, dir);
         Assert.True(before == 0, beforeOutput);

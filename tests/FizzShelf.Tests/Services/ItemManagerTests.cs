@@ -174,6 +174,88 @@ public class ItemManagerTests
         Assert.Equal(stored, store.GetInt(key));
     }
 
+    // A hand-edited profile can put a text where a number belongs (or a number where the list
+    // belongs): it reads as the absent value, with one error line naming the key, as a value out of
+    // range does; the store keeps the text until the game saves.
+    [Theory]
+    [InlineData("level", "abc", "level", 1)]
+    [InlineData("money", "12", "money", 100)]
+    [InlineData("bombnum", "3", "bombnum", 0)]
+    [InlineData("coprgress", "half", "coprgress", 0)]
+    [InlineData("music", "off", "music", 1)]
+    [InlineData("bombover", "yes", "bombtipover", 0)]
+    public void A_text_where_a_number_is_stored_reads_as_the_absent_value_with_one_error(string key, string text, string field, int read)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("swapnum", 3);
+        store.SetString(key, text);
+        Harness h = ServiceScene.Start(store);
+        ItemManager p = ItemManager.Instance!;
+
+        var fields = new Dictionary<string, int>
+        {
+            ["level"] = p.level,
+            ["money"] = p.money,
+            ["bombnum"] = p.bombnum,
+            ["coprgress"] = p.coprgress,
+            ["music"] = p.music ? 1 : 0,
+            ["bombtipover"] = p.bombtipover ? 1 : 0,
+        };
+        Assert.Equal(read, fields[field]);
+        Assert.Equal(3, p.swapnum);
+        string error = Assert.Single(h.LogTexts(LogKind.Error));
+        Assert.Contains($"\"{key}\" holds the text \"{text}\"", error, StringComparison.Ordinal);
+        Assert.Equal(text, store.GetString(key));
+    }
+
+    [Fact]
+    public void A_number_where_the_collection_list_is_stored_reads_as_no_collectibles_with_one_error()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("collections", 5);
+        Harness h = ServiceScene.Start(store);
+
+        Assert.Empty(ItemManager.Instance!.collections);
+        Assert.Contains("\"collections\" holds the number 5", Assert.Single(h.LogTexts(LogKind.Error)), StringComparison.Ordinal);
+    }
+
+    // Money and counts stop at the largest 32-bit number rather than wrapping round to a negative
+    // sum, which the next start would read as nothing.
+    [Theory]
+    [InlineData(100, 20, 120, false)]
+    [InlineData(int.MaxValue - 20, 20, int.MaxValue, false)]
+    [InlineData(int.MaxValue - 19, 20, int.MaxValue, true)]
+    [InlineData(int.MaxValue, 50, int.MaxValue, true)]
+    public void Adding_to_money_stops_at_the_most_held_with_one_warning(int money, int amount, int after, bool warned)
+    {
+        Harness h = ServiceScene.Start();
+        ItemManager p = ItemManager.Instance!;
+        p.money = money;
+
+        p.AddMoney(amount);
+
+        Assert.Equal(after, p.money);
+        Assert.Equal(warned ? 1 : 0, h.LogTexts(LogKind.Warning).Count(l => l.Contains("money", StringComparison.Ordinal)));
+        Assert.Empty(h.LogTexts(LogKind.Error));
+    }
+
+    [Theory]
+    [InlineData(true, 0, 1)]
+    [InlineData(true, int.MaxValue - 1, int.MaxValue)]
+    [InlineData(true, int.MaxValue, int.MaxValue)]
+    [InlineData(false, int.MaxValue, int.MaxValue)]
+    public void An_armed_bomb_saved_as_held_never_passes_the_most_held(bool armed, int count, int saved)
+    {
+        var store = new MemoryKeyValueStore();
+        ServiceScene.Start(store);
+        ItemManager p = ItemManager.Instance!;
+        (p.bombnum, p.bombitem) = (count, armed);
+
+        p.saveall();
+
+        Assert.Equal(saved, store.GetInt("bombnum"));
+    }
+
     [Theory]
     [InlineData("3|12|-1|0|11", 12, new[] { 3, 0, 11 })]
     [InlineData("2|2|5", 3, new[] { 2, 2 })]
@@ -257,6 +339,8 @@ internal sealed class RefusingStrings : IKeyValueStore
     private readonly MemoryKeyValueStore inner = new();
 
     public bool HasKey(string key) => inner.HasKey(key);
+
+    public StoredKind KindOf(string key) => inner.KindOf(key);
 
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
 

@@ -48,6 +48,8 @@ internal sealed class WriteLog : IKeyValueStore
 
     public bool HasKey(string key) => inner.HasKey(key);
 
+    public StoredKind KindOf(string key) => inner.KindOf(key);
+
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
 
     public void SetInt(string key, int value)

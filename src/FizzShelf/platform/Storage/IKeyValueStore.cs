@@ -1,10 +1,26 @@
 namespace FizzShelf.Platform;
 
+/// <summary>What a key of the store holds.</summary>
+public enum StoredKind
+{
+    /// <summary>Nothing: the key is absent.</summary>
+    None,
+
+    /// <summary>An integer.</summary>
+    Int,
+
+    /// <summary>A string.</summary>
+    Text,
+}
+
 /// <summary>The persistent store of integers and strings under string keys.</summary>
 public interface IKeyValueStore : IDisposable
 {
     /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);
+
+    /// <summary>Whether <paramref name="key"/> holds an integer, a string or nothing.</summary>
+    StoredKind KindOf(string key);
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     int GetInt(string key, int defaultValue = 0);
@@ -34,6 +50,8 @@ public static class PlayerPrefs
     private static IKeyValueStore Store => Engine.Current.Store;
 
     public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static StoredKind KindOf(string key) => Store.KindOf(key);
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 

@@ -17,6 +17,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => values.Has(key);
 
+    public StoredKind KindOf(string key) => values.KindOf(key);
+
     public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
 
     public void SetInt(string key, int value) => values.Set(key, value);

@@ -32,7 +32,7 @@ internal static class ProfileFile
     {
         try
         {
-            return OpenChecked(path, values);
+            return OpenChecked(path, values, logError);
         }
         catch (SqliteException e) when (IsInUse(e))
         {
@@ -53,7 +53,7 @@ internal static class ProfileFile
             // itself is bad, and moving a healthy profile aside over a passing fault would cost
             // the player their progress on the next start.
             values.Clear();
-            if (ReadCopy(path, values))
+            if (ReadCopy(path, values, logError))
             {
                 // Typically a folder that cannot be written: the file reads, but SQLite's journal
                 // beside it cannot be made. Play on from the player's progress, and say it stays.
@@ -72,7 +72,7 @@ internal static class ProfileFile
     /// Loads the values from a copy of the file (with its journal, when there is one) in a temporary
     /// folder, leaving the original untouched; false, with nothing loaded, when that fails too.
     /// </summary>
-    private static bool ReadCopy(string path, StoredValues values)
+    private static bool ReadCopy(string path, StoredValues values, Action<string> logError)
     {
         if (!File.Exists(path))
         {
@@ -94,7 +94,7 @@ internal static class ProfileFile
             using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
             connection.Open();
             Check(connection);
-            Load(connection, values);
+            Load(connection, values, logError);
             return true;
         }
         catch (Exception)
@@ -137,7 +137,7 @@ internal static class ProfileFile
 
         try
         {
-            SqliteConnection fresh = OpenChecked(path, values);
+            SqliteConnection fresh = OpenChecked(path, values, logError);
             logError($"profile store: {path} was damaged ({reason}); moved it to {moved} and started an empty profile");
             return fresh;
         }
@@ -149,7 +149,7 @@ internal static class ProfileFile
         }
     }
 
-    private static SqliteConnection OpenChecked(string path, StoredValues values)
+    private static SqliteConnection OpenChecked(string path, StoredValues values, Action<string> logError)
     {
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
@@ -179,7 +179,7 @@ internal static class ProfileFile
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
             Execute(connection, CreateTableSql);
-            Load(connection, values);
+            Load(connection, values, logError);
             return connection;
         }
         catch
@@ -250,7 +250,7 @@ internal static class ProfileFile
         }
     }
 
-    private static void Load(SqliteConnection connection, StoredValues values)
+    private static void Load(SqliteConnection connection, StoredValues values, Action<string> logError)
     {
         using SqliteCommand select = connection.CreateCommand();
         select.CommandText = "SELECT key, int_value, text_value FROM prefs";
@@ -260,7 +260,15 @@ internal static class ProfileFile
             string key = reader.GetString(0);
             if (!reader.IsDBNull(1))
             {
-                values.Load(key, (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue));
+                long stored = reader.GetInt64(1);
+                int read = (int)Math.Clamp(stored, int.MinValue, int.MaxValue);
+                if (read != stored)
+                {
+                    // No save writes more than 32 bits: a hand-edited file, said once like any value out of range.
+                    logError($"profile store: \"{key}\" holds {stored}, past a 32-bit number; read it as {read}");
+                }
+
+                values.Load(key, read);
             }
             else if (!reader.IsDBNull(2))
             {

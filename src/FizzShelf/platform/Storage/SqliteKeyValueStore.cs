@@ -44,6 +44,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => Live().Has(key);
 
+    public StoredKind KindOf(string key) => Live().KindOf(key);
+
     public int GetInt(string key, int defaultValue = 0) => Live().GetInt(key, defaultValue);
 
     public void SetInt(string key, int value) => Live().Set(key, value);

@@ -51,6 +51,10 @@ internal sealed class StoredValues
 
     public bool Has(string key) => values.ContainsKey(NotNull(key));
 
+    public StoredKind KindOf(string key) => values.TryGetValue(NotNull(key), out object? v)
+        ? v is int ? StoredKind.Int : StoredKind.Text
+        : StoredKind.None;
+
     public int GetInt(string key, int defaultValue) =>
         values.TryGetValue(NotNull(key), out object? v) && v is int i ? i : defaultValue;
 

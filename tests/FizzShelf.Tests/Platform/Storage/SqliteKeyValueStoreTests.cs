@@ -125,6 +125,32 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(1, second.GetInt("money"));
     }
 
+    [Theory]
+    [InlineData(1L << 40, int.MaxValue)]
+    [InlineData(-(1L << 40), int.MinValue)]
+    public void A_number_past_32_bits_in_the_file_reads_as_the_nearest_one_with_one_error_line(long stored, int read)
+    {
+        string path = folder.File("profile.db");
+        using (var store = new SqliteKeyValueStore(path, errors.Add))
+        {
+            store.SetInt("level", 3);
+        }
+
+        using (var conn = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            conn.Open();
+            using SqliteCommand edit = conn.CreateCommand();
+            edit.CommandText = "INSERT INTO prefs (key, int_value) VALUES ('money', $v)";
+            edit.Parameters.AddWithValue("$v", stored);
+            edit.ExecuteNonQuery();
+        }
+
+        using var reopened = new SqliteKeyValueStore(path, errors.Add);
+
+        Assert.Equal((read, 3), (reopened.GetInt("money"), reopened.GetInt("level")));
+        Assert.Contains($"\"money\" holds {stored}", Assert.Single(errors), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_write_that_fails_inside_a_save_rolls_back_the_whole_batch_without_throwing()
     {
