@@ -23,9 +23,14 @@ internal sealed class MouseSource : IPointerSource
 
     public void Collect(long frame, List<PointerEvent> into)
     {
-        if (IsKeyPressed(KeyboardKey.Escape))
+        // The queue of keys pressed since the last frame: a tap that goes down and up between two
+        // frames is in it, where the key's state would already read as up.
+        for (KeyboardKey key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
-            into.Add(PointerEvent.KeyPress(frame, FizzShelf.Platform.KeyCode.Escape));
+            if (key == KeyboardKey.Escape)
+            {
+                into.Add(PointerEvent.KeyPress(frame, FizzShelf.Platform.KeyCode.Escape));
+            }
         }
 
         Vector2 window = GetMousePosition();
