@@ -47,6 +47,9 @@ public class NextDrinkLabel : Behaviour
     /// <summary>Where over the arrow's own point the tag stands, in board units.</summary>
     public Vector3 lift;
 
+    /// <summary>The reference width of the canvas the tag is on.</summary>
+    public float referenceWidth = 1080f;
+
     protected internal override void Update()
     {
         GameObject? shown = null;
@@ -67,7 +70,7 @@ public class NextDrinkLabel : Behaviour
         }
 
         Vector3 s = cam.WorldToScreenPoint(shown.transform.position + lift);
-        float scale = 1080f / Math.Max(1, cam.pixelWidth);
+        float scale = referenceWidth / Math.Max(1, cam.pixelWidth);
         rect.anchorMin = Vector2.Zero;
         rect.anchorMax = Vector2.Zero;
         rect.anchoredPosition = new Vector2(s.X, s.Y) * scale;
