@@ -6,7 +6,7 @@ namespace FizzShelf.Desktop.Host;
 
 /// <summary>
 /// The mouse as pointer events: a left press on the game view, moves while it is held (clamped to
-/// the view, so a drag can leave it), and the release.
+/// the view, so a drag can leave it), and the release; and the Esc key, which backs out of panels.
 /// </summary>
 internal sealed class MouseSource : IPointerSource
 {
@@ -23,6 +23,16 @@ internal sealed class MouseSource : IPointerSource
 
     public void Collect(long frame, List<PointerEvent> into)
     {
+        // The queue of keys pressed since the last frame: a tap that goes down and up between two
+        // frames is in it, where the key's state would already read as up.
+        for (KeyboardKey key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+        {
+            if (key == KeyboardKey.Escape)
+            {
+                into.Add(PointerEvent.KeyPress(frame, FizzShelf.Platform.KeyCode.Escape));
+            }
+        }
+
         Vector2 window = GetMousePosition();
         Vector2 p = Box.ToView(window, View.Width, View.Height);
         if (!held && IsMouseButtonPressed(MouseButton.Left) && Box.Contains(window))

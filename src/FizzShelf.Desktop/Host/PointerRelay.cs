@@ -3,7 +3,7 @@ using FizzShelf.Platform;
 
 namespace FizzShelf.Desktop.Host;
 
-/// <summary>Where a session's pointer events come from: the mouse, or a replayed file.</summary>
+/// <summary>Where a session's pointer and key events come from: the mouse and keys, or a replayed file.</summary>
 public interface IPointerSource
 {
     /// <summary>Adds the events that enter <paramref name="frame"/> to <paramref name="into"/>.</summary>
@@ -30,7 +30,7 @@ public sealed class ReplaySource(IReadOnlyList<PointerEvent> events) : IPointerS
     }
 }
 
-/// <summary>Hands a source's events to the engine's pointer each frame and writes them to a record file.</summary>
+/// <summary>Hands a source's events to the engine's pointer and keyboard each frame and writes them to a record file.</summary>
 public sealed class PointerRelay : IDisposable
 {
     private readonly IPointerSource? source;
@@ -72,6 +72,9 @@ public sealed class PointerRelay : IDisposable
                     break;
                 case PointerAction.Move:
                     engine.Pointer.Move(point);
+                    break;
+                case PointerAction.Key:
+                    engine.Keyboard.Press(e.Key!.Value);
                     break;
                 default:
                     engine.Pointer.Release(point);

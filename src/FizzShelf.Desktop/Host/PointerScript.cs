@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using FizzShelf.Platform;
 
 namespace FizzShelf.Desktop.Host;
 
@@ -9,14 +10,25 @@ public enum PointerAction
     Press,
     Move,
     Release,
+
+    /// <summary>A key went down (the event's point is unused).</summary>
+    Key,
 }
 
-/// <summary>One pointer event of a session: the frame it enters, and a point in game-view pixels with the origin top left.</summary>
-public readonly record struct PointerEvent(long Frame, PointerAction Action, float X, float Y);
+/// <summary>
+/// One input event of a session: the frame it enters, and a point in game-view pixels with the
+/// origin top left, or for a key event the key.
+/// </summary>
+public readonly record struct PointerEvent(long Frame, PointerAction Action, float X, float Y, KeyCode? Key = null)
+{
+    /// <summary>A press of <paramref name="key"/> entering <paramref name="frame"/>.</summary>
+    public static PointerEvent KeyPress(long frame, KeyCode key) => new(frame, PointerAction.Key, 0, 0, key);
+}
 
 /// <summary>
-/// Pointer sessions as JSON lines, one event a line:
-/// <c>{"frame":N,"type":"press"|"move"|"release","x":X,"y":Y}</c>.
+/// Input sessions as JSON lines, one event a line:
+/// <c>{"frame":N,"type":"press"|"move"|"release","x":X,"y":Y}</c>, or for a key
+/// <c>{"frame":N,"type":"key","key":"Escape"}</c>.
 /// </summary>
 public static class PointerScript
 {
@@ -30,9 +42,11 @@ public static class PointerScript
     public const int MaxLineLength = 4096;
 
     /// <summary>One event as a line of JSON (no newline).</summary>
-    public static string Format(PointerEvent e) => string.Create(
-        CultureInfo.InvariantCulture,
-        $"{{\"frame\":{e.Frame},\"type\":\"{Name(e.Action)}\",\"x\":{Math.Round(e.X, 2)},\"y\":{Math.Round(e.Y, 2)}}}");
+    public static string Format(PointerEvent e) => e.Action == PointerAction.Key
+        ? string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"type\":\"key\",\"key\":\"{e.Key}\"}}")
+        : string.Create(
+            CultureInfo.InvariantCulture,
+            $"{{\"frame\":{e.Frame},\"type\":\"{Name(e.Action)}\",\"x\":{Math.Round(e.X, 2)},\"y\":{Math.Round(e.Y, 2)}}}");
 
     /// <summary>Reads a session; events come back ordered by frame (a file's order is kept within a frame).</summary>
     /// <exception cref="FormatException">A line is not such an event; the message names the line.</exception>
@@ -106,6 +120,13 @@ public static class PointerScript
             JsonElement root = doc.RootElement;
             long frame = root.GetProperty("frame").GetInt64();
             string type = root.GetProperty("type").GetString() ?? "";
+            if (type == "key")
+            {
+                return frame is >= 0 and <= MaxFrame
+                    ? PointerEvent.KeyPress(frame, ParseKey(root.GetProperty("key").GetString()))
+                    : throw new FormatException($"frame must be 0 to {MaxFrame} (ten hours at 60 Hz)");
+            }
+
             float x = root.GetProperty("x").GetSingle();
             float y = root.GetProperty("y").GetSingle();
             PointerAction action = type switch
@@ -113,7 +134,7 @@ public static class PointerScript
                 "press" => PointerAction.Press,
                 "move" => PointerAction.Move,
                 "release" => PointerAction.Release,
-                _ => throw new FormatException($"type '{type}' is not press, move or release"),
+                _ => throw new FormatException($"type '{type}' is not press, move, release or key"),
             };
             if (frame < 0 || frame > MaxFrame || !float.IsFinite(x) || !float.IsFinite(y))
             {
@@ -127,6 +148,12 @@ public static class PointerScript
             throw new FormatException($"line {number}: {ex.Message}", ex);
         }
     }
+
+    // Keys go by the names the game knows them by ("Escape"); numbers are not names.
+    private static KeyCode ParseKey(string? name) =>
+        name is { Length: > 0 } && !char.IsAsciiDigit(name[0]) && Enum.TryParse(name, ignoreCase: false, out KeyCode key) && Enum.IsDefined(key)
+            ? key
+            : throw new FormatException($"key '{name}' is not one of {string.Join(", ", Enum.GetNames<KeyCode>())}");
 
     private static string Name(PointerAction a) => a switch
     {

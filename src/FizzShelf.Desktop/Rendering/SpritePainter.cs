@@ -23,6 +23,8 @@ internal static class SpritePainter
         Rounded,
         Panel,
         Circle,
+        Ring,
+        Frame,
         Lock,
         Coins,
         Gold,
@@ -54,6 +56,12 @@ internal static class SpritePainter
                 return true;
             case Look.Circle:
                 Disc(r, tint);
+                return true;
+            case Look.Ring:
+                DrawRing(Centre(r), shortSide * 0.4f, shortSide * 0.5f, 0, 360, 48, tint);
+                return true;
+            case Look.Frame:
+                FrameLines(r, tint);
                 return true;
             case Look.Lock:
                 Lock(r, tint);
@@ -120,6 +128,8 @@ internal static class SpritePainter
             "button" or "rounded" or "tip" or "price" or "use" or "switch_on" or "cover" => Look.Rounded,
             "panel" => Look.Panel,
             "circle" => Look.Circle,
+            "ring" => Look.Ring,
+            "frame" => Look.Frame,
             "lock" => Look.Lock,
             "coins" => Look.Coins,
             "gold" => Look.Gold,
@@ -152,6 +162,15 @@ internal static class SpritePainter
     {
         Vector2 centre = Centre(r);
         DrawEllipse((int)centre.X, (int)centre.Y, r.Width / 2, r.Height / 2, c);
+    }
+
+    // A thick rounded outline just inside the rectangle.
+    private static void FrameLines(Rectangle r, RlColor c)
+    {
+        float shortSide = MathF.Min(r.Width, r.Height);
+        float thick = MathF.Max(2, shortSide * 0.06f);
+        var inner = new Rectangle(r.X + thick, r.Y + thick, r.Width - (2 * thick), r.Height - (2 * thick));
+        DrawRectangleRoundedLinesEx(inner, 0.2f, 12, thick, c);
     }
 
     private static RlColor White(byte alpha) => new((byte)255, (byte)255, (byte)255, alpha);

@@ -35,6 +35,48 @@ public class WorldLabel : Behaviour
     }
 }
 
+/// <summary>Keeps the "NEXT" tag over whichever spawn arrow is shown, and hides it while none is.</summary>
+public class NextDrinkLabel : Behaviour
+{
+    /// <summary>The board's spawn arrows, one per shelf.</summary>
+    public List<GameObject> arrows = new();
+
+    /// <summary>The tag itself, a child of this object.</summary>
+    public GameObject? tag;
+
+    /// <summary>Where over the arrow's own point the tag stands, in board units.</summary>
+    public Vector3 lift;
+
+    /// <summary>The reference width of the canvas the tag is on.</summary>
+    public float referenceWidth = 1080f;
+
+    protected internal override void Update()
+    {
+        GameObject? shown = null;
+        foreach (GameObject a in arrows)
+        {
+            if (a.activeInHierarchy)
+            {
+                shown = a;
+                break;
+            }
+        }
+
+        tag?.SetActive(shown is not null);
+        Camera? cam = Camera.main;
+        if (shown is null || cam is null || transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        Vector3 s = cam.WorldToScreenPoint(shown.transform.position + lift);
+        float scale = referenceWidth / Math.Max(1, cam.pixelWidth);
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(s.X, s.Y) * scale;
+    }
+}
+
 /// <summary>A puff of smoke that swells and sinks away before it removes itself.</summary>
 public class SmokePuff : Behaviour
 {

@@ -27,6 +27,13 @@ public partial class UIManager
     /// <summary>Child of an item button: the buy mark shown while none is held.</summary>
     public const int BuyMarkChild = 2;
 
+    /// <summary>The four marks that light an item button up while its item is armed, by item index.</summary>
+    public List<GameObject> itemarmed = new();
+
+    // The item whose button shows the armed look (-1: none), so a frame changes the buttons only
+    // when a use begins or ends.
+    private int armedShown = -1;
+
     /// <summary>Replaces the buttons of items not yet unlocked by their locks, then refreshes the buttons.</summary>
     public void Setitembutton()
     {
@@ -58,7 +65,11 @@ public partial class UIManager
         itemtippanel?.SetActive(show);
     }
 
-    /// <summary>Writes the counts; covers what can be neither used nor bought and marks what must be bought.</summary>
+    /// <summary>
+    /// Writes the counts; covers what can be neither used nor bought and marks what must be bought.
+    /// The armed item's button instead lights up and reads as in use (its count, cover and buy mark
+    /// hidden) until the use is over.
+    /// </summary>
     public void Setbuttongrey()
     {
         ItemManager? p = Profile;
@@ -89,6 +100,62 @@ public partial class UIManager
             {
                 b.GetChild(BuyMarkChild).gameObject.SetActive(true);
             }
+        }
+
+        ShowArmed(ArmedItem(p));
+    }
+
+    /// <summary>The item armed now (its use has not finished), or -1.</summary>
+    public static int ArmedItem(ItemManager p)
+    {
+        if (!p.isusingitem)
+        {
+            return -1;
+        }
+
+        // The magic flag is never cleared, so it counts only when no other item is armed.
+        return p.bombitem ? Bombitem : p.spatulitem ? Spatulaitem : p.swapitem ? Swapitem : p.magicitem ? Magicitem : -1;
+    }
+
+    // Refreshes the buttons when an item's use has begun or ended since the last look.
+    private void KeepArmedLook()
+    {
+        if (Profile is { } p && ArmedItem(p) != armedShown)
+        {
+            Setbuttongrey();
+        }
+    }
+
+    private void ShowArmed(int armed)
+    {
+        armedShown = armed;
+        for (int i = 0; i < itemarmed.Count; i++)
+        {
+            itemarmed[i].SetActive(i == armed);
+        }
+
+        for (int i = 0; i < itemnumtext.Count; i++)
+        {
+            itemnumtext[i].gameObject.SetActive(i != armed);
+        }
+
+        if (armed >= 0 && armed < itembuttoms.Count)
+        {
+            Transform b = itembuttoms[armed].transform;
+            b.GetChild(CoverChild).gameObject.SetActive(false);
+            b.GetChild(BuyMarkChild).gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>True once the board check has ended the level: the items no longer apply.</summary>
+    private bool LevelEnded => cointainer is { allstop: true };
+
+    /// <summary>Closes every buy panel: the win or lose panel takes the screen.</summary>
+    public void CloseBuyPanels()
+    {
+        foreach (GameObject? panel in new[] { bombpanel, spatulapanel, swappanel, magicpanel })
+        {
+            panel?.SetActive(false);
         }
     }
 
@@ -132,13 +199,26 @@ public partial class UIManager
     public void Stopitemtip() => itemtippanel?.SetActive(false);
 
     // An item button: uses a held item (arming it), or opens its buy panel when none is held.
+    // Once the level has ended it does nothing.
     private void OpenItem(int i)
     {
+        if (LevelEnded)
+        {
+            return;
+        }
+
         MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
         ItemManager? p = Profile;
         if (p is null || p.isusingitem)
         {
             return;
+        }
+
+        // The introduction tip has done its work once its item is pressed: the buy panel or the
+        // use tip says what comes next.
+        if (p.level == UnlockLevels[i])
+        {
+            Stopitemtip();
         }
 
         if (i == Magicitem && !p.magictipover)
@@ -169,8 +249,14 @@ public partial class UIManager
     }
 
     // A buy button: uses a held item if there is one, else spends the price and arms the item.
+    // Once the level has ended it does nothing.
     private void BuyItem(int i)
     {
+        if (LevelEnded)
+        {
+            return;
+        }
+
         MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
         ItemManager? p = Profile;
         if (p is null || p.isusingitem)

@@ -40,7 +40,7 @@ public static class BoardBuilder
     private static readonly Color FingerSkin = new(1f, 0.86f, 0.72f);
     private static readonly Color SlotMark = new(0.64f, 0.47f, 0.32f);
     private static readonly Color LimitRed = new(0.86f, 0.2f, 0.16f);
-    private static readonly Color OverflowWood = new(0.66f, 0.33f, 0.25f);
+    private static readonly Color OverflowWood = new(0.56f, 0.22f, 0.18f);
     private static readonly Color GuideBand = new(0.16f, 0.45f, 0.66f);
     private static readonly Color FrontGlow = new(1f, 0.97f, 0.85f, 0.55f);
 
@@ -85,6 +85,7 @@ public static class BoardBuilder
 
         WaitCointainer wait = BuildOrders(levelRoot.transform, canvasObject.transform);
         OverflowLabels(canvasObject.transform);
+        NextLabel(board, canvasObject.transform);
         wait.level = level;
         board.wait = wait;
         BuildHints(board);
@@ -209,6 +210,9 @@ public static class BoardBuilder
         return wait;
     }
 
+    // Big enough to read at a glance on the band's dark red (about 14 pixels of the 540-wide view).
+    private const int OverflowCaptionSize = 44;
+
     // The band past the tenth slot says what it is: a drink standing there spills off and loses.
     private static void OverflowLabels(Transform canvas)
     {
@@ -216,10 +220,25 @@ public static class BoardBuilder
         for (int i = 0; i < ShelfCount; i++)
         {
             float x = (i - ((ShelfCount - 1) / 2f)) * ShelfSpacing;
-            Text text = UiKit.Label("Overflow label " + i, canvas, Vector2.Zero, Vector2.Zero, new Vector2(150, 44), "FULL", 30, new Color(1f, 0.93f, 0.88f));
+            Text text = UiKit.Label("Overflow label " + i, canvas, Vector2.Zero, Vector2.Zero, new Vector2(190, 70), "FULL", OverflowCaptionSize, Color.white);
             text.gameObject.AddComponent<WorldLabel>().worldPoint = new Vector3(x, 0.02f, limit - 0.55f);
         }
     }
+
+    // "NEXT ↓" on a dark tag over the shown marker's drink, so the marker says what it is.
+    private static void NextLabel(LineCointainer board, Transform canvas)
+    {
+        GameObject holder = UiKit.Rect("Next drink label", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        Image tag = UiKit.Picture("Tag", holder.transform, UiKit.Centre, Vector2.Zero, new Vector2(150, 54), "rounded", new Color(0.2f, 0.13f, 0.08f, 0.85f), blocks: false);
+        UiKit.Label("Text", tag.transform, UiKit.Centre, Vector2.Zero, new Vector2(146, 50), "NEXT ↓", 34, ArrowColour);
+        NextDrinkLabel label = holder.AddComponent<NextDrinkLabel>();
+        label.arrows = board.arrow;
+        label.tag = tag.gameObject;
+        label.lift = NextLabelLift;
+    }
+
+    // Where on the marker the tag stands: over the pale drink's body.
+    private static readonly Vector3 NextLabelLift = new(0, 0.1f, 0);
 
     // Between slot k and slot k + 1, counted from the entry point.
     private static float SlotEdgeZ(int k) => EntryZ - (1.12f * k) - 0.56f;
@@ -246,8 +265,17 @@ public static class BoardBuilder
         board.secondtext.SetActive(false);
     }
 
-    /// <summary>Where the guide card stands above the item buttons (reference pixels from the bottom).</summary>
-    internal const float GuideCardY = 420f;
+    /// <summary>
+    /// Where the guide card's middle stands (reference pixels from the bottom): over the shelves'
+    /// red FULL band, which it leaves in sight, since that band is half of what the guide explains.
+    /// </summary>
+    internal const float GuideCardY = 570f;
+
+    /// <summary>The guide card's height: the step on its band and two lines of rules under it.</summary>
+    internal const float GuideCardHeight = 300f;
+
+    // The step's band across the top of the card.
+    private const float GuideBandHeight = 104f;
 
     /// <summary>
     /// The heading of the first-play guide card: one step of the guide, on a band at the top of the
@@ -255,7 +283,8 @@ public static class BoardBuilder
     /// </summary>
     internal static GameObject GuideHeading(Transform parent, string name, string caption)
     {
-        Image band = UiKit.Picture(name, parent, UiKit.Bottom, new Vector2(0, GuideCardY + 50), new Vector2(950, 104), "rounded", GuideBand, blocks: false);
+        float bandY = GuideCardY + (GuideCardHeight / 2) - (GuideBandHeight / 2) - 18;
+        Image band = UiKit.Picture(name, parent, UiKit.Bottom, new Vector2(0, bandY), new Vector2(950, GuideBandHeight), "rounded", GuideBand, blocks: false);
         UiKit.Label(name + " label", band.transform, UiKit.Centre, Vector2.Zero, new Vector2(910, 96), caption, 46, Color.white);
         return band.gameObject;
     }
@@ -277,17 +306,11 @@ public static class BoardBuilder
 
     private static void Arrow(Transform arrow)
     {
-        // Where the next drink comes in: a pale drink with a plus badge, over the entry point. It
-        // says "a drink arrives here" rather than pointing like a guide's finger.
+        // Where the next drink comes in: a pale drink over the entry point, with the "NEXT ↓" tag
+        // the board canvas keeps on it. It reads as "a drink arrives here", not as something to press.
         var ghost = new Color(1f, 1f, 1f, 0.55f);
         Part(arrow, "drink", new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.5f, 0.42f), "cylinder", ghost);
         Part(arrow, "neck", new Vector3(0, 0.38f, 0), new Vector3(0.16f, 0.18f, 0.16f), "cylinder", ghost);
-        Part(arrow, "badge rim", new Vector3(0.3f, 0.42f, -0.08f), new Vector3(0.5f, 0.05f, 0.5f), "cylinder", ShelfEdge).transform.localRotation = Euler.ToQuaternion(-60f, 0, 0);
-        Part(arrow, "badge", new Vector3(0.3f, 0.42f, -0.11f), new Vector3(0.44f, 0.05f, 0.44f), "cylinder", ArrowColour).transform.localRotation = Euler.ToQuaternion(-60f, 0, 0);
-        GameObject plus = Part(arrow, "plus", new Vector3(0.3f, 0.42f, -0.15f), Vector3.One);
-        plus.transform.localRotation = Euler.ToQuaternion(-60f, 0, 0);
-        Part(plus.transform, "bar", Vector3.Zero, new Vector3(0.28f, 0.04f, 0.08f), "cube", Color.white);
-        Part(plus.transform, "bar across", Vector3.Zero, new Vector3(0.08f, 0.04f, 0.28f), "cube", Color.white);
     }
 
     private static GameObject Smoke(string name, Color colour)

@@ -104,12 +104,30 @@ public static class LevelScene
             ui.tippanels.Add(tip.gameObject);
             ui.moneyimages.Add(UiKit.Picture("Price", b, UiKit.Bottom, new Vector2(0, -20), new Vector2(90, 40), "price", Paper, blocks: false, active: false).gameObject);
             ui.useimages.Add(UiKit.Picture("Use", b, UiKit.Bottom, new Vector2(0, -20), new Vector2(90, 40), "use", Paper, blocks: false, active: false).gameObject);
+            ui.itemarmed.Add(ArmedMark(b));
         }
 
         Image intro = UiKit.Picture("ItemTip", canvas, UiKit.Bottom, new Vector2(0, 480), new Vector2(900, 120), "tip", Paper, blocks: false, active: false);
         UiKit.Label("Text", intro.transform, UiKit.Centre, new Vector2(-40, 0), new Vector2(780, 110), "A new item is ready: tap it below!", 44, Ink);
         ui.itemtippanel = intro.gameObject;
     }
+
+    // While its item is armed a button glows with a gold ring and its foot reads "IN USE" in place
+    // of the count, so the button the player just pressed says it is waiting for a tap.
+    private static GameObject ArmedMark(Transform button)
+    {
+        GameObject mark = UiKit.Rect("Armed", button, UiKit.Centre, Vector2.Zero, new Vector2(190, 190), active: false);
+        UiKit.Picture("Ring", mark.transform, UiKit.Centre, Vector2.Zero, new Vector2(236, 236), "ring", ArmedGold, blocks: false);
+        Image pill = UiKit.Picture("Badge", mark.transform, UiKit.Bottom, new Vector2(0, 4), new Vector2(176, 60), "rounded", ArmedInk, blocks: false);
+        UiKit.Label("Text", pill.transform, UiKit.Centre, Vector2.Zero, new Vector2(170, 56), "IN USE", 38, Color.white);
+        return mark;
+    }
+
+    private static readonly Color ArmedGold = Color.FromBytes(255, 196, 30);
+    private static readonly Color ArmedInk = Color.FromBytes(200, 80, 30);
+
+    // The rules that hold all level long: what merges, and where each move's new drink comes in.
+    private const string TipText = "Equal drinks merge: one → two → four → box\nAfter each move a new drink comes in at NEXT ↓";
 
     private static readonly string[] UseTips =
     [
@@ -131,8 +149,8 @@ public static class LevelScene
 
         // One guide card: the tip is the card with the rule that holds all level long, and the
         // step shown now (the board's two level-1 hints, or the level-4 guide) is the band on top.
-        Image card = UiKit.Picture("Tip", p, UiKit.Bottom, new Vector2(0, BoardBuilder.GuideCardY), new Vector2(1000, 240), "panel", Paper.WithAlpha(0.96f), blocks: false, active: false);
-        UiKit.Label("Text", card.transform, UiKit.Centre, new Vector2(0, -62), new Vector2(940, 80), "Equal drinks merge: one → two → four → box", 38, Ink);
+        Image card = UiKit.Picture("Tip", p, UiKit.Bottom, new Vector2(0, BoardBuilder.GuideCardY), new Vector2(1000, BoardBuilder.GuideCardHeight), "panel", Paper.WithAlpha(0.96f), blocks: false, active: false);
+        UiKit.Label("Text", card.transform, UiKit.Centre, new Vector2(0, -66), new Vector2(940, 140), TipText, 38, Ink);
         level.tip = card.gameObject;
 
         GameObject guide1 = UiKit.Stretch("Guidelv1", p, active: false);

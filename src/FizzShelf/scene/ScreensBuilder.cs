@@ -23,10 +23,18 @@ internal static class ScreensBuilder
     private static readonly Color Warm = Color.FromBytes(220, 110, 90);
     private static readonly Color Track = Color.FromBytes(190, 185, 180);
 
-    // The collection panel's grid.
+    // The collection panel: a card nearly the canvas's height, a grid of four by four pictures a
+    // page, each with a caption that reads at a glance on a phone (about 14 pixels of the 540-wide view).
+    private const float CardWidth = 1000f;
+    private const float CardHeight = 1780f;
     private const int GridColumns = 4;
-    private const float CellWidth = 225f;
-    private const float CellHeight = 178f;
+    private const int PerPage = 16;
+    private const float CellWidth = 245f;
+    private const float CellHeight = 320f;
+    private const float GridTop = 670f;
+    private const float PictureSize = 176f;
+    private const float PictureRise = 48f;
+    private const int CaptionSize = 40;
 
     /// <summary>The top bar: the money pill on the left, the collection and settings buttons on the right.</summary>
     public static void BuildTopBar(UIManager ui, Transform canvas)
@@ -134,14 +142,15 @@ internal static class ScreensBuilder
         again.onClick.AddListener(ui.Restart);
     }
 
-    /// <summary>The collection panel with every collectible in index order, and the collection manager.</summary>
+    /// <summary>
+    /// The collection panel: every collectible in index order, on pages of a grid, with the frame
+    /// that marks the one being earned, the page buttons, and the collection manager.
+    /// </summary>
     public static void BuildCollection(UIManager ui, Transform canvas, GameContent content)
     {
         ui.collectionpanel = UiKit.Panel("CollectionPanel", canvas, "Collection", out Transform card);
-        int rows = Math.Max(1, (content.Collectibles.Count + GridColumns - 1) / GridColumns);
-        float gridHeight = rows * CellHeight;
-        ((RectTransform)card).sizeDelta = new Vector2(980, gridHeight + 360);
-        ui.collectiontext = UiKit.Label("Progress", card, UiKit.Top, new Vector2(0, -150), new Vector2(600, 50), "", 34, Ink);
+        ((RectTransform)card).sizeDelta = new Vector2(CardWidth, CardHeight);
+        ui.collectiontext = UiKit.Label("Progress", card, UiKit.Top, new Vector2(0, -170), new Vector2(600, 50), "", 34, Ink);
         Button close = UiKit.Button("Close", card, UiKit.Bottom, new Vector2(0, 85), new Vector2(360, 110), "Close", Calm);
         close.onClick.AddListener(ui.CloseCollectionPanel);
 
@@ -158,23 +167,45 @@ internal static class ScreensBuilder
         manager.moneyget = ui.moneyget;
         ui.collectionmanager = manager;
 
-        float top = (gridHeight / 2) - (CellHeight / 2) + 10;
+        int pages = Math.Max(1, (content.Collectibles.Count + PerPage - 1) / PerPage);
+        for (int p = 0; p < pages; p++)
+        {
+            ui.collectionpages.Add(UiKit.Stretch("Page_" + p, card, active: p == 0));
+        }
+
+        float top = GridTop - (CellHeight / 2);
         for (int i = 0; i < content.Collectibles.Count; i++)
         {
             CollectibleInfo info = content.Collectibles[i];
-            var at = new Vector2((-1.5f + (i % GridColumns)) * CellWidth, top - (CellHeight * (i / GridColumns)));
-            Image picture = UiKit.Picture("Collection_" + i, card, UiKit.Centre, at + new Vector2(0, 18), new Vector2(128, 128), info.Image, Color.white, blocks: false);
+            int k = i % PerPage;
+            var at = new Vector2((-(GridColumns - 1) / 2f + (k % GridColumns)) * CellWidth, top - (CellHeight * (k / GridColumns)));
+            Transform page = ui.collectionpages[i / PerPage].transform;
+            Image picture = UiKit.Picture("Collection_" + i, page, UiKit.Centre, at + new Vector2(0, PictureRise), new Vector2(PictureSize, PictureSize), info.Image, Color.white, blocks: false);
             Transform c = picture.transform;
 
             // By position: 0 the cover while not collected, 1 the name, a question mark until it is.
             // The cover is a little larger than the picture, so its round corners hide the square ones.
-            Image cover = UiKit.Picture("Cover", c, UiKit.Centre, Vector2.Zero, new Vector2(150, 150), "cover", Color.FromBytes(150, 140, 132), blocks: false);
-            UiKit.Label("Mark", cover.transform, UiKit.Centre, Vector2.Zero, new Vector2(120, 120), "?", 70, Color.white);
-            UiKit.Label("Name", c, UiKit.Centre, new Vector2(0, -92), new Vector2(CellWidth - 6, 40), "? ? ?", 24, Ink);
+            Image cover = UiKit.Picture("Cover", c, UiKit.Centre, Vector2.Zero, new Vector2(PictureSize + 24, PictureSize + 24), "cover", Color.FromBytes(150, 140, 132), blocks: false);
+            UiKit.Label("Mark", cover.transform, UiKit.Centre, Vector2.Zero, new Vector2(PictureSize, PictureSize), "?", 96, Color.white);
+            UiKit.Label("Name", c, UiKit.Centre, new Vector2(0, -(PictureSize / 2) - 62), new Vector2(CellWidth, 100), "? ? ?", CaptionSize, Ink);
             Collection collection = picture.gameObject.AddComponent<Collection>();
             collection._name = info.Name;
             collection._image = info.Image;
             pool.Collections.Add(collection);
         }
+
+        // The picture being earned: a gold frame round it and a badge over its foot with its wins so far.
+        GameObject mark = UiKit.Rect("Earning", card, UiKit.Centre, Vector2.Zero, new Vector2(PictureSize + 44, PictureSize + 44), active: false);
+        UiKit.Picture("Frame", mark.transform, UiKit.Centre, Vector2.Zero, new Vector2(PictureSize + 44, PictureSize + 44), "frame", CoinGold, blocks: false);
+        Image badge = UiKit.Picture("Badge", mark.transform, UiKit.Bottom, new Vector2(0, 10), new Vector2(128, 62), "rounded", Color.FromBytes(110, 80, 60), blocks: false);
+        ui.collectionmarktext = UiKit.Label("Wins", badge.transform, UiKit.Centre, Vector2.Zero, new Vector2(124, 58), "0/4", CaptionSize, Color.white);
+        ui.collectionmark = mark;
+
+        // The page buttons either side of the page's number, over the close button.
+        Button back = UiKit.Button("PreviousPage", card, UiKit.Bottom, new Vector2(-230, 230), new Vector2(150, 110), "←", Calm);
+        back.onClick.AddListener(ui.PreviousCollectionPage);
+        Button next = UiKit.Button("NextPage", card, UiKit.Bottom, new Vector2(230, 230), new Vector2(150, 110), "→", Calm);
+        next.onClick.AddListener(ui.NextCollectionPage);
+        ui.collectionpagetext = UiKit.Label("Page", card, UiKit.Bottom, new Vector2(0, 230), new Vector2(260, 100), "1 / " + pages.ToString(System.Globalization.CultureInfo.InvariantCulture), 44, Ink);
     }
 }

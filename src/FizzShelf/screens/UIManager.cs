@@ -156,6 +156,48 @@ public partial class UIManager : Behaviour
         SetItemTip();
     }
 
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            CloseTopPanel();
+        }
+
+        KeepArmedLook();
+    }
+
+    /// <summary>
+    /// Esc: closes the topmost open panel a player can close (settings, collection or a buy panel) as
+    /// its close button would, one per press; the win and lose panels are left to their buttons.
+    /// Returns whether a panel was closed.
+    /// </summary>
+    public bool CloseTopPanel()
+    {
+        // The panels are children of the one canvas: the later child is drawn over the earlier.
+        (GameObject? Panel, Action Close)[] closable =
+        [
+            (settingpanel, Closesettingpanel),
+            (collectionpanel, CloseCollectionPanel),
+            (bombpanel, closebombpanel),
+            (spatulapanel, closespatulapanel),
+            (swappanel, closeswappamel),
+            (magicpanel, closemagicpanel),
+        ];
+        Action? top = null;
+        int topIndex = -1;
+        foreach ((GameObject? panel, Action close) in closable)
+        {
+            if (panel is { activeInHierarchy: true } && panel.transform.GetSiblingIndex() > topIndex)
+            {
+                topIndex = panel.transform.GetSiblingIndex();
+                top = close;
+            }
+        }
+
+        top?.Invoke();
+        return top is not null;
+    }
+
     /// <summary>Shows the profile's money.</summary>
     public void Resetmoney()
     {
@@ -214,8 +256,12 @@ public partial class UIManager : Behaviour
         settingpanel?.SetActive(false);
     }
 
-    /// <summary>Shows the collection panel.</summary>
-    public void OpenCollectionPanel() => collectionpanel?.SetActive(true);
+    /// <summary>Shows the collection panel on the page of the picture being earned, which it marks.</summary>
+    public void OpenCollectionPanel()
+    {
+        collectionpanel?.SetActive(true);
+        MarkEarning();
+    }
 
     /// <summary>Hides the collection panel.</summary>
     public void CloseCollectionPanel() => collectionpanel?.SetActive(false);
@@ -268,12 +314,14 @@ public partial class UIManager : Behaviour
     public void openlosepanel()
     {
         Debug.Log("open");
+        CloseBuyPanels();
         losepanel?.SetActive(true);
     }
 
     /// <summary>Shows the win panel with the collectible's progress, counting up by this win's quarter.</summary>
     public void openwinpannel()
     {
+        CloseBuyPanels();
         winpanel?.SetActive(true);
         Collectionmanager? manager = collectionmanager;
         if (wincollectiontext is not null && manager is not null)

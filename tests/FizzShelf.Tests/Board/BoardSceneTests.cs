@@ -112,4 +112,24 @@ public class BoardSceneTests
     // Meshes, places and sizes of a model and everything under it, colours left out.
     private static string Shape(Transform t) => string.Join(";", t.gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
         .Select(r => $"{r.mesh}@{r.transform.localPosition}x{r.transform.localScale}/{r.transform.localRotation}"));
+
+    [Fact]
+    public void The_next_tag_stands_on_the_shown_arrow_and_goes_with_it()
+    {
+        var f = new FizzShelf.Tests.Level.LevelSceneFixture(profileLevel: 2);
+        f.Harness.Run(3);
+        LineCointainer board = f.Level._line!;
+        NextDrinkLabel label = EngineObject.FindObjectOfType<NextDrinkLabel>()!;
+        int shown = board.arrow.FindIndex(a => a.activeSelf);
+        Assert.True(shown >= 0);
+        Assert.True(label.tag!.activeInHierarchy);
+        (Vector2 min, Vector2 max) = ((RectTransform)label.tag.transform).GetScreenRect();
+        Vector3 arrow = Camera.main!.WorldToScreenPoint(board.arrow[shown].transform.position);
+        Assert.InRange(arrow.X, min.X, max.X);
+        Assert.InRange(arrow.Y, min.Y - 40, max.Y + 40);
+
+        board.arrow[shown].SetActive(false);
+        f.Harness.Step(1);
+        Assert.False(label.tag.activeSelf);
+    }
 }

@@ -50,6 +50,27 @@ public class HeadlessRunTests
         return path;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_replayed_escape_closes_the_settings_panel_the_replay_opened_and_is_recorded_again(bool escape)
+    {
+        // The top bar's settings button, then (or not) Esc.
+        string session = """
+            {"frame":60,"type":"press","x":495,"y":40}
+            {"frame":64,"type":"release","x":495,"y":40}
+            """ + (escape ? "\n{\"frame\":90,\"type\":\"key\",\"key\":\"Escape\"}" : "");
+        string input = TempFile("escape.jsonl", session);
+        string record = TempFile("again.jsonl");
+        bool? open = null;
+        var options = new HostOptions { Level = 2, InputPath = input, RecordPath = record, Frames = 120 };
+        options.AfterRun.Add(e => open = e.Scenes.FindObjectOfType<FizzShelf.Screens.UIManager>()?.settingpanel?.activeSelf);
+
+        Assert.Equal(0, RunHeadless(options).Code);
+        Assert.Equal(!escape, open);
+        Assert.Equal(PointerScript.Load(input), PointerScript.Load(record));
+    }
+
     [Fact]
     public void A_replayed_press_on_the_demo_button_changes_the_scene()
     {

@@ -12,11 +12,13 @@ public class PointerScriptTests
             new(3, PointerAction.Press, 270, 830.5f),
             new(4, PointerAction.Move, 271.25f, 800),
             new(9, PointerAction.Release, 0, 960),
+            PointerEvent.KeyPress(9, FizzShelf.Platform.KeyCode.Escape),
         ];
 
         string text = string.Join('\n', events.Select(PointerScript.Format));
 
         Assert.Equal("{\"frame\":3,\"type\":\"press\",\"x\":270,\"y\":830.5}", PointerScript.Format(events[0]));
+        Assert.Equal("{\"frame\":9,\"type\":\"key\",\"key\":\"Escape\"}", PointerScript.Format(events[3]));
         Assert.Equal(events, PointerScript.Parse(new StringReader(text)));
     }
 
@@ -43,6 +45,11 @@ public class PointerScriptTests
     [InlineData("{\"frame\":1,\"type\":\"press\",\"x\":1}")]
     [InlineData("{\"frame\":\"1\",\"type\":\"press\",\"x\":1,\"y\":1}")]
     [InlineData("[1,2]")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"Enter\"}")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"0\"}")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"\"}")]
+    [InlineData("{\"frame\":1,\"type\":\"key\"}")]
+    [InlineData("{\"frame\":-1,\"type\":\"key\",\"key\":\"Escape\"}")]
     [InlineData("{\"frame\":1,")]
     public void A_line_that_is_not_an_event_is_reported_with_its_number(string bad)
     {

@@ -72,7 +72,12 @@ public class ItemPanelTests
         Assert.True(s.Ui.tippanels[0].activeSelf);
         Assert.False(s.Ui.bombpanel!.activeSelf);
         Assert.Equal("0", s.Ui.itemnumtext[0].text);
-        Assert.True(Cover(s.Ui, 0).activeSelf);
+
+        // The button is the armed one, not an empty one: no cover or buy mark, and "IN USE" for its count.
+        Assert.False(Cover(s.Ui, 0).activeSelf);
+        Assert.False(Mark(s.Ui, 0).activeSelf);
+        Assert.True(s.Ui.itemarmed[0].activeSelf);
+        Assert.False(s.Ui.itemnumtext[0].gameObject.activeSelf);
 
         // Money and counts wait for the next save.
         Assert.Equal(30, s.Store.GetInt("money"));
@@ -144,5 +149,101 @@ public class ItemPanelTests
         s.Click(s.Ui.itemtippanel.transform.Find("Close")!.gameObject);
         Assert.False(s.Ui.itemtippanel.activeSelf);
         Assert.False(new ItemScene(7, tipsDone: false).Ui.itemtippanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 0, 0)]
+    [InlineData(3, 2, 0)]
+    [InlineData(12, 0, 3)]
+    public void The_introduction_tip_goes_once_its_item_is_pressed(int level, int held, int item)
+    {
+        var s = new ItemScene(level, bomb: held, tipsDone: false).Settled();
+        Assert.True(s.Ui.itemtippanel!.activeSelf);
+        s.Click(s.Ui.itembuttoms[item]);
+        Assert.False(s.Ui.itemtippanel.activeSelf);
+    }
+
+    [Fact]
+    public void Another_item_leaves_the_introduction_tip_of_the_new_one()
+    {
+        // The spotlight keeps presses off every button but the spatula's; the bomb's handler is called.
+        var s = new ItemScene(6, bomb: 0, tipsDone: false).Settled();
+        s.Ui.OpenBombPanel();
+        Assert.True(s.Ui.bombpanel!.activeSelf);
+        Assert.True(s.Ui.itemtippanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_armed_button_reads_as_in_use_until_the_use_is_over(int item)
+    {
+        var s = new ItemScene(12, money: 100, bomb: 1, spatula: 1, magic: 1).Settled();
+        s.Click(s.Ui.itembuttoms[item]);
+        Assert.Equal([false, false, false, false], Enumerable.Range(0, 4).Select(i => i != item && s.Ui.itemarmed[i].activeSelf));
+        Assert.True(s.Ui.itemarmed[item].activeSelf);
+        Assert.False(s.Ui.itemnumtext[item].gameObject.activeSelf);
+
+        // The bomb and spatula wait for a tapped drink; the magic ends by itself.
+        if (item != 3)
+        {
+            s.Tap(s.Reachable());
+        }
+
+        s.Harness.Run(4);
+        Assert.False(s.Profile.isusingitem);
+        Assert.False(s.Ui.itemarmed[item].activeSelf);
+        Assert.True(s.Ui.itemnumtext[item].gameObject.activeSelf);
+        Assert.Equal("0", s.Ui.itemnumtext[item].text);
+        Assert.True(Mark(s.Ui, item).activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_level_has_ended_the_item_buttons_and_an_open_buy_panel_do_nothing(bool won)
+    {
+        var s = new ItemScene(12, money: 100, bomb: 1).Settled();
+        s.Click(s.Ui.itembuttoms[1]);
+        Assert.True(s.Ui.spatulapanel!.activeSelf);
+        End(s, won);
+
+        Assert.False(s.Ui.spatulapanel.activeSelf);
+        s.Ui.spatulapanel.SetActive(true);
+        s.Click(Button(s.Ui.spatulapanel, "Buy"));
+        s.Ui.spatulapanel.SetActive(false);
+        foreach (GameObject b in s.Ui.itembuttoms)
+        {
+            s.Ui.OpenBombPanel();
+            s.Click(b);
+        }
+
+        Assert.Equal((100, 1, false), (s.Profile.money, s.Profile.bombnum, s.Profile.isusingitem));
+        Assert.All([s.Ui.bombpanel, s.Ui.spatulapanel, s.Ui.swappanel, s.Ui.magicpanel], p => Assert.False(p!.activeSelf));
+        Assert.True((won ? s.Ui.winpanel : s.Ui.losepanel)!.activeSelf);
+    }
+
+    // Ends the level through the board check: every order met, or one shelf over the limit.
+    private static void End(ItemScene s, bool won)
+    {
+        if (won)
+        {
+            for (int i = 0; i < s.Board.wait!.require.Count; i++)
+            {
+                s.Board.wait.require[i] = 0;
+            }
+        }
+        else
+        {
+            Line shelf = s.Board.lines[0];
+            while (shelf.drinks.Count <= LineCointainer.JamLimit)
+            {
+                shelf.drinks.Add(shelf.drinks[0]);
+            }
+        }
+
+        s.Board.Check();
+        s.Harness.Run(LineCointainer.EndPanelDelay + 0.1);
     }
 }

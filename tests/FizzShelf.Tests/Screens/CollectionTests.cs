@@ -143,4 +143,65 @@ public class CollectionTests
         Assert.True(other.transform.GetChild(0).gameObject.activeSelf);
         Assert.NotEqual(other._name, other.transform.GetChild(1).GetComponent<Text>()!.text);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, "0/4")]
+    [InlineData(5, 50, 0, "2/4")]
+    [InlineData(20, 75, 1, "3/4")]
+    public void The_panel_opens_on_the_page_of_the_picture_being_earned_and_marks_it_with_its_wins(int target, int progress, int page, string wins)
+    {
+        (LevelSceneFixture f, Collectionmanager m) = Scene(target, progress);
+        UIManager ui = EngineObject.FindObjectOfType<UIManager>()!;
+
+        ui.OpenCollectionPanel();
+        f.Harness.Step(1);
+
+        Assert.Equal(page, ui.CollectionPage);
+        Assert.Equal([page == 0, page == 1], ui.collectionpages.Select(p => p.activeSelf));
+        Assert.True(m.pool!.Collections[target].gameObject.activeInHierarchy);
+        Assert.False(m.pool.Collections[page == 0 ? 16 : 0].gameObject.activeInHierarchy);
+        Assert.True(ui.collectionmark!.activeInHierarchy);
+        Assert.Same(m.pool.Collections[target].transform, ui.collectionmark.transform.parent);
+        Assert.Equal(wins, ui.collectionmarktext!.text);
+        Assert.Equal(ui.collectionpages.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.collectionpagetext!.text[^1..]);
+    }
+
+    [Fact]
+    public void The_page_buttons_turn_the_pages_and_stop_at_either_end()
+    {
+        (LevelSceneFixture f, _) = Scene(0, 0);
+        UIManager ui = EngineObject.FindObjectOfType<UIManager>()!;
+        ui.OpenCollectionPanel();
+        var seen = new List<int>();
+        foreach (Action turn in new Action[] { ui.PreviousCollectionPage, ui.NextCollectionPage, ui.NextCollectionPage, ui.PreviousCollectionPage })
+        {
+            turn();
+            seen.Add(ui.CollectionPage);
+        }
+
+        Assert.Equal([0, 1, 1, 0], seen);
+        Assert.Equal("1 / 2", ui.collectionpagetext!.text);
+        _ = f;
+    }
+
+    [Fact]
+    public void With_every_picture_collected_nothing_is_marked()
+    {
+        (LevelSceneFixture f, _) = Scene(5, 0, Enumerable.Range(0, 32).ToArray());
+        UIManager ui = EngineObject.FindObjectOfType<UIManager>()!;
+        ui.OpenCollectionPanel();
+        f.Harness.Step(1);
+        Assert.False(ui.collectionmark!.activeSelf);
+        Assert.Equal(0, ui.CollectionPage);
+    }
+
+    [Theory]
+    [InlineData("Lemon Fizz", "Lemon Fizz")]
+    [InlineData("Cream Soda Castle", "Cream Soda\nCastle")]
+    [InlineData("Yuzu Lighthouse", "Yuzu\nLighthouse")]
+    [InlineData("Supercalifragilistic", "Supercalifragilistic")]
+    public void A_long_name_breaks_at_the_space_nearest_its_middle(string name, string caption)
+    {
+        Assert.Equal(caption, Collection.Caption(name));
+    }
 }

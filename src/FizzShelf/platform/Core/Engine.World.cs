@@ -9,6 +9,9 @@ public sealed partial class Engine
     /// <summary>The one pointer (the mouse in the host, simulated in tests).</summary>
     public Pointer Pointer => pointer ??= new Pointer(this);
 
+    /// <summary>The keyboard (the host's keys, or presses a test reports).</summary>
+    public Keyboard Keyboard { get; } = new();
+
     /// <summary>Colliders, ray casts and falling bodies.</summary>
     public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
 

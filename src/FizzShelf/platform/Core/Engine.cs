@@ -83,7 +83,7 @@ public sealed partial class Engine
     }
 
     /// <summary>
-    /// Runs one frame: clock, pending scene load, start, pointer, updates, physics, routines, tweens,
+    /// Runs one frame: clock, pending scene load, start, pointer and keys, updates, physics, routines, tweens,
     /// audio, then deferred destroys. <paramref name="deltaSeconds"/> is ignored in fixed-step mode.
     /// </summary>
     public void Tick(double deltaSeconds)
@@ -98,6 +98,7 @@ public sealed partial class Engine
         frameBegun = false;
         Frames.RunStarts();
         Pointer.Dispatch();
+        Keyboard.Dispatch();
         Frames.RunUpdates();
         Physics.Step(Time.Delta);
         Routines.Resume();

@@ -227,4 +227,7 @@ public static class Input
 
     /// <summary>The button went up this frame.</summary>
     public static bool GetMouseButtonUp(int button) => button == 0 && Engine.Current.Pointer.ReleasedThisFrame;
+
+    /// <summary>The key went down this frame.</summary>
+    public static bool GetKeyDown(KeyCode key) => Engine.Current.Keyboard.PressedThisFrame(key);
 }

@@ -1,0 +1,32 @@
+namespace FizzShelf.Platform;
+
+/// <summary>The keys the game listens to.</summary>
+public enum KeyCode
+{
+    /// <summary>The escape key: backs out of the topmost panel.</summary>
+    Escape,
+}
+
+/// <summary>
+/// The keyboard. The host (or a test) reports key presses; once a frame the engine makes the ones
+/// reported since the last frame the keys pressed in this one.
+/// </summary>
+public sealed class Keyboard
+{
+    // Presses wait here until the next frame, as the pointer's reports do.
+    private readonly List<KeyCode> queue = new();
+    private readonly List<KeyCode> down = new();
+
+    /// <summary>Reports a press of <paramref name="key"/>; it takes effect on the next frame.</summary>
+    public void Press(KeyCode key) => queue.Add(key);
+
+    /// <summary>The key went down this frame.</summary>
+    public bool PressedThisFrame(KeyCode key) => down.Contains(key);
+
+    internal void Dispatch()
+    {
+        down.Clear();
+        down.AddRange(queue);
+        queue.Clear();
+    }
+}
