@@ -41,6 +41,7 @@ public partial class Line
         Drink front = drinks[i];
         Drink back = drinks[i + 1];
         front.targetposition = back.transform.position;
+        back.arriving = front;
         front.settling = front.transform.DOMove(front.targetposition, 0.2f).OnComplete(() => FinishMerge(front, back));
         CloseUpFront(i);
     }
