@@ -51,6 +51,7 @@ public partial class Line
     // chosen, never whatever stands at its old indices now.
     private void FinishMerge(Drink front, Drink back)
     {
+        back.arriving = null;
         int i = drinks.IndexOf(front);
         if (i >= 0 && i + 1 < drinks.Count && drinks[i + 1] == back && !front.ismove && !back.ismove)
         {
