@@ -41,6 +41,7 @@ public partial class Line
         Drink front = drinks[i];
         Drink back = drinks[i + 1];
         front.targetposition = back.transform.position;
+        back.arriving = front;
         front.settling = front.transform.DOMove(front.targetposition, 0.2f).OnComplete(() => FinishMerge(front, back));
         CloseUpFront(i);
     }
@@ -50,6 +51,7 @@ public partial class Line
     // chosen, never whatever stands at its old indices now.
     private void FinishMerge(Drink front, Drink back)
     {
+        back.arriving = null;
         int i = drinks.IndexOf(front);
         if (i >= 0 && i + 1 < drinks.Count && drinks[i + 1] == back && !front.ismove && !back.ismove)
         {
@@ -185,6 +187,13 @@ public partial class Line
     /// <summary>Takes the drink at <paramref name="target"/> off the shelf: flown off with <paramref name="allclear"/>, else hidden.</summary>
     public void Cleardrink(int target, bool allclear)
     {
+        // The items aim at the shelf as it is now; an index past its end or a drink in the
+        // player's hand is nothing to clear.
+        if (target < 0 || target >= drinks.Count || drinks[target].ismove)
+        {
+            return;
+        }
+
         LineCointainer board = Board;
         MiniAudioManager.Instance?.PlayOneShot("Delete", false);
         for (int i = 0; i < target; i++)
@@ -192,7 +201,11 @@ public partial class Line
             drinks[i].targetposition = drinks[i + 1].targetposition;
         }
 
-        Drink gone = drinks[target];
+        Drink gone = TakeOut(target);
+
+        // A drink taken mid-landing or mid-merge ends that slide first, off the shelf already: the
+        // landing still frees the shelves, the merge finds its pair broken and lays the row out.
+        gone.FinishSlides();
         if (allclear)
         {
             gone.flytobox(false);
@@ -203,10 +216,13 @@ public partial class Line
             gone.gameObject.SetActive(false);
         }
 
-        TakeOut(target);
         foreach (Drink d in drinks)
         {
-            d.transform.DOMove(d.targetposition, 0.2f);
+            // Drinks in the player's hand only learn their new slot.
+            if (!d.ismove)
+            {
+                d.transform.DOMove(d.targetposition, 0.2f);
+            }
         }
 
         StartCoroutine(Checkclear(allclear));

@@ -7,8 +7,14 @@ public partial class LineCointainer
 {
     // Two drinks trade places: each takes the other's slot, shelf index, shelf and parent. Their
     // board indices stay. `travel` moves each drink towards its new slot; null places it there at once.
-    internal static void Exchange(Drink a, Drink b, Action<Drink, Vector3>? travel)
+    // Both must stand on their shelves; otherwise nothing changes, so no exchange is ever half made.
+    internal static bool Exchange(Drink a, Drink b, Action<Drink, Vector3>? travel)
     {
+        if (!a.OnShelf || !b.OnShelf)
+        {
+            return false;
+        }
+
         Vector3 aSlot = a.targetposition;
         int aIndex = a.xiabiao;
         Line aShelf = a.drinkcointainer!;
@@ -24,6 +30,8 @@ public partial class LineCointainer
         {
             bShelf.Resort();
         }
+
+        return true;
     }
 
     private static void Arrive(Drink d, Vector3 slot, Action<Drink, Vector3>? travel)

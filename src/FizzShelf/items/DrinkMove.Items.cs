@@ -123,6 +123,14 @@ public partial class DrinkMove
 
         Drink self = Self;
         LineCointainer board = Board!;
+
+        // Only a drink standing on its shelf can be aimed at; the item stays armed.
+        if ((p.bombitem || p.spatulitem) && !self.OnShelf)
+        {
+            handled = true;
+            return;
+        }
+
         if (p.bombitem)
         {
             if (p.level == 3)

@@ -55,9 +55,13 @@ public partial class LineCointainer
         copy.transform.DOMove(new Vector3(at.X + SpatulaTravel, at.Y, at.Z), SpatulaSweep);
         foreach (Line s in lines)
         {
-            if (s.drinks.Count >= depth)
+            // Each shelf's index is taken as the spatula reaches it: landings and merges free the
+            // shelves meanwhile, so the row may have changed, and a drink in the player's hand is
+            // not the spatula's to take.
+            int index = s.drinks.Count - depth;
+            if (index >= 0 && !s.drinks[index].ismove)
             {
-                s.Cleardrink(s.drinks.Count - depth, true);
+                s.Cleardrink(index, true);
                 yield return Wait.Seconds(SpatulaStep);
             }
             else
@@ -80,7 +84,22 @@ public partial class LineCointainer
     /// <summary>Exchanges two tapped drinks, then checks the shelves they landed on.</summary>
     public void useswapitem(Drink drink1, Drink drink2)
     {
-        swapmove(drink1, drink2);
+        // A drink that left the board meanwhile trades with nothing: the other comes down again and
+        // its shelf, locked by the tap, is checked and freed.
+        if (!Exchange(drink1, drink2, SlideHome))
+        {
+            foreach (Drink d in new[] { drink1, drink2 })
+            {
+                DrinkMove.ChangeLayer(d.transform, "Default");
+                if (d.OnShelf)
+                {
+                    d.drinkcointainer!.Check(false);
+                }
+            }
+
+            return;
+        }
+
         drink1.drinkcointainer!.Check(false);
         if (drink1.line != drink2.line)
         {
@@ -89,8 +108,7 @@ public partial class LineCointainer
     }
 
     /// <summary>Exchanges the places of two drinks with a short slide; each lands back on "Default".</summary>
-    public void swapmove(Drink target1, Drink target2) => Exchange(target1, target2, (d, slot) =>
-        d.transform.DOMove(slot, SwapMove).OnComplete(() => DrinkMove.ChangeLayer(d.transform, "Default")));
+    public void swapmove(Drink target1, Drink target2) => Exchange(target1, target2, SlideHome);
 
     /// <summary>Exchanges the places of two drinks at once.</summary>
     public void swapdrink(Drink target1, Drink target2) => Exchange(target1, target2, null);
@@ -132,8 +150,10 @@ public partial class LineCointainer
         {
             int j = Platform.Random.Range(0, drinks_all.Count);
 
-            // The board is not locked while the magic works: drinks in the player's hand stay there.
-            if (!drinks_all[i].ismove && !drinks_all[j].ismove)
+            // The board is not locked while the magic works. Only drinks standing still on their
+            // shelves trade places: a drink in the player's hand stays there, and a landing or a
+            // merge move runs on to its end with the drinks it started with.
+            if (drinks_all[i].AtRest && drinks_all[j].AtRest)
             {
                 swapdrink(drinks_all[i], drinks_all[j]);
             }
@@ -146,18 +166,17 @@ public partial class LineCointainer
         }
     }
 
+    private static void SlideHome(Drink d, Vector3 slot) =>
+        d.transform.DOMove(slot, SwapMove).OnComplete(() => DrinkMove.ChangeLayer(d.transform, "Default"));
+
     private static void Glide(Drink d, Vector3 from)
     {
-        if (d.ismove || from == d.targetposition)
+        if (!d.AtRest || from == d.targetposition)
         {
             return;
         }
 
-        // A landing or a merge slide the board waits on ends now, so what follows it still happens.
-        Tween? settling = d.settling;
-        d.settling = null;
-        settling?.Kill(complete: true);
-        d.transform.DOKill();
+        d.FinishSlides();
         d.transform.position = from;
         d.transform.DOMove(d.targetposition, MagicGlide);
     }

@@ -118,41 +118,7 @@ internal sealed class BoardFixture
     public string Describe(int shelf) => string.Join(", ", Shelf(shelf).drinks.Select(d => $"{d.kind} {d.drinknum}"));
 
     /// <summary>The board-index invariants every board operation keeps.</summary>
-    public void AssertInvariants()
-    {
-        Assert.Equal(Board.lines.Count, Board.transform.childCount);
-        for (int i = 0; i < Board.lines.Count; i++)
-        {
-            Assert.Same(Board.lines[i].transform, Board.transform.GetChild(i));
-        }
-
-        var seen = new HashSet<Drink>();
-        for (int i = 0; i < Board.drinks_all.Count; i++)
-        {
-            Drink d = Board.drinks_all[i];
-            Assert.Equal(i, d.subscript);
-            Assert.True(seen.Add(d), "a drink stands twice in the board's list");
-        }
-
-        int onShelves = 0;
-        foreach (Line s in Board.lines)
-        {
-            for (int i = 0; i < s.drinks.Count; i++)
-            {
-                Drink d = s.drinks[i];
-                onShelves++;
-                Assert.Equal(i, d.xiabiao);
-                Assert.Equal(s.linenum, d.line);
-                Assert.Contains(d, seen);
-                if (!d.ismove)
-                {
-                    Assert.Same(s.transform, d.transform.parent);
-                }
-            }
-        }
-
-        Assert.Equal(Board.drinks_all.Count, onShelves);
-    }
+    public void AssertInvariants() => BoardInvariants.Hold(Board);
 
     /// <summary>
     /// Resting drinks stand under their shelf in list order: at exactly their list index, or, while a

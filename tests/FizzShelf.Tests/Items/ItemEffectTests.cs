@@ -15,7 +15,7 @@ public class ItemEffectTests
     // A row in which no two drinks merge, even after any one of them is taken out.
     private static (Drink.Kinds, Drink.pack)[] Row(int n) => Enumerable.Range(0, n).Select(i => (Cycle[i % 3], one)).ToArray();
 
-    private static BoardFixture Board(params int[] counts)
+    internal static BoardFixture Board(params int[] counts)
     {
         var f = BoardFixture.LevelScene(2, 11).Cleared();
         for (int i = 0; i < counts.Length; i++)
@@ -28,7 +28,7 @@ public class ItemEffectTests
 
     // Runs the board frame by frame with its indices checked, and yields the largest step any drink
     // on a shelf made in one frame.
-    private static float Run(BoardFixture f, double seconds)
+    internal static float Run(BoardFixture f, double seconds)
     {
         float jump = 0;
         for (int frame = 0; frame < seconds * 60; frame++)
@@ -90,19 +90,61 @@ public class ItemEffectTests
         Assert.True(f.Shelf(1).linecanmove);
     }
 
-    [Fact]
-    public void A_bomb_whose_shelf_shrank_under_it_blows_up_nothing()
+    public static TheoryData<string, int, string> BombChanges => new()
     {
-        var f = Board(0, 3, 0, 0, 4);
-        f.Shelf(1).UseBombItem(2);
+        // what happens to shelf 1 (Lemon, Pepsi, Peach) while the bomb flies, the aimed index, what is left
+        { "nothing", 1, "Lemon one, Peach one" },
+
+        // The index still holds the aimed drink.
+        { "a drink enters at the back", 1, "Lemon one, Peach one, Strong one" },
+
+        // The index holds another drink now: that one goes.
+        { "a drink is dropped in front", 1, "Strong one, Pepsi one, Peach one" },
+
+        // The index is gone: the blast takes the drink standing where it lands, the aimed one.
+        { "the two front drinks are cleared", 2, "" },
+        { "the two front drinks are cleared", 1, "Peach one" },
+        { "the whole row is cleared", 0, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BombChanges))]
+    public void A_bomb_takes_the_drink_the_shelf_holds_where_it_lands(string change, int aimed, string left)
+    {
+        var f = Board(0, 3, 0, 3);
+        f.Lay(2, (Strong, one));
+        double launched = f.Engine.Time.Now;
+        f.Shelf(1).UseBombItem(aimed);
         Run(f, 0.5);
-        f.Shelf(1).Cleardrink(0, false);
-        Run(f, 0.3);
-        f.Shelf(1).Cleardrink(0, false);
-        Run(f, 0.9);
+        switch (change)
+        {
+            case "a drink enters at the back":
+                f.Shelf(1).Spawn(Strong, one);
+                break;
+            case "a drink is dropped in front":
+                // What an accepted drop does to the two shelves.
+                Drink dropped = f.Shelf(2).drinks[0];
+                f.Shelf(2).TakeFront(1);
+                f.Shelf(1).PutFront([dropped]);
+                f.Shelf(1).Resettargetpos();
+                break;
+            case "the two front drinks are cleared":
+                f.Shelf(1).Cleardrink(0, false);
+                Run(f, 0.3);
+                f.Shelf(1).Cleardrink(0, false);
+                break;
+            case "the whole row is cleared":
+                for (int i = 0; i < 3; i++)
+                {
+                    f.Shelf(1).Cleardrink(0, false);
+                }
+
+                break;
+        }
+
+        Run(f, launched + Line.BombFlight + 0.1 - f.Engine.Time.Now);
         Assert.True(Playing("exploded"));
-        Assert.Single(f.Shelf(1).drinks);
-        Assert.True(f.Shelf(1).drinks[0].gameObject.activeSelf);
+        Assert.Equal(left, f.Describe(1));
         Run(f, 1.2);
         Assert.Null(Copy("Bomb"));
     }
