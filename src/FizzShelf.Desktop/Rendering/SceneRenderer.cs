@@ -230,7 +230,7 @@ internal sealed class SceneRenderer : IDisposable
         resting.Clear();
         carried.Clear();
         seeThrough.Clear();
-        int moving = engine.Layers.NameToLayer("moving");
+        int moving = engine.Layers.NameToLayer(LayerTable.DrawnOnTop);
         CollectScene(engine.Scenes.Survivors, moving);
         if (engine.Scenes.ActiveScene is { } active)
         {
