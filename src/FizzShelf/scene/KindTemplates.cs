@@ -76,8 +76,10 @@ public static class KindTemplates
         AddPart(two.transform, "sleeve", new Vector3(0, 0.26f, 0), new Vector3(0.98f, 0.4f, 0.52f), "cube", k.BodyMaterial);
         AddPart(two.transform, "sleeve band", new Vector3(0, 0.26f, 0), new Vector3(1.0f, 0.12f, 0.54f), "cube", k.LabelMaterial);
 
+        // The tray and the sleeves stay within a slot's depth, so packs in a row stand apart: flat faces
+        // of two packs overlapping at one height would show either pack there, pixel by pixel.
         GameObject four = Model(root, "four");
-        Part(four.transform, "tray", new Vector3(0, 0.05f, 0), new Vector3(0.98f, 0.1f, 0.98f), "cube", Cardboard);
+        Part(four.transform, "tray", new Vector3(0, 0.05f, 0), new Vector3(0.98f, 0.1f, 0.88f), "cube", Cardboard);
         int n = 0;
         foreach ((float x, float z) in new[] { (-0.24f, 0.24f), (0.24f, 0.24f), (-0.24f, -0.24f), (0.24f, -0.24f) })
         {
@@ -89,8 +91,8 @@ public static class KindTemplates
         // Two sleeves of two, like the pack of two, so a pack of four reads as two pairs.
         foreach (float z in new[] { 0.24f, -0.24f })
         {
-            AddPart(four.transform, "sleeve", new Vector3(0, 0.3f, z), new Vector3(0.98f, 0.3f, 0.46f), "cube", k.BodyMaterial);
-            AddPart(four.transform, "sleeve band", new Vector3(0, 0.3f, z), new Vector3(1.0f, 0.1f, 0.48f), "cube", k.LabelMaterial);
+            AddPart(four.transform, "sleeve", new Vector3(0, 0.3f, z), new Vector3(0.98f, 0.3f, 0.4f), "cube", k.BodyMaterial);
+            AddPart(four.transform, "sleeve band", new Vector3(0, 0.3f, z), new Vector3(1.0f, 0.1f, 0.42f), "cube", k.LabelMaterial);
         }
 
         GameObject carton = Model(root, "box");
@@ -116,6 +118,8 @@ public static class KindTemplates
             Enlarge(root.transform.GetChild(i));
             root.transform.GetChild(i).gameObject.SetActive(i == 0);
         }
+
+        grip.MeasureReach();
 
         return root;
     }
