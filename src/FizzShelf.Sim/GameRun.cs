@@ -253,8 +253,11 @@ public sealed class GameRun
         Drink picked = board.lines[m.From].drinks[m.Index];
         Vector3 from = picked.transform.position;
         Vector3 over = new(board.lines[m.To].transform.position.X, from.Y, from.Z);
-        Vector2 a = ScreenOf(from + Grip);
-        Vector2 b = ScreenOf(over + Grip);
+
+        // The press lands where the drink is drawn; the slide keeps the grip's offset.
+        Vector2 top = ScreenOf(from + Grip);
+        Vector2 a = RaycastUtil.PressPointOf(picked, out Vector2 on) ? on : top;
+        Vector2 b = ScreenOf(over + Grip) + (a - top);
         Pointer pointer = Engine.Pointer;
         pointer.Press(a);
         harness.Step();

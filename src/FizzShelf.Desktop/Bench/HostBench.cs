@@ -21,17 +21,22 @@ internal static class HostBench
 
     // Board fill for the level frame: every shelf one short of the limit, so nothing is lost.
     private const int FullShelf = FizzShelf.Scene.BoardBuilder.ShelfLimit - 1;
-    private const int FillAtFrame = 30;
+    internal const int FillAtFrame = 30;
     private const int LevelWarmUp = 180;
 
     // Game seconds before the comparison screenshot: the filled board has long settled.
-    private const double ShotAfter = 4;
+    internal const double ShotAfter = 4;
+
+    /// <summary>The options of the level run (the seed that makes the same board every run).</summary>
+    internal static HostOptions LevelOptions(int level, string profile) =>
+        new() { Level = level, Seed = 1, ProfilePath = profile, Content = FizzShelf.Scene.GameContent.BuiltIn };
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         int frames = 600;
         int? level = null;
         string? shot = null;
+        bool pick = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 1)
@@ -43,14 +48,18 @@ internal static class HostBench
             {
                 shot = args[++i];
             }
+            else if (args[i] == "--pick-view")
+            {
+                pick = true;
+            }
             else if (!int.TryParse(args[i], out frames) || frames < 10)
             {
-                stderr.WriteLine("fizzshelf: bench host [FRAMES] [--level N [--screenshot PATH]] takes a frame count of 10 or more and a level from 1");
+                stderr.WriteLine("fizzshelf: bench host [FRAMES] [--level N [--screenshot PATH [--pick-view]]] takes a frame count of 10 or more and a level from 1");
                 return 2;
             }
         }
 
-        return level is int l ? RunLevel(l, frames, shot, stdout, stderr) : RunDemo(frames, stdout, stderr);
+        return level is int l ? RunLevel(l, frames, shot, pick, stdout, stderr) : RunDemo(frames, stdout, stderr);
     }
 
     private static int RunDemo(int frames, TextWriter stdout, TextWriter stderr)
@@ -88,7 +97,7 @@ internal static class HostBench
     // The real level scene, its board filled to one short of the limit on every shelf. With a
     // screenshot path it saves the full board instead of measuring, so two builds can be compared
     // picture for picture.
-    private static int RunLevel(int level, int frames, string? shot, TextWriter stdout, TextWriter stderr)
+    private static int RunLevel(int level, int frames, string? shot, bool pick, TextWriter stdout, TextWriter stderr)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"fizzshelf-bench-host-{Environment.ProcessId}");
         Directory.CreateDirectory(folder);
@@ -96,7 +105,8 @@ internal static class HostBench
         {
             using var host = new WindowHost();
             var hostTime = new Meter(LevelWarmUp, frames);
-            var options = new HostOptions { Level = level, Seed = 1, ProfilePath = Path.Combine(folder, "profile.db"), Content = FizzShelf.Scene.GameContent.BuiltIn };
+            HostOptions options = LevelOptions(level, Path.Combine(folder, "profile.db"));
+            options.PickView = pick;
 
             // A fixed step makes the same board every run, however fast the frames come.
             options.BeforeRun.Add(e => e.Time.FixedStep = 1.0 / 60);
@@ -154,7 +164,7 @@ internal static class HostBench
     }
 
     // Brings every shelf up to the full count the way the game adds drinks, and yields how many stand.
-    private static int Fill(FizzShelf.Platform.Engine engine)
+    internal static int Fill(FizzShelf.Platform.Engine engine)
     {
         engine.MakeCurrent();
         LineCointainer? board = FizzShelf.Platform.EngineObject.FindObjectOfType<LineCointainer>();

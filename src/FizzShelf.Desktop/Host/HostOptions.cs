@@ -17,6 +17,12 @@ public sealed class HostOptions
     /// <summary>Game seconds to run before the screenshot.</summary>
     public double? After { get; set; }
 
+    /// <summary>Later game times of further screenshots, in order (then the files are numbered).</summary>
+    public List<double> AlsoAfter { get; } = new();
+
+    /// <summary>Draw each drink and control in a flat colour of its own, with a legend beside each screenshot.</summary>
+    public bool PickView { get; set; }
+
     /// <summary>Exit after this many frames.</summary>
     public long? Frames { get; set; }
 

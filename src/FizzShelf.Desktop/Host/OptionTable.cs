@@ -15,7 +15,8 @@ public static class OptionTable
         new("--seed", "N", "seed of the game's random generator", (o, v) => Int(v, int.MinValue, s => o.Seed = s)),
         new("--profile", "PATH", "profile file to use instead of the one in the data folder", (o, v) => Path(v, p => o.ProfilePath = p)),
         new("--screenshot", "PATH", "save the game view as PNG after --after seconds, then exit", (o, v) => Path(v, p => o.ScreenshotPath = p)),
-        new("--after", "SECONDS", "game seconds before the screenshot (default 0)", (o, v) => Seconds(v, s => o.After = s)),
+        new("--after", "SECONDS", "game seconds before the screenshot (default 0); several, comma-separated, save PATH-1, PATH-2 ...", (o, v) => SecondsList(v, o)),
+        new("--pick-view", null, "draw each drink and button in a flat colour of its own; a screenshot gets a JSON legend beside it", (o, _) => Set(() => o.PickView = true)),
         new("--frames", "N", "exit after N frames", (o, v) => Int(v, 1, n => o.Frames = n)),
         new("--headless", null, "no window: fixed 60 Hz steps, silent (600 frames, or 2 s past the last --input event)", (o, _) => Set(() => o.Headless = true)),
         new("--record", "FILE", "write every pointer event as a JSON line", (o, v) => Path(v, p => o.RecordPath = p)),
@@ -107,6 +108,11 @@ public static class OptionTable
             return "--after goes with --screenshot PATH";
         }
 
+        if (o.PickView && o.Headless)
+        {
+            return "--pick-view draws in the window; it cannot be used with --headless";
+        }
+
         if (o.Headless && o.ScreenshotPath is not null)
         {
             return "--screenshot needs the window; it cannot be used with --headless";
@@ -158,6 +164,45 @@ public static class OptionTable
         }
 
         set(s);
+        return null;
+    }
+
+    // One time, or several in increasing order.
+    private static string? SecondsList(string v, HostOptions o)
+    {
+        o.AlsoAfter.Clear();
+        string[] parts = v.Split(',');
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int at = i;
+            string? error = Seconds(parts[i].Trim(), s =>
+            {
+                if (at == 0)
+                {
+                    o.After = s;
+                }
+                else
+                {
+                    o.AlsoAfter.Add(s);
+                }
+            });
+            if (error is not null)
+            {
+                return error;
+            }
+        }
+
+        double last = o.After ?? 0;
+        foreach (double t in o.AlsoAfter)
+        {
+            if (t <= last)
+            {
+                return "the times must increase";
+            }
+
+            last = t;
+        }
+
         return null;
     }
 

@@ -94,7 +94,12 @@ internal sealed class WindowHost : IDisposable
         text = GameText.Load(engine.Log.Warning);
         scene = new SceneRenderer(engine.Log);
         ui = new UiRenderer(text, view);
+        PickView? pick = options.PickView ? new PickView() : null;
+        scene.Pick = pick;
+        ui.Pick = pick;
         mouse.View = (engine.Screen.Width, engine.Screen.Height);
+        List<double> shotTimes = [options.After ?? 0, .. options.AlsoAfter];
+        int shotsTaken = 0;
 
         while (!WindowShouldClose() && stop?.Requested != true)
         {
@@ -113,25 +118,27 @@ internal sealed class WindowHost : IDisposable
             mouse.Box = box;
             session.Tick(FrameStep(session));
 
+            pick?.Prepare(engine);
             BeginDrawing();
             view.Begin(box);
             scene.Draw(engine, (float)view.Width / view.Height);
             ui.Draw(engine);
-            bool shotTaken = false;
-            if (options.ScreenshotPath is string shot && engine.Time.Now >= (options.After ?? 0) - GameTime.Tolerance)
+            if (options.ScreenshotPath is string shot && engine.Time.Now >= shotTimes[shotsTaken] - GameTime.Tolerance)
             {
-                if (!view.SavePng(shot))
+                string path = ShotPath(shot, shotsTaken, shotTimes.Count);
+                if (!view.SavePng(path))
                 {
-                    stderr.WriteLine($"fizzshelf: could not write the screenshot to {shot}");
+                    stderr.WriteLine($"fizzshelf: could not write the screenshot to {path}");
                     return 1;
                 }
 
-                shotTaken = true;
+                pick?.WriteLegend(PickView.LegendPath(path), engine);
+                shotsTaken++;
             }
 
             view.End();
             EndDrawing();
-            if (shotTaken)
+            if (shotsTaken == shotTimes.Count)
             {
                 return 0;
             }
@@ -177,6 +184,10 @@ internal sealed class WindowHost : IDisposable
             return opened;
         }
     }
+
+    // One screenshot keeps its path; several are numbered from 1 before the extension.
+    private static string ShotPath(string path, int index, int count) =>
+        count == 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{index + 1}{Path.GetExtension(path)}");
 
     // A replay steps the clock by its fixed frame, as the headless run does, so the same input
     // plays the same game in the window and headless whatever the frame rate. The first frame

@@ -74,9 +74,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
+        uniform float flatColour;
         out vec4 finalColor;
         void main()
         {
+            if (flatColour > 0.5) { finalColor = colDiffuse; return; }
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
             // Faces seen from behind (open meshes, mirrored scales) are lit from the side we see.
@@ -137,6 +139,15 @@ internal sealed class LitShader : IDisposable
             SetShaderValue(s, GetShaderLocation(s, "lightToward"), Vector3.Normalize(-direction), ShaderUniformDataType.Vec3);
             SetShaderValue(s, GetShaderLocation(s, "lightColor"), color, ShaderUniformDataType.Vec3);
             SetShaderValue(s, GetShaderLocation(s, "ambientColor"), ambient, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>Draws every mesh in its plain colour, unlit (the pick view), or lit again.</summary>
+    public void SetFlat(bool flat)
+    {
+        foreach (Shader s in new[] { Shader, Instanced })
+        {
+            SetShaderValue(s, GetShaderLocation(s, "flatColour"), flat ? 1f : 0f, ShaderUniformDataType.Float);
         }
     }
 

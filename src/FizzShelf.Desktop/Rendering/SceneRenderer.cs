@@ -50,7 +50,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine, float aspect)
     {
         GameCamera? cam = engine.MainCamera;
-        ClearBackground(cam is null ? new RlColor(20, 24, 32, 255) : ToRl(cam.backgroundColor));
+        ClearBackground(Pick is not null ? PickView.Background : cam is null ? new RlColor(20, 24, 32, 255) : ToRl(cam.backgroundColor));
         if (cam is null)
         {
             return;
@@ -61,6 +61,11 @@ internal sealed class SceneRenderer : IDisposable
         Triangles = 0;
         Camera3D camera3D = GlSpace.Camera(cam);
         shader.SetViewPosition(camera3D.Position);
+        if (Pick is not null != flat)
+        {
+            flat = Pick is not null;
+            shader.SetFlat(flat);
+        }
 
         LastCamera = camera3D;
 
@@ -120,6 +125,7 @@ internal sealed class SceneRenderer : IDisposable
         if (carried.Count > 0)
         {
             ClearDepth();
+            Rlgl.EnableShader(shader.Instanced.Id);
             DrawRuns(seeThroughRuns, batch.Runs.Count);
         }
 
@@ -166,6 +172,11 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(CullBack);
         }
     }
+
+    /// <summary>When set, meshes are drawn unlit in the pick view's colours.</summary>
+    public PickView? Pick { get; set; }
+
+    private bool flat;
 
     /// <summary>GL draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -230,7 +241,7 @@ internal sealed class SceneRenderer : IDisposable
         resting.Clear();
         carried.Clear();
         seeThrough.Clear();
-        int moving = engine.Layers.NameToLayer("moving");
+        int moving = engine.Layers.NameToLayer(LayerTable.DrawnOnTop);
         CollectScene(engine.Scenes.Survivors, moving);
         if (engine.Scenes.ActiveScene is { } active)
         {
@@ -276,6 +287,16 @@ internal sealed class SceneRenderer : IDisposable
         if (c.a <= 0)
         {
             return;
+        }
+
+        if (Pick is not null)
+        {
+            if (Pick.ColourOf(r) is not { } pc)
+            {
+                return;
+            }
+
+            c = new GameColor(pc.R / 255f, pc.G / 255f, pc.B / 255f);
         }
 
         Matrix4x4 placed = r.transform.localToWorldMatrix;

@@ -35,8 +35,11 @@ internal sealed class UiMeshDrawer
         return painted;
     }
 
-    /// <summary>Draws <paramref name="g"/>'s mesh (screen y up) into the view of height <paramref name="viewHeight"/> (y down).</summary>
-    public void Draw(Graphic g, float viewHeight)
+    /// <summary>
+    /// Draws <paramref name="g"/>'s mesh (screen y up) into the view of height <paramref name="viewHeight"/>
+    /// (y down); with <paramref name="flat"/> every vertex takes that colour and no texture.
+    /// </summary>
+    public void Draw(Graphic g, float viewHeight, RlColor? flat = null)
     {
         g.GetScreenMesh(out IReadOnlyList<UIVertex> vertices, out IReadOnlyList<int> indices);
         if (indices.Count == 0)
@@ -44,7 +47,7 @@ internal sealed class UiMeshDrawer
             return;
         }
 
-        uint texture = g.mainTexture is { } key ? textures.IdOf(key) : 0;
+        uint texture = flat is null && g.mainTexture is { } key ? textures.IdOf(key) : 0;
         Rlgl.CheckRenderBatchLimit(indices.Count);
         Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(TrianglesMode);
@@ -53,7 +56,7 @@ internal sealed class UiMeshDrawer
             for (int k = 0; k < 3; k++)
             {
                 UIVertex v = vertices[indices[i + k]];
-                RlColor c = SceneRenderer.ToRl(v.color);
+                RlColor c = flat ?? SceneRenderer.ToRl(v.color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
                 Rlgl.Vertex2f(v.position.X, viewHeight - v.position.Y);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Platform;
+using FizzShelf.Screens;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GameImage = FizzShelf.Platform.Image;
@@ -32,6 +33,9 @@ internal sealed class UiRenderer
     /// </summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>When set, graphics are drawn in the pick view's colours (or left out).</summary>
+    public PickView? Pick { get; set; }
+
     /// <summary>Draws every visible graphic over the view.</summary>
     public void Draw(Engine engine)
     {
@@ -53,8 +57,19 @@ internal sealed class UiRenderer
         GameView.BeginPixels(engine.Screen.Width, engine.Screen.Height);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        UIManager? manager = Pick is null ? null : EngineObject.FindObjectOfType<UIManager>();
         foreach (Graphic g in graphics)
         {
+            if (Pick is not null)
+            {
+                if (Pick.ColourOf(g, manager) is { } flat)
+                {
+                    meshes.Draw(g, viewHeight, flat);
+                }
+
+                continue;
+            }
+
             if (textRun != g is Text)
             {
                 textRun = g is Text;

@@ -94,7 +94,7 @@ public static partial class BoardDump
                 var drinks = new List<DrinkEntry>();
                 foreach (Drink d in s.drinks)
                 {
-                    Vector3 centre = d.GetComponent<BoxCollider>() is { } box ? box.bounds.center : d.transform.position;
+                    Vector3 centre = d.GetComponent<ModelCollider>() is { } box ? box.bounds.center : d.transform.position;
                     Vector3 p = cam?.WorldToScreenPoint(centre) ?? Vector3.Zero;
                     drinks.Add(new DrinkEntry(d.kind.ToString(), d.drinknum.ToString(), MathF.Round(p.X, 1), MathF.Round(height - p.Y, 1)));
                 }

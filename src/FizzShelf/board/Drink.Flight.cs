@@ -22,7 +22,7 @@ public partial class Drink
 
         // Off the board the drink is no longer the player's: a press on it in flight would pick up
         // drinks of the shelf it has already left.
-        if (GetComponent<BoxCollider>() is { } grip)
+        if (GetComponent<ModelCollider>() is { } grip)
         {
             grip.enabled = false;
         }

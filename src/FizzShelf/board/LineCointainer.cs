@@ -307,12 +307,13 @@ public partial class LineCointainer : Behaviour
         secondtext?.SetActive(true);
     }
 
-    /// <summary>Makes the mesh collider on <paramref name="targetobj"/> solid.</summary>
+    /// <summary>Makes the mesh collider on <paramref name="targetobj"/> solid (and live: on a resting drink it takes no part).</summary>
     public void SetColider(Transform targetobj)
     {
         if (targetobj.GetComponent<MeshCollider>() is { } c)
         {
             c.isTrigger = false;
+            c.enabled = true;
         }
     }
 

@@ -45,7 +45,7 @@ public static class KindTemplates
         return list;
     }
 
-    /// <summary>Makes the template of one kind: <see cref="Drink"/>, <see cref="DrinkMove"/>, a box collider and the five models.</summary>
+    /// <summary>Makes the template of one kind: <see cref="Drink"/>, <see cref="DrinkMove"/>, its collider and the five models.</summary>
     public static GameObject CreateKind(Drink.Kinds kind)
     {
         var k = new Look(kind);
@@ -53,9 +53,13 @@ public static class KindTemplates
         Drink drink = root.AddComponent<Drink>();
         drink.kind = kind;
         root.AddComponent<DrinkMove>();
-        BoxCollider box = root.AddComponent<BoxCollider>();
-        box.center = new Vector3(0, 0.6f * ModelScale, 0);
-        box.size = new Vector3(1.1f, 1.25f * ModelScale, 1.1f);
+
+        // A press takes the drink wherever its shown model is drawn, and nowhere else: a drink behind
+        // shows between and above the ones in front, and a press there is meant for it. As a body
+        // (a spilled drink falling) it is a box.
+        ModelCollider grip = root.AddComponent<ModelCollider>();
+        grip.center = new Vector3(0, 0.6f * ModelScale, 0);
+        grip.size = new Vector3(1.1f, 1.25f * ModelScale, 1.1f);
 
         GameObject one = Model(root, "one");
         AddPickCollider(one, new Vector3(0, 0.55f, 0), new Vector3(0.6f, 1.1f, 0.6f));
@@ -72,8 +76,10 @@ public static class KindTemplates
         AddPart(two.transform, "sleeve", new Vector3(0, 0.26f, 0), new Vector3(0.98f, 0.4f, 0.52f), "cube", k.BodyMaterial);
         AddPart(two.transform, "sleeve band", new Vector3(0, 0.26f, 0), new Vector3(1.0f, 0.12f, 0.54f), "cube", k.LabelMaterial);
 
+        // The tray and the sleeves stay within a slot's depth, so packs in a row stand apart: flat faces
+        // of two packs overlapping at one height would show either pack there, pixel by pixel.
         GameObject four = Model(root, "four");
-        Part(four.transform, "tray", new Vector3(0, 0.05f, 0), new Vector3(0.98f, 0.1f, 0.98f), "cube", Cardboard);
+        Part(four.transform, "tray", new Vector3(0, 0.05f, 0), new Vector3(0.98f, 0.1f, 0.88f), "cube", Cardboard);
         int n = 0;
         foreach ((float x, float z) in new[] { (-0.24f, 0.24f), (0.24f, 0.24f), (-0.24f, -0.24f), (0.24f, -0.24f) })
         {
@@ -85,8 +91,8 @@ public static class KindTemplates
         // Two sleeves of two, like the pack of two, so a pack of four reads as two pairs.
         foreach (float z in new[] { 0.24f, -0.24f })
         {
-            AddPart(four.transform, "sleeve", new Vector3(0, 0.3f, z), new Vector3(0.98f, 0.3f, 0.46f), "cube", k.BodyMaterial);
-            AddPart(four.transform, "sleeve band", new Vector3(0, 0.3f, z), new Vector3(1.0f, 0.1f, 0.48f), "cube", k.LabelMaterial);
+            AddPart(four.transform, "sleeve", new Vector3(0, 0.3f, z), new Vector3(0.98f, 0.3f, 0.4f), "cube", k.BodyMaterial);
+            AddPart(four.transform, "sleeve band", new Vector3(0, 0.3f, z), new Vector3(1.0f, 0.1f, 0.42f), "cube", k.LabelMaterial);
         }
 
         GameObject carton = Model(root, "box");
@@ -112,6 +118,8 @@ public static class KindTemplates
             Enlarge(root.transform.GetChild(i));
             root.transform.GetChild(i).gameObject.SetActive(i == 0);
         }
+
+        grip.MeasureReach();
 
         return root;
     }
@@ -163,7 +171,9 @@ public static class KindTemplates
         r.sharedMaterial = material;
     }
 
-    // The spilled drinks of a lost level fall on these once they are made solid.
+    // The spilled drinks of a lost level fall on these once they are made solid. Until then they
+    // take no part: they stand out of the drink's own shape, and a press they took would reach no
+    // handler (the model objects have none).
     private static void AddPickCollider(GameObject go, Vector3 center, Vector3 size)
     {
         MeshCollider c = go.AddComponent<MeshCollider>();
@@ -171,6 +181,7 @@ public static class KindTemplates
         c.center = center;
         c.size = size;
         c.isTrigger = true;
+        c.enabled = false;
     }
 
     // A drink standing on `at`, about 1.1 tall at scale 1. Every kind has a body shape of its own

@@ -132,7 +132,7 @@ public class BoardCheckTests
         Drink carried = f.Lay(2, BoardFixture.D(Fenda, four))[0];
         System.Numerics.Vector3 home = carried.transform.position;
 
-        f.Engine.Pointer.Press(f.ScreenOf(carried.transform.position + BoardFixture.Grip));
+        f.Engine.Pointer.Press(BoardFixture.PressPoint(carried));
         f.Harness.Step(1);
         Assert.True(carried.move!.candrag);
         f.Engine.Pointer.Move(f.ScreenOf(f.Over(3, carried) + BoardFixture.Grip));

@@ -163,14 +163,27 @@ internal sealed class BoardFixture
     public Vector3 Over(int shelf, Drink d) =>
         new(Shelf(shelf).transform.position.X, d.transform.position.Y, d.transform.position.Z);
 
-    /// <summary>Where a press takes a drink: near its top, which the drinks in front don't hide.</summary>
+    /// <summary>Near a drink's top, which the drinks in front don't hide; where slides are aimed.</summary>
     public static readonly Vector3 Grip = new(0, 1.0f, 0);
 
-    /// <summary>Drags with the simulated pointer from one drink position to another over a few frames.</summary>
+    /// <summary>A screen point where a press reaches <paramref name="d"/> (the game's own search, which must find one).</summary>
+    public static Vector2 PressPoint(Drink d)
+    {
+        Assert.True(RaycastUtil.PressPointOf(d, out Vector2 at), $"no point of {d.name} takes a press");
+        return at;
+    }
+
+    /// <summary>
+    /// Drags with the simulated pointer from one drink position to another over a few frames: the
+    /// press lands where the drink standing at <paramref name="from"/> is drawn, and the slide keeps
+    /// that grip.
+    /// </summary>
     public void Drag(Vector3 from, Vector3 to, int frames = 6)
     {
-        Vector2 a = ScreenOf(from + Grip);
-        Vector2 b = ScreenOf(to + Grip);
+        Vector2 top = ScreenOf(from + Grip);
+        Drink? standing = Board.drinks_all.FirstOrDefault(d => d.transform.position == from);
+        Vector2 a = standing is not null ? PressPoint(standing) : top;
+        Vector2 b = ScreenOf(to + Grip) + (a - top);
         Engine.Pointer.Press(a);
         Harness.Step(1);
         for (int i = 1; i <= frames; i++)

@@ -77,7 +77,7 @@ public class BoardSceneTests
         Assert.All(templates, t =>
         {
             Assert.NotNull(t.GetComponent<DrinkMove>());
-            Assert.NotNull(t.GetComponent<BoxCollider>());
+            Assert.NotNull(t.GetComponent<ModelCollider>());
             Assert.Equal(Drink.ModelCount, t.transform.childCount);
             Assert.NotNull(t.transform.GetChild(1).GetComponent<MeshRenderer>());
             Assert.True(t.transform.GetChild(0).gameObject.activeSelf);

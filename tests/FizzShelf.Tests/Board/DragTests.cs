@@ -38,7 +38,7 @@ public class DragTests
         f.Lay(4, D(Senvenup, four));
         Drink picked = from[3];
 
-        Vector2 at = f.ScreenOf(picked.transform.position + Grip);
+        Vector2 at = PressPoint(picked);
         f.Engine.Pointer.Press(at);
         f.Harness.Step(1);
         Assert.True(picked.move!.candrag);
@@ -105,7 +105,7 @@ public class DragTests
         var f = new BoardFixture().Cleared();
         List<Drink> from = f.Lay(1, D(Lemon, one));
         f.Shelf(1).linecanmove = false;
-        f.Engine.Pointer.Press(f.ScreenOf(from[0].transform.position + Grip));
+        f.Engine.Pointer.Press(PressPoint(from[0]));
         f.Harness.Step(1);
         Assert.False(from[0].move!.candrag);
         Assert.False(from[0].ismove);
@@ -129,7 +129,7 @@ public class DragTests
         var f = new BoardFixture().Cleared();
         List<Drink> from = f.Lay(0, D(Lemon, one), D(Pepsi, one));
         Vector3[] slots = from.Select(d => d.transform.position).ToArray();
-        Vector2 at = f.ScreenOf(from[1].transform.position + Grip);
+        Vector2 at = PressPoint(from[1]);
         f.Engine.Pointer.Press(at);
         f.Harness.Step(1);
         f.Engine.Pointer.Move(at + new Vector2(80, 40));

@@ -258,7 +258,7 @@ public class MergeTests
         Drink picked = row[grabbed];
         Vector3 to = where == "own shelf" ? picked.transform.position : f.Over(3, picked);
         f.Drag(picked.transform.position, to, frames: 3);
-        f.Harness.Run(1);
+        f.Harness.Run(2);
 
         foreach (Line s in f.Board.lines)
         {
@@ -285,7 +285,7 @@ public class MergeTests
         List<Drink> row = f.Lay(1, D(Lemon, one), D(Pepsi, two), D(Peach, one), D(Peach, one));
         f.Lay(3, D(Fenda, one));
         Drink picked = row[1];
-        Vector2 at = f.ScreenOf(picked.transform.position + Grip);
+        Vector2 at = PressPoint(picked);
         f.Engine.Pointer.Press(at);
         f.Harness.Step(1);
         Assert.True(picked.ismove);

@@ -144,7 +144,7 @@ public class ScriptedGameTests
             Vector3 aim = new(slot.X, picked.transform.position.Y, Math.Max(slot.Z, -7f));
 
             bool idleBefore = from.linecanmove && target.linecanmove;
-            Vector2 a = f.ScreenOf(picked.transform.position + BoardFixture.Grip);
+            Vector2 a = RaycastUtil.PressPointOf(picked, out Vector2 on) ? on : f.ScreenOf(picked.transform.position + BoardFixture.Grip);
             f.Engine.Pointer.Press(a);
             Frame();
 

@@ -24,6 +24,9 @@ public class CommandLineTests
     [InlineData("--after", "-1", "--screenshot", "a.png")]
     [InlineData("--after", "NaN", "--screenshot", "a.png")]
     [InlineData("--after", "2")]
+    [InlineData("--after", "3,2", "--screenshot", "a.png")]
+    [InlineData("--after", "1,,2", "--screenshot", "a.png")]
+    [InlineData("--pick-view", "--headless")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless=yes")]
     [InlineData("--record", "--headless")]
@@ -43,8 +46,8 @@ public class CommandLineTests
     {
         (HostOptions? o, string? error) = OptionTable.Parse(
         [
-            "--seed", "-7", "--profile", "p.db", "--screenshot", "s.png", "--after=1.5", "--frames", "90",
-            "--record", "r.jsonl", "--input", "i.jsonl", "--demo", "--verbose",
+            "--seed", "-7", "--profile", "p.db", "--screenshot", "s.png", "--after=1.5,2,4.25", "--frames", "90",
+            "--record", "r.jsonl", "--input", "i.jsonl", "--demo", "--pick-view", "--verbose",
         ]);
 
         Assert.Null(error);
@@ -53,6 +56,8 @@ public class CommandLineTests
         Assert.Equal("p.db", o.ProfilePath);
         Assert.Equal("s.png", o.ScreenshotPath);
         Assert.Equal(1.5, o.After);
+        Assert.Equal([2, 4.25], o.AlsoAfter);
+        Assert.True(o.PickView);
         Assert.Equal(90, o.Frames);
         Assert.Equal("r.jsonl", o.RecordPath);
         Assert.Equal("i.jsonl", o.InputPath);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Desktop.Rendering;
+using FizzShelf.Platform;
 
 namespace FizzShelf.Tests.Host;
 
@@ -60,6 +61,68 @@ public class MeshShapesTests
         Assert.Equal(new Vector3(-0.5f, bottom, -0.5f), min, new Close());
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), max, new Close());
         Assert.All(shape.Normals, n => Assert.Equal(1f, n.Length(), 3));
+    }
+
+    // A press meets a round mesh as the true shape it approximates: every ray that meets the drawn
+    // triangles meets the shape grown a hair, and every ray that meets the shape shrunk to within the
+    // faces (between 2 and 8 percent, the coarsest level being for meshes under 16 pixels across)
+    // meets the triangles.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Presses_meet_a_round_mesh_where_its_triangles_are_drawn(string key, float upToPixels)
+    {
+        MeshShapes.Shape shape = Find(key, upToPixels);
+        float inner = upToPixels <= 16 ? 0.92f : upToPixels <= 48 ? 0.97f : 0.975f;
+        Vector3[] directions = [Vector3.UnitZ, -Vector3.UnitY, new(0.2f, -0.6f, -0.77f), new(-0.7f, 0.3f, 0.65f)];
+        int hits = 0;
+        foreach (Vector3 dir in directions.Select(Vector3.Normalize))
+        {
+            Vector3 side = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY));
+            Vector3 up = Vector3.Cross(side, dir);
+            for (int i = -30; i <= 30; i++)
+            {
+                for (int j = -30; j <= 30; j++)
+                {
+                    var ray = new Ray((side * i * 0.02f) + (up * j * 0.02f) - (dir * 3), dir);
+                    bool drawn = MeetsTriangles(shape, ray);
+                    bool grown = MeshHits.Raycast(key, Matrix4x4.CreateScale(1.001f), ray, out _);
+                    bool shrunk = MeshHits.Raycast(key, Matrix4x4.CreateScale(inner), ray, out _);
+                    Assert.True(!drawn || grown, $"{key}: a ray from {ray.origin} meets the triangles but not the shape");
+                    Assert.True(!shrunk || drawn, $"{key}: a ray from {ray.origin} meets the shape well inside but no triangle");
+                    hits += drawn ? 1 : 0;
+                }
+            }
+        }
+
+        Assert.True(hits > 1000, $"{key}: only {hits} rays met it");
+    }
+
+    // Möller–Trumbore against every triangle, from either side (the shape is closed).
+    private static bool MeetsTriangles(MeshShapes.Shape shape, Ray ray)
+    {
+        for (int t = 0; t < shape.Indices.Count; t += 3)
+        {
+            Vector3 a = shape.Positions[shape.Indices[t]];
+            Vector3 e1 = shape.Positions[shape.Indices[t + 1]] - a;
+            Vector3 e2 = shape.Positions[shape.Indices[t + 2]] - a;
+            Vector3 p = Vector3.Cross(ray.direction, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f)
+            {
+                continue;
+            }
+
+            Vector3 s = ray.origin - a;
+            float u = Vector3.Dot(s, p) / det;
+            Vector3 q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(ray.direction, q) / det;
+            if (u >= 0 && v >= 0 && u + v <= 1 && Vector3.Dot(e2, q) / det > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static MeshShapes.Shape Find(string key, float upToPixels) =>

@@ -156,7 +156,7 @@ public class ItemEffectTests
         Drink front = f.Shelf(1).drinks[0];
         f.Shelf(1).UseBombItem(0);
         Run(f, 1.0);
-        Vector2 at = f.ScreenOf(front.transform.position + BoardFixture.Grip);
+        Vector2 at = BoardFixture.PressPoint(front);
         f.Engine.Pointer.Press(at);
         f.Harness.Step(1);
         Assert.True(front.ismove);

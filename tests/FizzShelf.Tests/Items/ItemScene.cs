@@ -61,9 +61,14 @@ internal sealed class ItemScene
         Harness.Step(1);
     }
 
-    /// <summary>Where a player taps a drink.</summary>
+    /// <summary>Where a player taps a drink: where it is drawn, else near its top.</summary>
     public static Vector2 ScreenOf(Drink d)
     {
+        if (RaycastUtil.PressPointOf(d, out Vector2 on))
+        {
+            return on;
+        }
+
         Vector3 s = Camera.main!.WorldToScreenPoint(d.transform.position + BoardFixture.Grip);
         return new Vector2(s.X, s.Y);
     }

@@ -141,7 +141,7 @@ public class ItemScriptedGameTests
             Press((min + max) / 2);
         }
 
-        private void Tap(Drink d) => Press(f.ScreenOf(d.transform.position + BoardFixture.Grip));
+        private void Tap(Drink d) => Press(RaycastUtil.PressPointOf(d, out Vector2 on) ? on : f.ScreenOf(d.transform.position + BoardFixture.Grip));
 
         private void Press(Vector2 at)
         {

@@ -110,23 +110,55 @@ public sealed class Pointer
         }
     }
 
+    /// <summary>
+    /// What a press at <paramref name="screen"/> (origin lower-left) would reach now: the topmost UI
+    /// object there (<paramref name="isUI"/> set), else the object whose collider the camera's ray
+    /// meets first, or null for nothing.
+    /// </summary>
+    public GameObject? TargetAt(Vector2 screen, out bool isUI)
+    {
+        GameObject? ui = UIRaycaster.Topmost(engine, screen);
+        isUI = ui is not null;
+        if (ui is not null)
+        {
+            return ui;
+        }
+
+        Camera? cam = engine.MainCamera;
+        if (cam is null)
+        {
+            return null;
+        }
+
+        // The layer drawn over the others (over a cleared depth buffer) is seen in front of anything
+        // it overlaps, whatever stands nearer, so it is met first.
+        Ray ray = cam.ScreenPointToRay(new Vector3(screen, 0));
+        int over = engine.Layers.NameToLayer(LayerTable.DrawnOnTop);
+        if (over >= 0 && engine.Physics.Raycast(ray, out RaycastHit top, float.PositiveInfinity, over))
+        {
+            return top.collider.gameObject;
+        }
+
+        return engine.Physics.Raycast(ray, out RaycastHit hit) ? hit.collider.gameObject : null;
+    }
+
     private void BeginPress()
     {
         pressedObject = null;
         pressedButton = null;
         movedSinceDrag = false;
-        PressedUI = UIRaycaster.Topmost(engine, Position);
-        if (PressedUI is not null)
+        GameObject? target = TargetAt(Position, out bool isUI);
+        PressedUI = isUI ? target : null;
+        if (isUI)
         {
             // The UI takes the press; the board behind it never hears of it.
-            pressedButton = PressedUI.GetComponentInParent<Button>();
+            pressedButton = target!.GetComponentInParent<Button>();
             return;
         }
 
-        Camera? cam = engine.MainCamera;
-        if (cam is not null && engine.Physics.Raycast(cam.ScreenPointToRay(new Vector3(Position, 0)), out RaycastHit hit))
+        if (target is not null)
         {
-            pressedObject = hit.collider.gameObject;
+            pressedObject = target;
             Send(pressedObject, Event.Down);
         }
     }

@@ -3,6 +3,9 @@ namespace FizzShelf.Platform;
 /// <summary>Drawing layers by name. The game draws resting drinks on "Default" and carried ones on "moving".</summary>
 public sealed class LayerTable
 {
+    /// <summary>The layer drawn after the others over a cleared depth buffer, so it shows in front of everything.</summary>
+    public const string DrawnOnTop = "moving";
+
     private readonly List<string> names = new() { "Default", "moving" };
 
     /// <summary>The number of layer <paramref name="name"/>, or -1 when no layer has that name.</summary>

@@ -29,7 +29,10 @@ public sealed class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>The nearest collider the ray hits within <paramref name="maxDistance"/> (triggers included).</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) => Raycast(ray, out hit, maxDistance, -1);
+
+    /// <summary>The nearest collider on an object of drawing layer <paramref name="layer"/> (any layer when it is negative) that the ray hits.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layer)
     {
         hit = default;
         Collider? best = null;
@@ -37,7 +40,7 @@ public sealed class PhysicsWorld
         GatherColliders();
         foreach (Collider c in colliders)
         {
-            if (!c.Raycast(ray, out float d) || d > bestDistance)
+            if ((layer >= 0 && c.gameObject.layer != layer) || !c.Raycast(ray, out float d) || d > bestDistance)
             {
                 continue;
             }
