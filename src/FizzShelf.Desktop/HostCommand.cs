@@ -14,6 +14,11 @@ public static class HostCommand
             return Bench.BenchCommand.Run(args[1..], stdout, stderr);
         }
 
+        if (args.Length >= 1 && args[0] == "icons")
+        {
+            return WriteIcons(args[1..], stdout, stderr);
+        }
+
         (HostOptions? options, string? error) = OptionTable.Parse(args);
         if (options is null)
         {
@@ -29,14 +34,71 @@ public static class HostCommand
 
         if (options.Version)
         {
-            stdout.WriteLine($"FizzShelf {Version}");
+            stdout.WriteLine(VersionLine(BuildVersion));
             return 0;
         }
 
         return GameHost.Run(options, stderr);
     }
 
-    /// <summary>The host's version.</summary>
-    public static string Version =>
-        typeof(HostCommand).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+    /// <summary>The host's version, without the commit.</summary>
+    public static string Version => VersionOf(BuildVersion).Version;
+
+    // The build's version as the SDK stamps it: "0.1.0+<commit>" when built from a git checkout.
+    private static string? BuildVersion =>
+        typeof(HostCommand).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+
+    /// <summary>What <c>--version</c> prints for the stamped <paramref name="informational"/> version.</summary>
+    internal static string VersionLine(string? informational)
+    {
+        (string version, string? commit) = VersionOf(informational);
+        return $"FizzShelf {version} (commit {commit ?? "unknown"})";
+    }
+
+    private static (string Version, string? Commit) VersionOf(string? informational)
+    {
+        if (string.IsNullOrWhiteSpace(informational))
+        {
+            return ("0.0.0", null);
+        }
+
+        int plus = informational.IndexOf('+', StringComparison.Ordinal);
+        if (plus < 0)
+        {
+            return (informational, null);
+        }
+
+        // A full commit id is 40 hex digits; 12 name it as surely in a repository of this size.
+        string commit = informational[(plus + 1)..];
+        int end = commit.IndexOfAny(['.', '-', '+']);
+        string id = end < 0 ? commit : commit[..end];
+        string rest = end < 0 ? "" : commit[end..];
+        string shortId = id.Length > CommitDigits && id.All(char.IsAsciiHexDigit) ? id[..CommitDigits] : id;
+        return (informational[..plus], shortId.Length == 0 ? null : shortId + rest);
+    }
+
+    private const int CommitDigits = 12;
+
+    // "icons DIR": the game's icon as PNG, ICO and ICNS files (the packaging script ships them).
+    private static int WriteIcons(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length != 1)
+        {
+            stderr.WriteLine("fizzshelf: icons DIR writes the game's icon files into DIR");
+            return 2;
+        }
+
+        try
+        {
+            IconFiles.WriteAll(args[0]);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"fizzshelf: could not write the icons: {ex.Message}");
+            return 1;
+        }
+
+        stdout.WriteLine($"wrote {IconFiles.Png}, {IconFiles.Ico} and {IconFiles.Icns} into {Path.GetFullPath(args[0])}");
+        return 0;
+    }
 }

@@ -64,7 +64,7 @@ internal sealed class WindowHost : IDisposable
         GameSession? made;
         try
         {
-            made = WindowStart.Open(probe, StartWidth, StartHeight, "FizzShelf", stderr, () =>
+            made = WindowStart.Open(probe, StartWidth, StartHeight, WindowIcon.Title, stderr, () =>
             {
                 StartWarmUp.Begin(options);
                 return OpenSession();
@@ -84,6 +84,7 @@ internal sealed class WindowHost : IDisposable
         }
 
         SetWindowMinSize(StartWidth / 2, StartHeight / 2);
+        WindowIcon.Set();
 
         // Esc belongs to the game's panels; only closing the window quits.
         SetExitKey(KeyboardKey.Null);

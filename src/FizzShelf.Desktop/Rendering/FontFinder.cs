@@ -1,16 +1,20 @@
 using System.Diagnostics;
+using FizzShelf.Platform;
 
 namespace FizzShelf.Desktop.Rendering;
 
 /// <summary>
-/// Finds the free font the game draws its texts in: DejaVu Sans or Noto Sans, looked for in the usual
-/// font folders first (no process to start), then asked of fontconfig for a place of its own.
+/// Finds the font the game draws its texts in among the fonts of the system it runs on: DejaVu Sans
+/// or Noto Sans wherever the player has them, else the system's own sans (Segoe UI or Arial on
+/// Windows, Arial Unicode or Arial on macOS). The usual font folders are looked in first (no process
+/// to start); on Linux fontconfig is then asked for a place of its own.
 /// </summary>
 internal static class FontFinder
 {
     private static readonly string[] Families = ["DejaVu Sans", "Noto Sans"];
 
-    private static readonly string[] Files =
+    // Where the free families lie below a Linux font folder, by distribution.
+    private static readonly string[] LinuxFiles =
     [
         "truetype/dejavu/DejaVuSans.ttf",
         "TTF/DejaVuSans.ttf",
@@ -21,21 +25,23 @@ internal static class FontFinder
         "google-noto/NotoSans-Regular.ttf",
     ];
 
-    /// <summary>The font file, or null when neither family is installed.</summary>
+    // Installed by hand, the free families lie at the top of a Windows or macOS font folder.
+    private static readonly string[] FreeFiles = ["DejaVuSans.ttf", "NotoSans-Regular.ttf"];
+
+    // Every Windows since Vista has Segoe UI; Arial is older still.
+    private static readonly string[] WindowsFiles = ["segoeui.ttf", "arial.ttf"];
+
+    // macOS's own single-font files (its .ttc collections hold several fonts, which the loader cannot pick from).
+    private static readonly string[] MacFiles = ["Arial Unicode.ttf", "Arial.ttf"];
+
+    /// <summary>The font file on this system, or null when none of the fonts is installed.</summary>
     public static string? Find()
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string[] folders = ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".local/share/fonts"), Path.Combine(home, ".fonts")];
-        foreach (string folder in folders)
+        HostSystem system = HostSystems.Current;
+        string? found = Find(system, Environment.GetEnvironmentVariable, File.Exists);
+        if (found is not null || system != HostSystem.Linux)
         {
-            foreach (string file in Files)
-            {
-                string path = Path.Combine(folder, file);
-                if (File.Exists(path))
-                {
-                    return path;
-                }
-            }
+            return found;
         }
 
         foreach (string family in Families)
@@ -48,6 +54,54 @@ internal static class FontFinder
 
         return null;
     }
+
+    /// <summary>The first of <see cref="Candidates"/> that <paramref name="exists"/>, or null.</summary>
+    internal static string? Find(HostSystem system, Func<string, string?> environment, Func<string, bool> exists) =>
+        Candidates(system, environment).FirstOrDefault(exists);
+
+    /// <summary>
+    /// The font files worth trying on <paramref name="system"/>, best first, as <paramref name="environment"/>
+    /// places its folders (decided from those two alone, so every system's list can be checked on any one).
+    /// </summary>
+    internal static IEnumerable<string> Candidates(HostSystem system, Func<string, string?> environment)
+    {
+        string? Rooted(string name) => environment(name) is string value && HostSystems.IsRooted(system, value) ? value : null;
+
+        switch (system)
+        {
+            case HostSystem.Windows:
+                string windows = Rooted("WINDIR") ?? Rooted("SystemRoot") ?? @"C:\Windows";
+                string machine = HostSystems.Join(system, windows, "Fonts");
+                string? user = Rooted("LOCALAPPDATA") is string local ? HostSystems.Join(system, local, "Microsoft", "Windows", "Fonts") : null;
+                string[] folders = user is null ? [machine] : [user, machine];
+                return In(system, folders, FreeFiles).Concat(In(system, [machine], WindowsFiles));
+            case HostSystem.MacOS:
+                string? home = Rooted("HOME");
+                string[] macFolders = home is null
+                    ? ["/Library/Fonts"]
+                    : [HostSystems.Join(system, home, "Library", "Fonts"), "/Library/Fonts"];
+                string[] own = ["/System/Library/Fonts/Supplemental", "/Library/Fonts", "/System/Library/Fonts"];
+                return In(system, macFolders, FreeFiles).Concat(In(system, own, MacFiles));
+            default:
+                string? linuxHome = Rooted("HOME");
+                string? data = Rooted("XDG_DATA_HOME") ?? (linuxHome is null ? null : HostSystems.Join(system, linuxHome, ".local", "share"));
+                var linuxFolders = new List<string> { "/usr/share/fonts", "/usr/local/share/fonts" };
+                if (data is not null)
+                {
+                    linuxFolders.Add(HostSystems.Join(system, data, "fonts"));
+                }
+
+                if (linuxHome is not null)
+                {
+                    linuxFolders.Add(HostSystems.Join(system, linuxHome, ".fonts"));
+                }
+
+                return In(system, linuxFolders, LinuxFiles);
+        }
+    }
+
+    private static IEnumerable<string> In(HostSystem system, IEnumerable<string> folders, string[] files) =>
+        folders.SelectMany(folder => files.Select(file => HostSystems.Join(system, folder, file)));
 
     private static string? AskFontconfig(string family)
     {

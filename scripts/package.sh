@@ -1,0 +1,82 @@
+#!/usr/bin/env bash
+# Makes a player's package of the game for one system: a self-contained, precompiled folder (no .NET
+# needed) in one archive named after the version.
+#
+#   scripts/package.sh linux-x64|win-x64|osx-arm64 [OUT_DIR]
+#
+# The archive lands in OUT_DIR (default: artifacts/packages) and its path is the last line printed.
+# Everything is built under artifacts/package/RID, so the ordinary bin/ and obj/ builds stay as they are.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$PWD
+
+rid=${1:-}
+case "$rid" in
+  linux-x64 | linux-arm64 | win-x64 | win-arm64 | osx-arm64 | osx-x64) ;;
+  *)
+    echo "usage: scripts/package.sh linux-x64|win-x64|osx-arm64 [OUT_DIR]" >&2
+    exit 2
+    ;;
+esac
+out=$(mkdir -p "${2:-artifacts/packages}" && cd "${2:-artifacts/packages}" && pwd)
+
+project=src/FizzShelf.Desktop
+work=$root/artifacts/package/$rid
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+version=$(dotnet msbuild "$project" -getProperty:Version)
+name=FizzShelf-$version-$rid
+
+# The commit goes into --version; a tree with changes not yet committed says so.
+revision=()
+if commit=$(git rev-parse HEAD 2>/dev/null); then
+  if [ -n "$(git status --porcelain --untracked-files=no 2>/dev/null)" ]; then
+    commit=$commit-modified
+  fi
+  revision=(-p:SourceRevisionId="$commit")
+fi
+
+rm -rf "$work"
+mkdir -p "$work"
+
+# The icon files are drawn by the game itself, run from the ordinary Release build of this machine.
+dotnet run -c Release --project "$project" -- icons "$work/icons" >/dev/null
+
+dotnet publish "$project" -c Release -r "$rid" -p:FizzShelfPackage=true -p:FizzShelfIcon="$work/icons/FizzShelf.ico" "${revision[@]}" \
+  --artifacts-path "$work/build" -o "$work/publish" -v quiet -nologo
+
+stage=$work/stage/$name
+mkdir -p "$stage"
+case "$rid" in
+  linux-*)
+    cp -a "$work/publish/." "$stage/"
+    mv "$stage/FizzShelf.Desktop" "$stage/FizzShelf"
+    cp "$work/icons/FizzShelf.png" "$stage/"
+    cp scripts/package/fizzshelf.desktop "$stage/"
+    archive=$out/$name.tar.gz
+    tar -C "$work/stage" --owner=0 --group=0 -czf "$archive" "$name"
+    ;;
+  win-*)
+    cp -a "$work/publish/." "$stage/"
+    mv "$stage/FizzShelf.Desktop.exe" "$stage/FizzShelf.exe"
+    cp "$work/icons/FizzShelf.ico" "$stage/"
+    archive=$out/$name.zip
+    rm -f "$archive"
+    (cd "$work/stage" && zip -q -r -X "$archive" "$name")
+    ;;
+  osx-*)
+    # A macOS application bundle: the program and its runtime in Contents/MacOS, the icon in Resources.
+    app=$stage/FizzShelf.app/Contents
+    mkdir -p "$app/MacOS" "$app/Resources"
+    cp -a "$work/publish/." "$app/MacOS/"
+    mv "$app/MacOS/FizzShelf.Desktop" "$app/MacOS/FizzShelf"
+    cp "$work/icons/FizzShelf.icns" "$app/Resources/"
+    sed "s/@VERSION@/$version/g" scripts/package/Info.plist > "$app/Info.plist"
+    archive=$out/$name.zip
+    rm -f "$archive"
+    (cd "$work/stage" && zip -q -r -y -X "$archive" "$name")
+    ;;
+esac
+
+echo "$(du -sh "$stage" | cut -f1) unpacked, $(du -h "$archive" | cut -f1) packed"
+echo "$archive"

@@ -1,0 +1,57 @@
+using FizzShelf.Desktop.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>
+/// Gives the open window the game's icon, in every size of <see cref="IconPainter.WindowSizes"/> (the
+/// system picks the ones its title bar, task bar and switcher show). A macOS window shows its
+/// bundle's icon instead, so there nothing is set.
+/// </summary>
+internal static unsafe class WindowIcon
+{
+    /// <summary>The window's title, which the Linux package's desktop entry names as its window class too.</summary>
+    public const string Title = "FizzShelf";
+
+    /// <summary>Sets the icon on the window Raylib has open.</summary>
+    public static void Set()
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        int[] sizes = IconPainter.WindowSizes;
+        byte[][] pixels = sizes.Select(IconPainter.Paint).ToArray();
+        var images = new Image[sizes.Length];
+        var pins = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = sizes[i],
+                    Height = sizes[i],
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            // GLFW copies the pixels before this returns.
+            fixed (Image* first = images)
+            {
+                SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var pin in pins)
+            {
+                pin.Free();
+            }
+        }
+    }
+}
