@@ -120,6 +120,7 @@ internal sealed class SceneRenderer : IDisposable
         if (carried.Count > 0)
         {
             ClearDepth();
+            Rlgl.EnableShader(shader.Instanced.Id);
             DrawRuns(seeThroughRuns, batch.Runs.Count);
         }
 
