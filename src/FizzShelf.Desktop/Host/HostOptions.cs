@@ -11,11 +11,43 @@ public sealed class HostOptions
     /// <summary>The profile file instead of the one in the data folder.</summary>
     public string? ProfilePath { get; set; }
 
-    /// <summary>Where to save the game view, then exit.</summary>
-    public string? ScreenshotPath { get; set; }
+    /// <summary>Where to save the game view, in the order given; the run exits after the last one.</summary>
+    public List<string> ScreenshotPaths { get; } = new();
 
-    /// <summary>Game seconds to run before the screenshot.</summary>
-    public double? After { get; set; }
+    /// <summary>Game seconds before each screenshot: the n-th goes with the n-th path (a path without one: 0).</summary>
+    public List<double> ScreenshotTimes { get; } = new();
+
+    /// <summary>Where to save the game view, then exit (the first screenshot, when there are several).</summary>
+    public string? ScreenshotPath
+    {
+        get => ScreenshotPaths.Count > 0 ? ScreenshotPaths[0] : null;
+        set
+        {
+            ScreenshotPaths.Clear();
+            if (value is not null)
+            {
+                ScreenshotPaths.Add(value);
+            }
+        }
+    }
+
+    /// <summary>Game seconds to run before the (first) screenshot.</summary>
+    public double? After
+    {
+        get => ScreenshotTimes.Count > 0 ? ScreenshotTimes[0] : null;
+        set
+        {
+            ScreenshotTimes.Clear();
+            if (value is double s)
+            {
+                ScreenshotTimes.Add(s);
+            }
+        }
+    }
+
+    /// <summary>Every screenshot asked for with its time, earliest first (equal times keep their order).</summary>
+    public List<(string Path, double After)> Screenshots() =>
+        ScreenshotPaths.Select((p, i) => (p, i < ScreenshotTimes.Count ? ScreenshotTimes[i] : 0)).OrderBy(s => s.Item2).ToList();
 
     /// <summary>Exit after this many frames.</summary>
     public long? Frames { get; set; }

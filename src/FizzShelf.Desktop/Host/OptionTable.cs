@@ -14,8 +14,8 @@ public static class OptionTable
     [
         new("--seed", "N", "seed of the game's random generator", (o, v) => Int(v, int.MinValue, s => o.Seed = s)),
         new("--profile", "PATH", "profile file to use instead of the one in the data folder", (o, v) => Path(v, p => o.ProfilePath = p)),
-        new("--screenshot", "PATH", "save the game view as PNG after --after seconds, then exit", (o, v) => Path(v, p => o.ScreenshotPath = p)),
-        new("--after", "SECONDS", "game seconds before the screenshot (default 0)", (o, v) => Seconds(v, s => o.After = s)),
+        new("--screenshot", "PATH", "save the game view as PNG after --after seconds, then exit; repeat the pair for several", (o, v) => Path(v, p => o.ScreenshotPaths.Add(p))),
+        new("--after", "SECONDS", "game seconds before the screenshot it pairs with (default 0)", (o, v) => Seconds(v, s => o.ScreenshotTimes.Add(s))),
         new("--frames", "N", "exit after N frames", (o, v) => Int(v, 1, n => o.Frames = n)),
         new("--headless", null, "no window: fixed 60 Hz steps, silent (600 frames, or 2 s past the last --input event)", (o, _) => Set(() => o.Headless = true)),
         new("--record", "FILE", "write every pointer event as a JSON line", (o, v) => Path(v, p => o.RecordPath = p)),
@@ -101,12 +101,12 @@ public static class OptionTable
 
     private static string? Check(HostOptions o)
     {
-        if (o.After is not null && o.ScreenshotPath is null)
+        if (o.ScreenshotTimes.Count > o.ScreenshotPaths.Count)
         {
             return "--after goes with --screenshot PATH";
         }
 
-        if (o.Headless && o.ScreenshotPath is not null)
+        if (o.Headless && o.ScreenshotPaths.Count > 0)
         {
             return "--screenshot needs the window; it cannot be used with --headless";
         }

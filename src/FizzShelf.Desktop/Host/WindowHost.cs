@@ -95,6 +95,8 @@ internal sealed class WindowHost : IDisposable
         scene = new SceneRenderer(engine.Log);
         ui = new UiRenderer(text, view);
         mouse.View = (engine.Screen.Width, engine.Screen.Height);
+        List<(string Path, double After)> shots = options.Screenshots();
+        int nextShot = 0;
 
         while (!WindowShouldClose() && stop?.Requested != true)
         {
@@ -117,21 +119,19 @@ internal sealed class WindowHost : IDisposable
             view.Begin(box);
             scene.Draw(engine, (float)view.Width / view.Height);
             ui.Draw(engine);
-            bool shotTaken = false;
-            if (options.ScreenshotPath is string shot && engine.Time.Now >= (options.After ?? 0) - GameTime.Tolerance)
+            while (nextShot < shots.Count && engine.Time.Now >= shots[nextShot].After - GameTime.Tolerance)
             {
+                string shot = shots[nextShot++].Path;
                 if (!view.SavePng(shot))
                 {
                     stderr.WriteLine($"fizzshelf: could not write the screenshot to {shot}");
                     return 1;
                 }
-
-                shotTaken = true;
             }
 
             view.End();
             EndDrawing();
-            if (shotTaken)
+            if (shots.Count > 0 && nextShot == shots.Count)
             {
                 return 0;
             }
