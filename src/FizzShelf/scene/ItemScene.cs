@@ -26,7 +26,7 @@ public static class ItemScene
     private static readonly Color CloseGrey = new(0.6f, 0.55f, 0.5f);
 
     // Cyan, which no drink, shelf or marker of the board wears.
-    private static readonly Color PickGlow = new(0.15f, 0.95f, 1f);
+    internal static readonly Color PickGlow = new(0.15f, 0.95f, 1f);
 
     /// <summary>Fills the board's item templates, wires the item buttons and buy panels, and aims the item guides.</summary>
     public static void Build(LineCointainer board, UIManager ui, GameLevel level)
