@@ -218,6 +218,27 @@ public class ItemEffectTests
         Assert.All(swept, d => Assert.False(d.gameObject.activeSelf));
     }
 
+    // A swept drink flies up over the board, under the player's pointer: no part of it takes a
+    // press, which goes to what lies beneath instead.
+    [Fact]
+    public void A_swept_drink_in_flight_takes_no_press()
+    {
+        var f = Board(0, 5, 5);
+        Drink gone = f.Shelf(1).drinks[4];
+        f.Shelf(1).Cleardrink(4, true);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            f.Harness.Step(1);
+            Vector2 at = f.ScreenOf(gone.GetComponent<BoxCollider>()!.bounds.center);
+            if (Physics.Raycast(Camera.main!.ScreenPointToRay(new Vector3(at, 0)), out RaycastHit hit))
+            {
+                Assert.False(hit.collider.transform.IsChildOf(gone.transform), $"{hit.collider.name} of the flying drink takes the press at frame {frame}");
+            }
+        }
+
+        Assert.True(gone.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(1, 1, 0, 3)]
     [InlineData(1, 2, 0, 0)]
