@@ -11,14 +11,62 @@ public sealed class HostOptions
     /// <summary>The profile file instead of the one in the data folder.</summary>
     public string? ProfilePath { get; set; }
 
-    /// <summary>Where to save the game view, then exit.</summary>
-    public string? ScreenshotPath { get; set; }
+    /// <summary>Where to save the game view, in the order given; the run exits after the last one.</summary>
+    public List<string> ScreenshotPaths { get; } = new();
 
-    /// <summary>Game seconds to run before the screenshot.</summary>
-    public double? After { get; set; }
+    /// <summary>Game seconds before each screenshot: the n-th goes with the n-th path (a path without one: 0).</summary>
+    public List<double> ScreenshotTimes { get; } = new();
 
-    /// <summary>Later game times of further screenshots, in order (then the files are numbered).</summary>
+    /// <summary>Where to save the game view, then exit (the first screenshot, when there are several).</summary>
+    public string? ScreenshotPath
+    {
+        get => ScreenshotPaths.Count > 0 ? ScreenshotPaths[0] : null;
+        set
+        {
+            ScreenshotPaths.Clear();
+            if (value is not null)
+            {
+                ScreenshotPaths.Add(value);
+            }
+        }
+    }
+
+    /// <summary>Game seconds to run before the (first) screenshot.</summary>
+    public double? After
+    {
+        get => ScreenshotTimes.Count > 0 ? ScreenshotTimes[0] : null;
+        set
+        {
+            ScreenshotTimes.Clear();
+            if (value is double s)
+            {
+                ScreenshotTimes.Add(s);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every screenshot asked for with its time, earliest first (equal times keep their order). Several
+    /// comma-separated times for a single path number its files: PATH-1, PATH-2 ...
+    /// </summary>
+    public List<(string Path, double After)> Screenshots()
+    {
+        var shots = ScreenshotPaths.Select((p, i) => (p, i < ScreenshotTimes.Count ? ScreenshotTimes[i] : 0)).ToList();
+        if (AlsoAfter.Count > 0 && shots.Count == 1)
+        {
+            (string path, double first) = shots[0];
+            double[] times = [first, .. AlsoAfter];
+            shots = times.Select((t, i) => (Numbered(path, i), t)).ToList();
+        }
+
+        return shots.OrderBy(s => s.Item2).ToList();
+    }
+
+    /// <summary>Later game times of further screenshots of a single path, in order (then the files are numbered).</summary>
     public List<double> AlsoAfter { get; } = new();
+
+    private static string Numbered(string path, int index) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{index + 1}{Path.GetExtension(path)}");
 
     /// <summary>Draw each drink and control in a flat colour of its own, with a legend beside each screenshot.</summary>
     public bool PickView { get; set; }

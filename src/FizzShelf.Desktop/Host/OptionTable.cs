@@ -14,8 +14,8 @@ public static class OptionTable
     [
         new("--seed", "N", "seed of the game's random generator", (o, v) => Int(v, int.MinValue, s => o.Seed = s)),
         new("--profile", "PATH", "profile file to use instead of the one in the data folder", (o, v) => Path(v, p => o.ProfilePath = p)),
-        new("--screenshot", "PATH", "save the game view as PNG after --after seconds, then exit", (o, v) => Path(v, p => o.ScreenshotPath = p)),
-        new("--after", "SECONDS", "game seconds before the screenshot (default 0); several, comma-separated, save PATH-1, PATH-2 ...", (o, v) => SecondsList(v, o)),
+        new("--screenshot", "PATH", "save the game view as PNG after --after seconds, then exit; repeat the pair for several", (o, v) => Path(v, p => o.ScreenshotPaths.Add(p))),
+        new("--after", "SECONDS", "game seconds before the screenshot it pairs with (default 0); several, comma-separated, save PATH-1, PATH-2 ...", (o, v) => SecondsList(v, o)),
         new("--pick-view", null, "draw each drink and button in a flat colour of its own; a screenshot gets a JSON legend beside it", (o, _) => Set(() => o.PickView = true)),
         new("--frames", "N", "exit after N frames", (o, v) => Int(v, 1, n => o.Frames = n)),
         new("--headless", null, "no window: fixed 60 Hz steps, silent (600 frames, or 2 s past the last --input event)", (o, _) => Set(() => o.Headless = true)),
@@ -103,7 +103,7 @@ public static class OptionTable
 
     private static string? Check(HostOptions o)
     {
-        if (o.After is not null && o.ScreenshotPath is null)
+        if (o.ScreenshotTimes.Count > o.ScreenshotPaths.Count)
         {
             return "--after goes with --screenshot PATH";
         }
@@ -113,7 +113,12 @@ public static class OptionTable
             return "--pick-view draws in the window; it cannot be used with --headless";
         }
 
-        if (o.Headless && o.ScreenshotPath is not null)
+        if (o.AlsoAfter.Count > 0 && o.ScreenshotPaths.Count > 1)
+        {
+            return "several comma-separated --after times go with a single --screenshot";
+        }
+
+        if (o.Headless && o.ScreenshotPaths.Count > 0)
         {
             return "--screenshot needs the window; it cannot be used with --headless";
         }
@@ -167,10 +172,11 @@ public static class OptionTable
         return null;
     }
 
-    // One time, or several in increasing order.
+    // One time for the screenshot it pairs with, or several in increasing order for a single one.
     private static string? SecondsList(string v, HostOptions o)
     {
         o.AlsoAfter.Clear();
+        double first = 0;
         string[] parts = v.Split(',');
         for (int i = 0; i < parts.Length; i++)
         {
@@ -179,7 +185,8 @@ public static class OptionTable
             {
                 if (at == 0)
                 {
-                    o.After = s;
+                    first = s;
+                    o.ScreenshotTimes.Add(s);
                 }
                 else
                 {
@@ -192,7 +199,7 @@ public static class OptionTable
             }
         }
 
-        double last = o.After ?? 0;
+        double last = first;
         foreach (double t in o.AlsoAfter)
         {
             if (t <= last)

@@ -99,8 +99,8 @@ internal sealed class WindowHost : IDisposable
         scene.Pick = pick;
         ui.Pick = pick;
         mouse.View = (engine.Screen.Width, engine.Screen.Height);
-        List<double> shotTimes = [options.After ?? 0, .. options.AlsoAfter];
-        int shotsTaken = 0;
+        List<(string Path, double After)> shots = options.Screenshots();
+        int nextShot = 0;
 
         while (!WindowShouldClose() && stop?.Requested != true)
         {
@@ -124,22 +124,21 @@ internal sealed class WindowHost : IDisposable
             view.Begin(box);
             scene.Draw(engine, (float)view.Width / view.Height);
             ui.Draw(engine);
-            if (options.ScreenshotPath is string shot && engine.Time.Now >= shotTimes[shotsTaken] - GameTime.Tolerance)
+            while (nextShot < shots.Count && engine.Time.Now >= shots[nextShot].After - GameTime.Tolerance)
             {
-                string path = ShotPath(shot, shotsTaken, shotTimes.Count);
-                if (!view.SavePng(path))
+                string shot = shots[nextShot++].Path;
+                if (!view.SavePng(shot))
                 {
-                    stderr.WriteLine($"fizzshelf: could not write the screenshot to {path}");
+                    stderr.WriteLine($"fizzshelf: could not write the screenshot to {shot}");
                     return 1;
                 }
 
-                pick?.WriteLegend(PickView.LegendPath(path), engine);
-                shotsTaken++;
+                pick?.WriteLegend(PickView.LegendPath(shot), engine);
             }
 
             view.End();
             EndDrawing();
-            if (shotsTaken == shotTimes.Count)
+            if (shots.Count > 0 && nextShot == shots.Count)
             {
                 return 0;
             }
@@ -187,9 +186,6 @@ internal sealed class WindowHost : IDisposable
     }
 
     // One screenshot keeps its path; several are numbered from 1 before the extension.
-    private static string ShotPath(string path, int index, int count) =>
-        count == 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{index + 1}{Path.GetExtension(path)}");
-
     // A replay steps the clock by its fixed frame, as the headless run does, so the same input
     // plays the same game in the window and headless whatever the frame rate. The first frame
     // follows no drawn one: its step is 0, as Raylib's frame time is then.

@@ -20,11 +20,12 @@ public partial class Drink
         WaitCointainer area = board.wait!;
         int target = area.drinks.LastIndexOf(kind);
 
-        // Off the board the drink is no longer the player's: a press on it in flight would pick up
-        // drinks of the shelf it has already left.
-        if (GetComponent<ModelCollider>() is { } grip)
+        // Off the board the drink is no longer the player's: a press on it in flight (its grip or
+        // any of its models' colliders, which a flight over the board passes under the pointer)
+        // would pick up or aim at drinks of the shelf it has already left.
+        foreach (Collider c in GetComponentsInChildren<Collider>(includeInactive: true))
         {
-            grip.enabled = false;
+            c.enabled = false;
         }
 
         if (isend && target != -1 && area.require[target] != 0)

@@ -18,12 +18,14 @@ public partial class LineCointainer
     /// <summary>The score a lost level reports.</summary>
     public const int FailScore = 100;
 
-    // The spilled drinks hop forward off the front of their shelf before they fall: upward speed,
-    // forward speed, and a little sideways spread so they don't land in one pile.
-    private const float SpillHopUp = 2.4f;
-    private const float SpillHopForward = 3.4f;
-    private const float SpillSpread = 0.35f;
-
+    // The spilled drinks hop out of their row and land across the fronts of the other shelves, a
+    // little before the eleventh slot: in front of the shelves they would lie under the item buttons
+    // and past the bottom of the view. Where they land, in slots counted from the entry point; the
+    // next row of landing places, when there are more spilled drinks than other shelves, one slot
+    // further back; and how long the hop takes.
+    private const float SpillLandSlots = 10.5f;
+    private const float SpillRowStep = 1f;
+    private const float SpillFlight = 0.6f;
 
     private LevelOutcome outcome;
 
@@ -112,7 +114,7 @@ public partial class LineCointainer
             int over = row.Count - JamLimit;
             for (int k = 0; k < over; k++)
             {
-                Spill(row[k], k, over);
+                Spill(row[k], SpillLanding(i, k));
             }
         }
 
@@ -123,9 +125,26 @@ public partial class LineCointainer
     /// <summary>The drinks of each shelf that the loss spilled, front first (empty while the level runs).</summary>
     public IEnumerable<Drink> Spilled() => drinks_all.Where(d => d.GetComponent<Rigidbody>() is not null);
 
+    /// <summary>
+    /// Where the <paramref name="k"/>-th spilled drink of shelf <paramref name="shelf"/> lands: on the
+    /// front of another shelf, the nearest first (the one nearer the middle of two as near), a row
+    /// further back once every other shelf has one.
+    /// </summary>
+    public Vector3 SpillLanding(int shelf, int k)
+    {
+        int n = lines.Count;
+        float middle = (n - 1) / 2f;
+        List<int> others = Enumerable.Range(0, n).Where(j => j != shelf || n == 1)
+            .OrderBy(j => Math.Abs(j - shelf)).ThenBy(j => Math.Abs(j - middle)).ToList();
+        int lane = others[k % others.Count];
+        int row = k / others.Count;
+        Vector3 entry = lines[lane].startposition!.position;
+        return new Vector3(entry.X, entry.Y, entry.Z - (Line.SlotSpacing * (SpillLandSlots - (row * SpillRowStep))));
+    }
+
     // One drink pushed past the tenth slot: it gets a body, its model's colliders turn solid so it
-    // lands on the table, and it hops forward off the shelf's front.
-    private void Spill(Drink d, int k, int count)
+    // lands where it falls, and it hops from its slot to its landing place.
+    private void Spill(Drink d, Vector3 landing)
     {
         // The spill starts from the drink's slot: a slide the shelf had started would hold it in the air.
         d.settling = null;
@@ -152,8 +171,8 @@ public partial class LineCointainer
                 break;
         }
 
-        // Neighbours lean apart to either side, so several spilled drinks don't land in one pile.
-        float side = count == 1 ? 0f : SpillSpread * (k % 2 == 0 ? 1f : -1f) * (1 + (k / 2));
-        body.velocity = new Vector3(side, SpillHopUp, -SpillHopForward);
+        // A throw that comes down at the landing place's height after the hop's time.
+        Vector3 gravity = Engine.Current.Physics.Gravity;
+        body.velocity = ((landing - d.transform.position) / SpillFlight) - (gravity * (SpillFlight / 2));
     }
 }

@@ -5,7 +5,7 @@ using FizzShelf.Services;
 
 namespace FizzShelf.Board;
 
-/// <summary>The bomb: it flies from the first exit point along an arc and blows up one drink of this shelf.</summary>
+/// <summary>The bomb: it flies from just above its button along an arc and blows up one drink of this shelf.</summary>
 public partial class Line
 {
     /// <summary>How long the bomb flies.</summary>
@@ -28,7 +28,7 @@ public partial class Line
     {
         LineCointainer board = Board;
         GameObject copy = Instantiate(board.bomb!);
-        Vector3 p0 = board.outtrans[0].position;
+        Vector3 p0 = board.BombLaunchPoint();
         copy.transform.position = p0;
         Vector3 p2 = AimOf(target);
         float rise = Vector3.Distance(p0, p2) / 2f;

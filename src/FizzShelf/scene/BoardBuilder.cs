@@ -25,6 +25,19 @@ public static class BoardBuilder
     /// <summary>z of the order row, behind the entry points.</summary>
     public const float OrderZ = 9.4f;
 
+    /// <summary>
+    /// Height and depth of each shelf's exit point, where swept drinks (and boxes whose order is
+    /// already met) fly before they go: high over the middle of the shelf's lane, so the whole
+    /// flight stays in view and clear of the item buttons under the board.
+    /// </summary>
+    public const float ExitHeight = 4f;
+
+    /// <inheritdoc cref="ExitHeight"/>
+    public const float ExitZ = 2f;
+
+    /// <summary>How far out from the board's middle an exit stands, as a share of its shelf's: the outer lanes' flights lean inward, clear of the view's edges.</summary>
+    public const float ExitInward = 0.75f;
+
     /// <summary>Where the main camera stands and how far it looks down (degrees).</summary>
     public static readonly Vector3 CameraPosition = new(0, 16f, -10.5f);
 
@@ -150,7 +163,7 @@ public static class BoardBuilder
         notch.transform.localRotation = Euler.ToQuaternion(0, 45f, 0);
         front.AddComponent<FrontMark>().shelf = shelf;
 
-        GameObject exit = Part(frames, "Exit " + i, new Vector3(x, 3f, -11f), Vector3.One);
+        GameObject exit = Part(frames, "Exit " + i, new Vector3(x * ExitInward, ExitHeight, ExitZ), Vector3.One);
         board.outtrans.Add(exit.transform);
 
         GameObject arrow = Part(frames, "Arrow " + i, new Vector3(x, 1.25f, EntryZ + 0.1f), new Vector3(1.6f));

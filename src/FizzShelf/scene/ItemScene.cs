@@ -25,11 +25,15 @@ public static class ItemScene
     private static readonly Color Handle = new(0.62f, 0.3f, 0.18f);
     private static readonly Color CloseGrey = new(0.6f, 0.55f, 0.5f);
 
+    // Cyan, which no drink, shelf or marker of the board wears.
+    internal static readonly Color PickGlow = new(0.15f, 0.95f, 1f);
+
     /// <summary>Fills the board's item templates, wires the item buttons and buy panels, and aims the item guides.</summary>
     public static void Build(LineCointainer board, UIManager ui, GameLevel level)
     {
         board.bomb = Bomb();
         board.spatula = Spatula();
+        SwapPickMark();
 
         Wire(ui.itembuttoms, ui.OpenBombPanel, ui.OpenSpatulaPanel, ui.OpenSwapPanel, ui.OpenMagicPanel);
         WirePanel(ui.bombpanel, ui.Getbombitem, ui.closebombpanel);
@@ -141,6 +145,15 @@ public static class ItemScene
         GameObject handle = Part(t.transform, "handle", new Vector3(0, 0.35f, -0.95f), new Vector3(0.2f, 0.9f, 0.2f), "cylinder", Handle);
         handle.transform.localRotation = Euler.ToQuaternion(-65f, 0, 0);
         return t;
+    }
+
+    // The ring around the swap's picked drink; its foot is a little wider than a slot's drink.
+    private static void SwapPickMark()
+    {
+        GameObject mark = new("Swap pick mark");
+        mark.AddComponent<PickMark>();
+        mark.transform.localScale = Vector3.Zero;
+        ModelPart.Fit(new GameObject("ring"), mark.transform, Vector3.Zero, new Vector3(1.45f, 0.8f, 1.45f), "torus", PickGlow);
     }
 
     // A piece of an item template.

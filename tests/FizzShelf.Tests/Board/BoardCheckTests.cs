@@ -1,3 +1,4 @@
+using System.Numerics;
 using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
@@ -68,35 +69,50 @@ public class BoardCheckTests
         Assert.False(f.Board.lihua!.activeSelf);
     }
 
-    [Fact]
-    public void A_thirteen_drink_shelf_spills_its_three_front_drinks_off_the_front_onto_the_table()
+    // Past the shelf's front the spilled drinks would lie under the item buttons and out of the
+    // view: they land on the fronts of the other shelves instead, nearest first, in rows.
+    [Theory]
+    [InlineData(0, 13)]
+    [InlineData(2, 17)]
+    [InlineData(4, 11)]
+    public void An_overfull_shelf_spills_its_front_drinks_onto_the_other_shelves_fronts_in_view(int shelf, int count)
     {
         (BoardFixture f, _, _) = Scene();
-        f.Lay(1, Row(4));
-        List<Drink> row = f.Lay(0, Row(13));
+        int neighbour = shelf == 0 ? 1 : 0;
+        f.Lay(neighbour, Row(4));
+        List<Drink> row = f.Lay(shelf, Row(count));
         Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
+        int spilled = count - LineCointainer.JamLimit;
         var slots = row.Select(d => d.transform.position).ToList();
 
         f.Harness.Run(3);
 
-        Assert.All(row.Take(3), d => Assert.NotNull(d.GetComponent<Rigidbody>()));
-        Assert.All(row.Skip(3).Concat(f.Shelf(1).drinks), d => Assert.Null(d.GetComponent<Rigidbody>()));
-        Assert.Equal(slots.Skip(3), row.Skip(3).Select(d => d.transform.position));
-        Assert.Equal(row.Take(3), f.Board.Spilled());
+        Assert.All(row.Take(spilled), d => Assert.NotNull(d.GetComponent<Rigidbody>()));
+        Assert.All(row.Skip(spilled).Concat(f.Shelf(neighbour).drinks), d => Assert.Null(d.GetComponent<Rigidbody>()));
+        Assert.Equal(slots.Skip(spilled), row.Skip(spilled).Select(d => d.transform.position));
+        Assert.Equal(row.Take(spilled), f.Board.Spilled());
 
-        float shelfFront = row[3].transform.position.Z - (Line.SlotSpacing * 2);
-        foreach (Drink d in row.Take(3))
+        var lanes = f.Board.lines.Select(l => l.transform.position.X).ToList();
+        var landed = new HashSet<(int, float)>();
+        for (int k = 0; k < spilled; k++)
         {
-            Rigidbody body = d.GetComponent<Rigidbody>()!;
-            Assert.True(body.isResting, $"{d.name} is still falling at {d.transform.position}");
-            Assert.True(d.transform.position.Y < -0.1f, $"{d.name} did not fall: {d.transform.position}");
-            Assert.True(d.transform.position.Y > -1f, $"{d.name} fell through the table: {d.transform.position}");
-            Assert.True(d.transform.position.Z < shelfFront, $"{d.name} is not in front of its shelf: {d.transform.position}");
+            Drink d = row[k];
+            Vector3 at = d.transform.position;
+            Assert.True(d.GetComponent<Rigidbody>()!.isResting, $"{d.name} is still falling at {at}");
+            int lane = lanes.FindIndex(x => MathF.Abs(x - at.X) < 0.2f);
+            Assert.True(lane >= 0 && lane != shelf, $"{d.name} did not land on another shelf: {at}");
+            Assert.True(landed.Add((lane, MathF.Round(at.Z))), $"{d.name} landed on another spilled drink at {at}");
+            Assert.InRange(at.Y, -0.1f, 0.1f);
+            Bounds box = d.GetComponent<ModelCollider>()!.bounds;
+            SeenOnScreen.Assert(box.min, box.max, d.name);
         }
+
+        // The nearest shelves first: the first drink lands next door.
+        Assert.Equal(1, Math.Abs(lanes.FindIndex(x => MathF.Abs(x - row[0].transform.position.X) < 0.2f) - shelf));
 
         // The visible model of a spilled single drink turned solid; a resting drink's stays a trigger.
         Assert.False(row[0].transform.GetChild(0).GetComponent<MeshCollider>()!.isTrigger);
-        Assert.True(row[5].transform.GetChild(0).GetComponent<MeshCollider>()!.isTrigger);
+        Assert.True(row[spilled + 1].transform.GetChild(0).GetComponent<MeshCollider>()!.isTrigger);
     }
 
     [Theory]
@@ -118,10 +134,12 @@ public class BoardCheckTests
             .Select(c => PathOf(c.transform, spilled.transform));
         Assert.Equal(solid, string.Join(" ", made));
 
-        // Whatever its pack, the spilled drink lands on the table in front of the shelf.
+        // Whatever its pack, the spilled drink comes to rest where the player sees it.
         f.Harness.Run(2);
         Assert.True(spilled.GetComponent<Rigidbody>()!.isResting);
-        Assert.InRange(spilled.transform.position.Y, -1f, -0.1f);
+        Assert.InRange(spilled.transform.position.Y, -0.1f, 0.1f);
+        Bounds box = spilled.GetComponent<ModelCollider>()!.bounds;
+        SeenOnScreen.Assert(box.min, box.max, spilled.name);
     }
 
     [Fact]

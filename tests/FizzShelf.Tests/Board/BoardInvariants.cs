@@ -96,7 +96,7 @@ internal static class BoardInvariants
             for (int c = 0; c < s.transform.childCount; c++)
             {
                 if (s.transform.GetChild(c).GetComponent<Drink>() is { } d && d.gameObject.activeSelf && !s.drinks.Contains(d)
-                    && d.GetComponent<BoxCollider>() is { enabled: true })
+                    && d.GetComponent<ModelCollider>() is { enabled: true })
                 {
                     return $"{Name(d)} stands under shelf {s.linenum} but not in its list";
                 }

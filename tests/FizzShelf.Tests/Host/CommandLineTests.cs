@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData("--after", "3,2", "--screenshot", "a.png")]
     [InlineData("--after", "1,,2", "--screenshot", "a.png")]
     [InlineData("--pick-view", "--headless")]
+    [InlineData("--screenshot", "a.png", "--after", "1", "--after", "2")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless=yes")]
     [InlineData("--record", "--headless")]
@@ -64,6 +65,19 @@ public class CommandLineTests
         Assert.True(o.Demo);
         Assert.True(o.Verbose);
         Assert.False(o.Headless);
+    }
+
+    // The n-th --after goes with the n-th --screenshot, wherever each stands; a shot without one is taken at once.
+    [Theory]
+    [InlineData("--screenshot a.png --after 3 --screenshot b.png --after 1", "b.png@1 a.png@3")]
+    [InlineData("--after 2 --screenshot a.png --screenshot b.png", "b.png@0 a.png@2")]
+    [InlineData("--screenshot a.png --screenshot b.png --after 2.5 --after 2.5", "a.png@2.5 b.png@2.5")]
+    public void Screenshots_are_taken_in_time_order_each_with_its_own_after(string args, string expected)
+    {
+        (HostOptions? o, string? error) = OptionTable.Parse(args.Split(' '));
+
+        Assert.Null(error);
+        Assert.Equal(expected, string.Join(' ', o!.Screenshots().Select(s => FormattableString.Invariant($"{s.Path}@{s.After}"))));
     }
 
     [Theory]

@@ -59,9 +59,10 @@ public class ItemEffectTests
     {
         var f = Board(0, 5);
         Drink aimed = f.Shelf(1).drinks[2];
-        Vector3 start = f.Board.outtrans[0].position;
+        Vector3 start = f.Board.BombLaunchPoint();
         f.Shelf(1).UseBombItem(2);
         GameObject bomb = Copy("Bomb")!;
+        Assert.Equal(start, bomb.transform.position);
         Quaternion spin = bomb.transform.GetChild(1).localRotation;
 
         Run(f, 0.75);
@@ -88,6 +89,31 @@ public class ItemEffectTests
         Run(f, 0.2);
         Assert.Null(Copy("Bomb"));
         Assert.True(f.Shelf(1).linecanmove);
+    }
+
+    // The flight starts just above the bomb's button, where the player's eye is, and stays in the
+    // view over the board until the blast.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 4)]
+    [InlineData(2, 6)]
+    public void The_bomb_is_seen_all_the_way_from_its_button_to_its_drink(int shelf, int index)
+    {
+        var f = Board(7, 7, 7, 7, 7);
+        var button = (RectTransform)f.Board.uimanager!.itembuttoms[0].transform;
+        f.Shelf(shelf).UseBombItem(index);
+        Transform bomb = Copy("Bomb")!.transform;
+        (Vector2 lo, Vector2 hi) = button.GetScreenRect();
+        Vector2 first = f.ScreenOf(bomb.position);
+        Assert.InRange(first.X, lo.X, hi.X);
+        Assert.InRange(first.Y, hi.Y, hi.Y + (1.5f * (hi.Y - lo.Y)));
+
+        var size = new Vector3(0.45f);
+        for (int frame = 0; frame < Line.BombFlight * 60; frame++)
+        {
+            SeenOnScreen.Assert(bomb.position - size, bomb.position + size, $"the bomb at frame {frame}");
+            f.Harness.Step(1);
+        }
     }
 
     public static TheoryData<string, int, string> BombChanges => new()
@@ -206,6 +232,53 @@ public class ItemEffectTests
         }
 
         Assert.True(f.Board.lines.All(s => s.linecanmove));
+    }
+
+    // Swept drinks fly to their shelves' exits and go: from the back or the front of a full board,
+    // every frame of the flight is in the view and clear of the item buttons.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void Swept_drinks_fly_where_the_player_sees_them(int depth)
+    {
+        var f = Board(10, 10, 10, 10, 10);
+        List<Drink> swept = f.Board.lines.Select(s => s.drinks[s.drinks.Count - depth]).ToList();
+        f.Board.Spatula(swept[0]);
+        int flown = 0;
+        for (int frame = 0; frame < 2 * 60; frame++)
+        {
+            f.Harness.Step(1);
+            foreach (Drink d in swept.Where(d => d.gameObject.activeSelf && !f.Board.drinks_all.Contains(d)))
+            {
+                Bounds box = d.GetComponent<ModelCollider>()!.bounds;
+                SeenOnScreen.Assert(box.min, box.max, $"{d.name} in flight at frame {frame}");
+                flown++;
+            }
+        }
+
+        Assert.True(flown > 5 * 30, $"only {flown} frames of flight seen");
+        Assert.All(swept, d => Assert.False(d.gameObject.activeSelf));
+    }
+
+    // A swept drink flies up over the board, under the player's pointer: no part of it takes a
+    // press, which goes to what lies beneath instead.
+    [Fact]
+    public void A_swept_drink_in_flight_takes_no_press()
+    {
+        var f = Board(0, 5, 5);
+        Drink gone = f.Shelf(1).drinks[4];
+        f.Shelf(1).Cleardrink(4, true);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            f.Harness.Step(1);
+            Vector2 at = f.ScreenOf(gone.GetComponent<ModelCollider>()!.bounds.center);
+            if (Physics.Raycast(Camera.main!.ScreenPointToRay(new Vector3(at, 0)), out RaycastHit hit))
+            {
+                Assert.False(hit.collider.transform.IsChildOf(gone.transform), $"{hit.collider.name} of the flying drink takes the press at frame {frame}");
+            }
+        }
+
+        Assert.True(gone.gameObject.activeSelf);
     }
 
     [Theory]

@@ -186,12 +186,30 @@ public class ItemTapTests
         Assert.True(s.Profile.swapitem);
         Assert.Same(a.gameObject, s.Profile.select);
         Assert.False(a.move!.candrag);
+        AssertMarked(s, a);
 
         Drink b = s.Reachables().First(d => d != a);
         (int, int) bAt = (b.line, b.xiabiao);
         s.Tap(b);
         Assert.False(s.Profile.swapitem);
         Assert.Equal(bAt, (a.line, a.xiabiao));
+        AssertMarked(s, null);
+    }
+
+    // The ring around the swap's pick: around the picked drink's foot, or not shown at all.
+    private static void AssertMarked(ItemScene s, Drink? picked)
+    {
+        s.Harness.Step(1);
+        Transform mark = EngineObject.FindObjectOfType<PickMark>()!.transform;
+        if (picked is null)
+        {
+            Assert.Equal(Vector3.Zero, mark.localScale);
+            return;
+        }
+
+        Assert.True(mark.localScale.X > 0.5f, $"the ring is shown at scale {mark.localScale}");
+        Vector3 foot = picked.transform.position;
+        Assert.Equal((foot.X, foot.Z), (mark.position.X, mark.position.Z));
     }
 
     [Fact]
@@ -201,8 +219,10 @@ public class ItemTapTests
         s.Click(s.Ui.itembuttoms[2]);
         Drink gone = s.Reachable();
         s.Tap(gone);
+        AssertMarked(s, gone);
         gone.drinkcointainer!.Cleardrink(gone.xiabiao, false);
         s.Harness.Run(1.5);
+        AssertMarked(s, null);
 
         Drink next = s.Reachable();
         s.Tap(next);

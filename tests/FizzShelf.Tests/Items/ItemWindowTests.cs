@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
+using FizzShelf.Board;
 using FizzShelf.Platform;
+using FizzShelf.Scene;
 using FizzShelf.Tests.Host;
 
 namespace FizzShelf.Tests.Items;
@@ -83,6 +85,88 @@ public class ItemWindowTests
                 Assert.NotEqual(Show(rows), Show(now));
                 break;
         }
+    }
+
+    // One replayed window run on level 12 with 100 money and no items: the first frame of each
+    // buy panel reads right; the swap bought and its first pick made, the pick is drawn in its own
+    // colour inside a ring that was not there before; the bomb bought and aimed, it is seen over
+    // the board from just above its button to its drink.
+    [WindowFact(ScreenText.Tesseract, ScreenText.Convert)]
+    public void Buy_panels_the_swap_pick_and_the_bomb_in_flight_are_seen_in_the_window()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-item-seen-").FullName;
+        string profile = Profile(dir, "window.db", 100, [0, 0, 0, 0]);
+        string replay = Path.Combine(dir, "replay.jsonl");
+        BoardDump.Dump start = HeadlessPlay.After(240, Seed, profile: profile);
+        Point ButtonOf(int item) => new(start.Items!.Buttons[item].X, start.Items.Buttons[item].Y);
+
+        var plan = new PointerPlan().Click(240, ButtonOf(0));
+        BoardDump.Dump panel = HeadlessPlay.After(250, Seed, input: plan.Save(replay), profile: profile);
+        Assert.Equal("BombPanel", panel.Panel?.Name);
+        Point buy = HeadlessPlay.Button(panel, "Buy"), close = HeadlessPlay.Button(panel, "Close");
+
+        // Each buy panel opens on its button's release, and is closed again.
+        (string Name, string Title, string Says)[] panels = [("bomb", "Bomb", "drink"), ("spatula", "Spatula", "column"), ("swap", "Swap", "drinks"), ("magic", "Magic", "board")];
+        var shots = new List<(string, long)>();
+        plan = new PointerPlan();
+        for (int i = 0; i < panels.Length; i++)
+        {
+            int at = 240 + (60 * i);
+            plan.Click(at, ButtonOf(i)).Click(at + 30, close);
+            shots.Add((panels[i].Name, at + PointerPlan.ClickFrames));
+        }
+
+        // The swap: bought, then the first pick on shelf 0's front drink, the second on shelf 4's.
+        BoardDump.DrinkEntry a = start.Shelves[0].Drinks[0], b = start.Shelves[4].Drinks[0];
+        plan.Click(480, ButtonOf(2)).Click(510, buy).Click(570, HeadlessPlay.At(a)).Click(620, HeadlessPlay.At(b));
+        shots.Add(("unpicked", 560));
+        shots.Add(("picked", 600));
+
+        // The bomb: bought, then aimed at the middle shelf's front drink as it stands then.
+        plan.Click(700, ButtonOf(0)).Click(730, buy);
+        BoardDump.Dump aim = HeadlessPlay.After(760, Seed, input: plan.Save(replay), profile: profile);
+        Assert.Equal("bomb", aim.Items!.Armed);
+        plan.Click(770, HeadlessPlay.At(aim.Shelves[2].Drinks[0]));
+        long[] flight = [772, 800, 840];
+        shots.Add(("nobomb", 765));
+        shots.AddRange(flight.Select((f, i) => ($"bomb{i}", f)));
+
+        Dictionary<string, string> shot = WindowShots.Run(dir, shots, "--seed", $"{Seed}", "--profile", profile, "--input", plan.Save(replay));
+
+        // The price on the buy button is too small to be read back reliably; the rest is asserted.
+        foreach ((string name, string title, string says) in panels)
+        {
+            ScreenText.AssertShows(shot[name], $"the {name} panel's first frame", title, says);
+            ScreenText.AssertButtonReads(shot[name], $"the {name} panel's first frame", close, "Close");
+        }
+
+        Func<byte, byte, byte, bool> ring = Picture.Lit(FizzShelf.Scene.ItemScene.PickGlow);
+        Func<byte, byte, byte, bool> own = Picture.Lit(KindTemplates.KindColours[(int)Enum.Parse<Drink.Kinds>(a.Kind)]);
+        (int x, int y, int w, int h) around = ((int)a.X - 55, (int)a.Y - 50, 110, 110);
+        var before = new Picture(shot["unpicked"]);
+        var after = new Picture(shot["picked"]);
+        Assert.True(before.Count(around.x, around.y, around.w, around.h, ring) < 20, "a ring before any pick");
+        int ringed = after.Count(around.x, around.y, around.w, around.h, ring);
+        Assert.True(ringed > 150, $"only {ringed} pixels of the ring around the picked drink");
+        int drawn = after.Count(around.x, around.y, around.w, around.h, own);
+        Assert.True(drawn > 200, $"only {drawn} pixels of the picked drink's own colour");
+
+        // The bomb's black shell: what is dark over the board now and was not before it flew.
+        var still = new Picture(shot["nobomb"]);
+        int bombTop = (int)start.Items!.Buttons[0].Y - 60;
+        static bool Black(byte r, byte g, byte bl) => r < 60 && g < 60 && bl < 70;
+        for (int i = 0; i < flight.Length; i++)
+        {
+            var seen = new Picture(shot[$"bomb{i}"]);
+            int extra = seen.Count(0, 0, seen.Width, bombTop, Black) - still.Count(0, 0, still.Width, bombTop, Black);
+            Assert.True(extra > 400, $"the bomb is not seen over the board {flight[i] - 770} frames into its flight ({extra} dark pixels more)");
+        }
+
+        // It leaves from just above its button.
+        var first = new Picture(shot["bomb0"]);
+        Point bombButton = ButtonOf(0);
+        int low = first.Count((int)bombButton.X - 60, bombTop - 150, 120, 150, Black) - still.Count((int)bombButton.X - 60, bombTop - 150, 120, 150, Black);
+        Assert.True(low > 400, $"the bomb does not start above its button ({low} dark pixels more there)");
     }
 
     private static string Show(List<string>[] rows) => string.Join(" | ", rows.Select(r => string.Join(", ", r)));

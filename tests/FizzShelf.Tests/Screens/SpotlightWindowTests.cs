@@ -5,13 +5,16 @@ namespace FizzShelf.Tests.Screens;
 [Collection(WindowRun.Collection)]
 public class SpotlightWindowTests
 {
-    [WindowFact]
+    [WindowFact(ScreenText.Tesseract, ScreenText.Convert)]
     public void On_level_3_a_new_player_sees_the_screen_dark_but_for_the_bomb_button()
     {
         string dir = Directory.CreateTempSubdirectory("fizzshelf-spotlight").FullName;
-        (int code, string output) = WindowRun.Shell("$HOST --seed 1 --level 3 --profile p.db --screenshot shot.png --after 1", dir);
+        (int code, string output) = WindowRun.Shell("$HOST --seed 1 --level 3 --profile p.db --screenshot first.png --after 0 --screenshot shot.png --after 1", dir);
 
         Assert.True(code == 0, output);
+
+        // Its first frame, before the darkness closes in, already tells of the new item.
+        ScreenText.AssertShows(Path.Combine(dir, "first.png"), "the spotlight's first frame", "Level", "new", "item", "ready", "tap", "below");
         var png = PngReader.Read(Path.Combine(dir, "shot.png"));
         int w = png.Width;
         int h = png.Height;

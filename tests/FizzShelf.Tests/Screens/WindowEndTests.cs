@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
+using FizzShelf.Board;
+using FizzShelf.Scene;
 using FizzShelf.Tests.Host;
 
 namespace FizzShelf.Tests.Screens;
@@ -45,6 +47,82 @@ public class WindowEndTests
         Assert.Equal((2, 100, "playing"), (after.GetProperty("level").GetInt32(), after.GetProperty("money").GetInt32(), after.GetProperty("outcome").GetString()));
         Assert.All(after.GetProperty("shelves").EnumerateArray(), s => Assert.True(s.GetProperty("drinks").GetArrayLength() <= 10));
         Assert.Equal((2L, 100L), (play.Stored("level"), play.Stored("money")));
+    }
+}
+
+/// <summary>
+/// The end of a level replayed in the window from the moves planned headless: the first frame of
+/// the win or lose panel reads right, and a lost level's spilled drinks lie where the player sees them.
+/// </summary>
+[Trait("Category", "Window")]
+[Collection(WindowRun.Collection)]
+public class WindowEndPictureTests
+{
+    // The item row's top in game-view pixels: the buttons' centres stand 150 of 1920 reference
+    // pixels up, and they are 190 tall.
+    private const float ItemRowTop = 960 - ((150 + 95) / 2f);
+
+    [WindowFact(ScreenText.Tesseract, ScreenText.Convert)]
+    public void The_lose_panel_reads_right_from_its_first_frame_and_the_spilled_drinks_lie_in_view()
+    {
+        using var play = new WindowPlay(level: 2);
+        List<(Point From, Point To)> moves = play.PlanHeadless(win: false, out _);
+        (long shown, string replay) = FirstPanelFrame(play, moves, "LosePanel");
+
+        // The spill starts the panel's delay before it opens and is over well within it.
+        long spill = shown - 20;
+        string dump = Path.Combine(play.Folder, "end.json");
+        Dictionary<string, string> shot = WindowShots.Run(play.Folder, [("spill", spill), ("lose", shown)],
+            "--seed", $"{WindowPlay.Seed}", "--level", $"{play.Level}", "--profile", play.Profile, "--input", replay, "--dump-board", dump);
+
+        ScreenText.AssertShows(shot["lose"], "the lose panel's first frame", "Out", "room", "shelf", "spilled");
+        BoardDump.Dump end = HeadlessPlay.After(shown, WindowPlay.Seed, play.Level, replay);
+        ScreenText.AssertButtonReads(shot["lose"], "the lose panel's first frame", HeadlessPlay.Button(end, "Restart"), "again");
+
+        // The window's own dump at its end: the overfull shelf's front drinks are the spilled ones.
+        JsonElement after = GameProcess.LoadDump(dump);
+        var picture = new Picture(shot["spill"]);
+        int seen = 0;
+        foreach (JsonElement shelf in after.GetProperty("shelves").EnumerateArray())
+        {
+            List<JsonElement> drinks = shelf.GetProperty("drinks").EnumerateArray().ToList();
+            foreach (JsonElement d in drinks.Take(Math.Max(0, drinks.Count - FizzShelf.Board.LineCointainer.JamLimit)))
+            {
+                Point at = Point.Of(d);
+                Assert.True(at.X is > 30 and < 510 && at.Y > 30 && at.Y < ItemRowTop - 35, $"a spilled drink lies at {at}: out of the view or over the item buttons");
+                Func<byte, byte, byte, bool> own = Picture.Lit(KindTemplates.KindColours[(int)Enum.Parse<FizzShelf.Board.Drink.Kinds>(d.GetProperty("kind").GetString()!)]);
+                int pixels = picture.Count((int)at.X - 30, (int)at.Y - 30, 60, 60, own);
+                Assert.True(pixels > 150, $"the spilled drink at {at} shows only {pixels} pixels of its colour");
+                seen++;
+            }
+        }
+
+        Assert.True(seen > 0, "nothing spilled");
+    }
+
+    [WindowFact(ScreenText.Tesseract, ScreenText.Convert)]
+    public void The_win_panel_reads_right_from_its_first_frame()
+    {
+        using var play = new WindowPlay(level: 1);
+        List<(Point From, Point To)> moves = play.PlanHeadless(win: true, out _);
+        (long shown, string replay) = FirstPanelFrame(play, moves, "WinPanel");
+
+        Dictionary<string, string> shot = WindowShots.Run(play.Folder, [("win", shown)],
+            "--seed", $"{WindowPlay.Seed}", "--level", $"{play.Level}", "--profile", play.Profile, "--input", replay);
+
+        ScreenText.AssertShows(shot["win"], "the win panel's first frame", "Level", "complete");
+        BoardDump.Dump end = HeadlessPlay.After(shown, WindowPlay.Seed, play.Level, replay);
+        ScreenText.AssertButtonReads(shot["win"], "the win panel's first frame", HeadlessPlay.Button(end, "Continue"), "Collect");
+    }
+
+    // The replay of the planned moves, and the first frame that shows the panel.
+    private static (long Frame, string Replay) FirstPanelFrame(WindowPlay play, List<(Point From, Point To)> moves, string panel)
+    {
+        string replay = Path.Combine(play.Folder, "replay.jsonl");
+        File.WriteAllLines(replay, WindowPlay.Script(moves, Array.Empty<(int, Point)>()));
+        int last = WindowPlay.LastRelease(moves.Count);
+        long frame = HeadlessPlay.FirstFrame(f => HeadlessPlay.After(f, WindowPlay.Seed, play.Level, replay).Panel?.Name == panel, last, last + 600);
+        return (frame, replay);
     }
 }
 
@@ -133,8 +211,17 @@ internal sealed class WindowPlay : IDisposable
         return (Point.Of(from[0]), Point.Of(shelves[0][0]));
     }
 
+    /// <summary>The frame of the last move's release in <see cref="Script"/>.</summary>
+    public static int LastRelease(int moves) => 90 + ((moves - 1) * FrameGap) + 9;
+
+    /// <summary>The level played.</summary>
+    public int Level => level;
+
+    /// <summary>The folder the runs keep their files in.</summary>
+    public string Folder => dir;
+
     // The moves so far as a pointer script, each a press, a slide and a release.
-    private static IEnumerable<string> Script(List<(Point From, Point To)> moves, IEnumerable<(int Frame, Point At)> clicks)
+    internal static IEnumerable<string> Script(List<(Point From, Point To)> moves, IEnumerable<(int Frame, Point At)> clicks)
     {
         int frame = 90;
         foreach ((Point a, Point b) in moves)

@@ -1,0 +1,55 @@
+using FizzShelf.Platform;
+
+namespace FizzShelf.Tests.Host;
+
+/// <summary>A screenshot's pixels, and the colours the board's things wear in it.</summary>
+internal sealed class Picture
+{
+    private readonly byte[] rgba;
+
+    public Picture(string path) => (Width, Height, rgba) = PngReader.Read(path);
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Pixels of the rectangle (x, y from the top left, clipped to the picture) that pass <paramref name="test"/>.</summary>
+    public int Count(int x, int y, int width, int height, Func<byte, byte, byte, bool> test)
+    {
+        int n = 0;
+        for (int j = Math.Max(0, y); j < Math.Min(Height, y + height); j++)
+        {
+            for (int i = Math.Max(0, x); i < Math.Min(Width, x + width); i++)
+            {
+                int k = ((j * Width) + i) * 4;
+                if (test(rgba[k], rgba[k + 1], rgba[k + 2]))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Whether a pixel is lit <paramref name="colour"/>: the lighting scales a colour's channels
+    /// together (and a highlight lifts them), so the hue is compared, from the channels' ratios to
+    /// their largest, and dark and washed-out pixels are left out.
+    /// </summary>
+    public static Func<byte, byte, byte, bool> Lit(Color colour, float tolerance = 0.18f)
+    {
+        float top = MathF.Max(colour.r, MathF.Max(colour.g, colour.b));
+        (float r, float g, float b) want = (colour.r / top, colour.g / top, colour.b / top);
+        return (r, g, b) =>
+        {
+            float m = Math.Max(r, Math.Max(g, b));
+            if (m < 60)
+            {
+                return false;
+            }
+
+            return MathF.Abs((r / m) - want.r) < tolerance && MathF.Abs((g / m) - want.g) < tolerance && MathF.Abs((b / m) - want.b) < tolerance;
+        };
+    }
+}
