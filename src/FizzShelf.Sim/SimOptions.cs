@@ -19,6 +19,8 @@ public sealed class SimOptions
           --content DIR    read the level table from DIR's JSON files instead of the built-in ones
           --threads N      games played at once (default: every core)
           --move-limit N   moves after which a game that has neither won nor lost is a stall (default 500)
+          --seed-offset N  play games N to N+games-1 of each level instead of 0 to games-1: a held-out
+                           set of seeds for checking a table tuned on the default ones (default 0)
           --help           show this help
         """;
 
@@ -45,6 +47,9 @@ public sealed class SimOptions
 
     /// <summary>Moves after which an undecided game counts as a stall.</summary>
     public int MoveLimit { get; private set; } = GameRun.DefaultMoveLimit;
+
+    /// <summary>Number of each level's first game: its seed comes from the level and that number.</summary>
+    public int SeedOffset { get; private set; }
 
     /// <summary>Whether --help was asked.</summary>
     public bool ShowHelp { get; private set; }
@@ -83,6 +88,7 @@ public sealed class SimOptions
                 "--content" => Text(value, v => o.Content = v),
                 "--threads" => Positive(value, n => o.Threads = n),
                 "--move-limit" => Positive(value, n => o.MoveLimit = n),
+                "--seed-offset" => Whole(value, n => o.SeedOffset = n),
                 _ => $"unknown option '{name}' (see --help)",
             };
             if (error is not null)
@@ -94,6 +100,11 @@ public sealed class SimOptions
         if (o.Bots.Count == 0)
         {
             o.Bots.Add("greedy");
+        }
+
+        if ((long)o.SeedOffset + o.Games > int.MaxValue)
+        {
+            return (null, $"--seed-offset: {o.SeedOffset} leaves no numbers for {o.Games} games");
         }
 
         return (o, null);
@@ -142,6 +153,17 @@ public sealed class SimOptions
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
         {
             return $"'{v}' is not a whole number from 1";
+        }
+
+        set(n);
+        return null;
+    }
+
+    private static string? Whole(string v, Action<int> set)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            return $"'{v}' is not a whole number from 0";
         }
 
         set(n);

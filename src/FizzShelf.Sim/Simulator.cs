@@ -54,7 +54,7 @@ public static class Simulator
             {
                 for (int g = 0; g < o.Games; g++)
                 {
-                    jobs.Add(new Job(b, level, g));
+                    jobs.Add(new Job(b, level, checked(o.SeedOffset + g)));
                 }
             }
         }
