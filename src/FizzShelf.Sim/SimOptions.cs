@@ -14,7 +14,7 @@ public sealed class SimOptions
 
           --levels A-B     levels to play, from 1 (default 1-36); one level: --levels 7
           --games N        games per level and bot (default 100)
-          --bot NAMES      random, greedy, lookahead, a comma list of them, or all (default greedy)
+          --bot NAMES      random, greedy, lookahead, items, a comma list of them, or all (default greedy)
           --out DIR        where levels.csv and levels.png go (default sim-out)
           --content DIR    read the level table from DIR's JSON files instead of the built-in ones
           --threads N      games played at once (default: every core)

@@ -134,7 +134,7 @@ public class SimulatorTests
     [InlineData("--levels 5-3", "--levels: '5-3' is not a level range like 1-36")]
     [InlineData("--levels 0", "--levels: '0' is not a level range like 1-36")]
     [InlineData("--games 0", "--games: '0' is not a whole number from 1")]
-    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead)")]
+    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead, items)")]
     [InlineData("--games", "--games needs a value")]
     [InlineData("--fast yes", "unknown option '--fast' (see --help)")]
     [InlineData("--seed-offset -1", "--seed-offset: '-1' is not a whole number from 0")]
