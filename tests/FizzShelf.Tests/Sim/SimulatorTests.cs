@@ -22,8 +22,8 @@ public class SimulatorTests
         (List<LevelStats> many, SimSpeed speed) = Simulator.Run(Options([.. args, "--threads", "4"]), GameContent.BuiltIn);
 
         Assert.Equal(Report.Csv(one), Report.Csv(many));
-        Assert.Equal(3 * 3, one.Count);
-        Assert.Equal(27, speed.Games);
+        Assert.Equal(3 * BotRoster.Names.Count, one.Count);
+        Assert.Equal(3 * 3 * BotRoster.Names.Count, speed.Games);
         Assert.True(speed.GameSeconds > 0);
     }
 
