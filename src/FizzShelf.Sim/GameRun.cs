@@ -191,11 +191,10 @@ public sealed class GameRun
                 ItemUse? use = itemBot.PlanItem(ShelfModel.Of(board, profileLevel), StockOf(profile), Tappable, rng);
                 if (use is { } u)
                 {
-                    int money = profile.money;
-                    if (UseItem(u))
+                    if (UseItem(u, out bool paid))
                     {
                         used = used.Plus(u.Item);
-                        bought = profile.money < money ? bought.Plus(u.Item) : bought;
+                        bought = paid ? bought.Plus(u.Item) : bought;
                         continue;
                     }
 
@@ -370,8 +369,12 @@ public sealed class GameRun
     /// Uses an item as a player does: its button, "Buy" on its panel when none is held, then the taps
     /// on the drinks; waits until the board is idle again. True when the game took it.
     /// </summary>
-    public bool UseItem(ItemUse use)
+    public bool UseItem(ItemUse use) => UseItem(use, out _);
+
+    /// <summary>Uses an item as <see cref="UseItem(ItemUse)"/> does; <paramref name="bought"/> tells whether "Buy" armed it.</summary>
+    public bool UseItem(ItemUse use, out bool bought)
     {
+        bought = false;
         ItemManager p = ItemManager.Instance!;
         UIManager ui = EngineObject.FindObjectOfType<UIManager>()!;
         int item = (int)use.Item;
@@ -383,6 +386,7 @@ public sealed class GameRun
         if (panel.activeInHierarchy)
         {
             Click(ButtonIn(panel, use.Buy ? "Buy" : "Close"));
+            bought = use.Buy && p.isusingitem;
         }
 
         if (!p.isusingitem)

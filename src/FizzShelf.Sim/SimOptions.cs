@@ -19,6 +19,9 @@ public sealed class SimOptions
           --content DIR    read the level table from DIR's JSON files instead of the built-in ones
           --threads N      games played at once (default: every core)
           --move-limit N   moves after which a game that has neither won nor lost is a stall (default 500)
+          --campaign N     campaign mode: each of --games campaigns per bot plays levels 1 to N in order
+                           with one profile and the real economy, replaying lost levels; writes
+                           campaign.csv and campaign.png (default bots there: lookahead,items)
           --seed-offset N  play games N to N+games-1 of each level instead of 0 to games-1: a held-out
                            set of seeds for checking a table tuned on the default ones (default 0)
           --help           show this help
@@ -50,6 +53,9 @@ public sealed class SimOptions
 
     /// <summary>Number of each level's first game: its seed comes from the level and that number.</summary>
     public int SeedOffset { get; private set; }
+
+    /// <summary>In campaign mode, the last level each campaign plays; null for a run of single levels.</summary>
+    public int? CampaignLast { get; private set; }
 
     /// <summary>Whether --help was asked.</summary>
     public bool ShowHelp { get; private set; }
@@ -89,6 +95,7 @@ public sealed class SimOptions
                 "--threads" => Positive(value, n => o.Threads = n),
                 "--move-limit" => Positive(value, n => o.MoveLimit = n),
                 "--seed-offset" => Whole(value, n => o.SeedOffset = n),
+                "--campaign" => Positive(value, n => o.CampaignLast = n),
                 _ => $"unknown option '{name}' (see --help)",
             };
             if (error is not null)
@@ -99,7 +106,7 @@ public sealed class SimOptions
 
         if (o.Bots.Count == 0)
         {
-            o.Bots.Add("greedy");
+            o.Bots.AddRange(o.CampaignLast is null ? ["greedy"] : ["lookahead", "items"]);
         }
 
         if ((long)o.SeedOffset + o.Games > int.MaxValue)

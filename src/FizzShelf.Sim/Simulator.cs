@@ -103,4 +103,31 @@ public static class Simulator
         var speed = new SimSpeed(jobs.Count, wall.Elapsed.TotalSeconds, results.Sum(r => r.Seconds), cpu, Math.Min(o.Threads, Environment.ProcessorCount), frames, allocated, collections, full, paused);
         return (stats, speed);
     }
+
+    /// <summary>
+    /// Plays the campaigns of <paramref name="o"/> (its --games per bot, numbered from its seed offset);
+    /// <paramref name="done"/> is told of each finished one (on its worker thread).
+    /// </summary>
+    public static (List<CampaignResult> Campaigns, double Wall) RunCampaigns(SimOptions o, GameContent content, Action<CampaignResult>? done = null)
+    {
+        int last = o.CampaignLast ?? o.LastLevel;
+        var jobs = new List<(int Bot, int Campaign)>();
+        for (int b = 0; b < o.Bots.Count; b++)
+        {
+            for (int c = 0; c < o.Games; c++)
+            {
+                jobs.Add((b, checked(o.SeedOffset + c)));
+            }
+        }
+
+        var results = new CampaignResult[jobs.Count];
+        var wall = Stopwatch.StartNew();
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Threads }, i =>
+        {
+            (int b, int c) = jobs[i];
+            results[i] = Campaign.Play(content, last, c, BotRoster.Create(o.Bots[b])!, o.MoveLimit);
+            done?.Invoke(results[i]);
+        });
+        return (results.ToList(), wall.Elapsed.TotalSeconds);
+    }
 }
