@@ -69,6 +69,35 @@ public class CampaignTests
         Assert.Equal(c.Levels.Count(l => l.Passed), c.Levels.Count(l => l.Reward > 0));
     }
 
+    [Fact]
+    public void Campaigns_give_the_same_table_on_any_number_of_threads_and_draw_it()
+    {
+        (SimOptions? one, _) = SimOptions.Parse(["--campaign", "7", "--games", "3", "--seed-offset", "2", "--threads", "1"]);
+        (SimOptions? many, _) = SimOptions.Parse(["--campaign", "7", "--games", "3", "--seed-offset", "2", "--threads", "4"]);
+        Assert.Equal(["lookahead", "items"], one!.Bots);
+
+        List<CampaignResult> a = Simulator.RunCampaigns(one, GameContent.BuiltIn).Campaigns;
+        List<CampaignResult> b = Simulator.RunCampaigns(many!, GameContent.BuiltIn).Campaigns;
+        List<CampaignLevelStats> stats = CampaignReport.Stats(a, one.Bots, 7);
+
+        Assert.Equal(CampaignReport.Csv(stats), CampaignReport.Csv(CampaignReport.Stats(b, one.Bots, 7)));
+        Assert.Equal([2, 3, 4, 2, 3, 4], a.Select(c => c.Campaign));
+        Assert.Equal(1 + (7 * 2), CampaignReport.Csv(stats).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal([5], stats.Where(s => s.Breather).Select(s => s.Level).Distinct());
+
+        string dir = Path.Combine(Path.GetTempPath(), $"fizzshelf-campaign-{Guid.NewGuid():N}");
+        try
+        {
+            (_, string png) = CampaignReport.Write(stats, dir);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(png).Take(4).ToArray());
+            Assert.Equal(4, ScottPlot.IMultiplotExtensions.Count(CampaignReport.Figure(stats)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static ItemCounts Granted(ItemCounts held, int level) => level switch
     {
         3 => held.Plus(Item.Bomb, UIManager.UnlockGrant),
