@@ -3,6 +3,8 @@ using FizzShelf.Board;
 using FizzShelf.Bots;
 using FizzShelf.Platform;
 using FizzShelf.Scene;
+using FizzShelf.Screens;
+using FizzShelf.Services;
 
 namespace FizzShelf.Sim;
 
@@ -23,7 +25,38 @@ public enum GameEnd
 /// <param name="Moves">Moves the game accepted.</param>
 /// <param name="Seconds">Game seconds from the scene's load to the end.</param>
 /// <param name="Refused">Moves the game refused (the bot aimed at something the game did not take).</param>
-public sealed record GameResult(int Level, int Game, GameEnd End, int Moves, double Seconds, int Refused);
+/// <param name="Used">Items used, by item.</param>
+/// <param name="Bought">Of those, the items bought for money first.</param>
+/// <param name="RefusedItems">Item uses the game did not take.</param>
+public sealed record GameResult(int Level, int Game, GameEnd End, int Moves, double Seconds, int Refused, ItemCounts Used = default, ItemCounts Bought = default, int RefusedItems = 0);
+
+/// <summary>A number for each item.</summary>
+public readonly record struct ItemCounts(int Bomb, int Spatula, int Swap, int Magic)
+{
+    /// <summary>The number for item <paramref name="item"/>.</summary>
+    public int this[Item item] => item switch
+    {
+        Item.Bomb => Bomb,
+        Item.Spatula => Spatula,
+        Item.Swap => Swap,
+        _ => Magic,
+    };
+
+    /// <summary>All four together.</summary>
+    public int Total => Bomb + Spatula + Swap + Magic;
+
+    /// <summary>These counts with <paramref name="n"/> more of <paramref name="item"/>.</summary>
+    public ItemCounts Plus(Item item, int n = 1) => item switch
+    {
+        Item.Bomb => this with { Bomb = Bomb + n },
+        Item.Spatula => this with { Spatula = Spatula + n },
+        Item.Swap => this with { Swap = Swap + n },
+        _ => this with { Magic = Magic + n },
+    };
+
+    /// <summary>The sum of two sets of counts.</summary>
+    public static ItemCounts operator +(ItemCounts a, ItemCounts b) => new(a.Bomb + b.Bomb, a.Spatula + b.Spatula, a.Swap + b.Swap, a.Magic + b.Magic);
+}
 
 /// <summary>
 /// Plays one game of one level with one bot in the real level scene: a headless engine of its own
@@ -53,11 +86,25 @@ public sealed class GameRun
     // Screen edge a press stays inside, in pixels.
     private const float Margin = 10;
 
+    // Taps an armed item gets before the game counts as stuck with it.
+    private const int ItemTapTries = 20;
+
     private readonly Harness harness;
     private readonly LineCointainer board;
     private readonly int profileLevel;
+    private readonly double startTime;
 
-    private GameRun(GameContent content, int profileLevel, int seed)
+    /// <summary>The game of the level scene now loaded in <paramref name="harness"/>'s engine (a campaign's engine across reloads).</summary>
+    public GameRun(Harness harness, int profileLevel)
+    {
+        this.harness = harness;
+        this.profileLevel = profileLevel;
+        harness.Engine.MakeCurrent();
+        board = EngineObject.FindObjectOfType<LineCointainer>()!;
+        startTime = harness.Engine.Time.Now;
+    }
+
+    private GameRun(GameContent content, int profileLevel, int seed, IReadOnlyDictionary<string, int>? profile = null)
     {
         this.profileLevel = profileLevel;
         harness = new Harness(seed);
@@ -66,17 +113,28 @@ public sealed class GameRun
         store.SetInt("level", profileLevel);
 
         // A player who has seen every guide: nothing covers the board.
-        foreach (string tip in new[] { "starttipover", "unknowtipover", "bombover", "spatuover", "swapover", "magicover" })
+        foreach (string tip in SeenGuides)
         {
             store.SetInt(tip, 1);
         }
 
+        foreach ((string key, int value) in profile ?? new Dictionary<string, int>())
+        {
+            store.SetInt(key, value);
+        }
+
         e.Store = store;
-        GameScenes.Register(e, content, profileLevel, GameScenes.SilentClip);
+        Register(e, content, profileLevel);
         e.Scenes.LoadScene(LevelScene.BuildIndex);
         harness.Step();
         board = EngineObject.FindObjectOfType<LineCointainer>()!;
     }
+
+    /// <summary>The tip flags of a player who has seen every guide: nothing covers the board.</summary>
+    public static readonly IReadOnlyList<string> SeenGuides = ["starttipover", "unknowtipover", "bombover", "spatuover", "swapover", "magicover"];
+
+    /// <summary>Registers the level scene with silent clips, starting on <paramref name="startLevel"/>.</summary>
+    public static void Register(Engine e, GameContent content, int? startLevel) => GameScenes.Register(e, content, startLevel, GameScenes.SilentClip);
 
     /// <summary>The engine the game runs on.</summary>
     public Engine Engine => harness.Engine;
@@ -102,27 +160,51 @@ public sealed class GameRun
         return (r, run.Frames);
     }
 
-    /// <summary>Starts a game without playing it (for tests that check each move).</summary>
-    public static GameRun Start(GameContent content, int level, int seed) => new(content, level, seed);
+    /// <summary>Starts a game without playing it (for tests that check each move); <paramref name="profile"/> sets stored numbers such as money.</summary>
+    public static GameRun Start(GameContent content, int level, int seed, IReadOnlyDictionary<string, int>? profile = null) => new(content, level, seed, profile);
 
-    private GameResult PlayOut(int level, int game, IBot bot, System.Random rng, int moveLimit)
+    /// <summary>Plays the game to its end with <paramref name="bot"/> (a campaign's level, say); <paramref name="game"/> only labels the result.</summary>
+    public GameResult PlayOut(int level, int game, IBot bot, System.Random rng, int moveLimit)
     {
-        int moves = 0, refused = 0;
+        int moves = 0, refused = 0, refusedItems = 0;
+        ItemCounts used = default, bought = default;
+        GameResult Result(GameEnd end) => new(level, game, end, moves, Engine.Time.Now - startTime, refused, used, bought, refusedItems);
         while (true)
         {
             if (!WaitWhileBusy())
             {
-                return new GameResult(level, game, GameEnd.Stall, moves, Engine.Time.Now, refused);
+                return Result(GameEnd.Stall);
             }
 
             if (Outcome() is GameEnd end)
             {
-                return new GameResult(level, game, end, moves, Engine.Time.Now, refused);
+                return Result(end);
             }
 
             if (moves >= moveLimit)
             {
-                return new GameResult(level, game, GameEnd.Stall, moves, Engine.Time.Now, refused);
+                return Result(GameEnd.Stall);
+            }
+
+            if (bot is IItemBot itemBot && refusedItems <= RefusalLimit && ItemManager.Instance is { } profile)
+            {
+                ItemUse? use = itemBot.PlanItem(ShelfModel.Of(board, profileLevel), StockOf(profile), Tappable, rng);
+                if (use is { } u)
+                {
+                    if (UseItem(u, out bool paid))
+                    {
+                        used = used.Plus(u.Item);
+                        bought = paid ? bought.Plus(u.Item) : bought;
+                        continue;
+                    }
+
+                    // A use the game did not take: move instead, and don't ask again before the move.
+                    refusedItems++;
+                    if (!WaitWhileBusy() || Outcome() is not null)
+                    {
+                        continue;
+                    }
+                }
             }
 
             List<Move> legal = LegalMoves();
@@ -133,7 +215,7 @@ public sealed class GameRun
                 refused++;
                 if (refused > RefusalLimit)
                 {
-                    return new GameResult(level, game, GameEnd.Stall, moves, Engine.Time.Now, refused);
+                    return Result(GameEnd.Stall);
                 }
 
                 continue;
@@ -164,7 +246,7 @@ public sealed class GameRun
                 harness.Step();
                 if (refused > RefusalLimit)
                 {
-                    return new GameResult(level, game, GameEnd.Stall, moves, Engine.Time.Now, refused);
+                    return Result(GameEnd.Stall);
                 }
             }
         }
@@ -271,6 +353,101 @@ public sealed class GameRun
         harness.Step();
         return picked.line == m.To && board.lines[m.To].drinks.Count > m.Index && board.lines[m.To].drinks[m.Index] == picked;
     }
+
+    /// <summary>What the profile holds for items on this level.</summary>
+    public ItemStock StockOf(ItemManager p) => new(
+        [p.bombnum, p.spatulnum, p.swapnum, p.magicnum],
+        UIManager.UnlockLevels.Select(l => profileLevel >= l).ToArray(),
+        p.money,
+        UIManager.ItemPrice);
+
+    /// <summary>Whether a tap on drink <paramref name="index"/> of shelf <paramref name="shelf"/> would reach it.</summary>
+    public bool Tappable(int shelf, int index)
+    {
+        List<Drink> row = board.lines[shelf].drinks;
+        return index < row.Count && Pressable(row[index]) && !RaycastUtil.PointerIsOverUI(ScreenOf(row[index].transform.position + Grip));
+    }
+
+    /// <summary>
+    /// Uses an item as a player does: its button, "Buy" on its panel when none is held, then the taps
+    /// on the drinks; waits until the board is idle again. True when the game took it.
+    /// </summary>
+    public bool UseItem(ItemUse use) => UseItem(use, out _);
+
+    /// <summary>Uses an item as <see cref="UseItem(ItemUse)"/> does; <paramref name="bought"/> tells whether "Buy" armed it.</summary>
+    public bool UseItem(ItemUse use, out bool bought)
+    {
+        bought = false;
+        ItemManager p = ItemManager.Instance!;
+        UIManager ui = EngineObject.FindObjectOfType<UIManager>()!;
+        int item = (int)use.Item;
+        Drink? first = use.Shelf >= 0 ? board.lines[use.Shelf].drinks[use.Index] : null;
+        Drink? second = use.Shelf2 >= 0 ? board.lines[use.Shelf2].drinks[use.Index2] : null;
+
+        Click(ui.itembuttoms[item]);
+        GameObject panel = new[] { ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel }[item]!;
+        if (panel.activeInHierarchy)
+        {
+            Click(ButtonIn(panel, use.Buy ? "Buy" : "Close"));
+            bought = use.Buy && p.isusingitem;
+        }
+
+        if (!p.isusingitem)
+        {
+            return false;
+        }
+
+        if (use.Item != Item.Magic)
+        {
+            Tap(first!);
+            if (use.Item == Item.Swap)
+            {
+                Tap(second!);
+            }
+        }
+
+        // An item still armed would take the next drag for a tap: tap on until it is used.
+        bool took = !Armed(p);
+        for (int tries = 0; tries < ItemTapTries && Armed(p); tries++)
+        {
+            WaitWhileBusy();
+            if (board.drinks_all.FirstOrDefault(d => d != first && Pressable(d) && !CoveredByUI(d)) is { } any)
+            {
+                Tap(any);
+            }
+        }
+
+        WaitWhileBusy();
+        return took;
+    }
+
+    private static bool Armed(ItemManager p) => p.bombitem || p.spatulitem || p.swapitem;
+
+    /// <summary>The button named <paramref name="name"/> on <paramref name="panel"/>.</summary>
+    public static GameObject ButtonIn(GameObject panel, string name) =>
+        panel.GetComponentsInChildren<Button>().First(b => b.gameObject.name == name).gameObject;
+
+    /// <summary>Clicks a button with the pointer, in its middle.</summary>
+    public void Click(GameObject button)
+    {
+        (Vector2 min, Vector2 max) = ((RectTransform)button.transform).GetScreenRect();
+        Press((min + max) / 2);
+    }
+
+    private void Tap(Drink d) => Press(ScreenOf(d.transform.position + Grip));
+
+    private bool CoveredByUI(Drink d) => RaycastUtil.PointerIsOverUI(ScreenOf(d.transform.position + Grip));
+
+    private void Press(Vector2 at)
+    {
+        Engine.Pointer.Press(at);
+        harness.Step();
+        Engine.Pointer.Release(at);
+        harness.Step();
+    }
+
+    /// <summary>Steps one frame.</summary>
+    public void Step() => harness.Step();
 
     private static Vector2 ScreenOf(Vector3 world)
     {

@@ -36,6 +36,28 @@ public static class Program
             return 2;
         }
 
+        if (o.CampaignLast is int last)
+        {
+            int finished = 0;
+            var gate = new object();
+            (List<CampaignResult> campaigns, double wall) = Simulator.RunCampaigns(o, content, c =>
+            {
+                lock (gate)
+                {
+                    finished++;
+                    if (finished % Math.Max(1, o.Games * o.Bots.Count / 10) == 0)
+                    {
+                        stdout.WriteLine($"{finished} of {o.Games * o.Bots.Count} campaigns done");
+                    }
+                }
+            });
+            (string ccsv, string cpng) = CampaignReport.Write(CampaignReport.Stats(campaigns, o.Bots, last), o.Out);
+            int games = campaigns.Sum(c => c.Levels.Sum(l => l.Tries));
+            stdout.WriteLine($"wrote {ccsv} and {cpng}");
+            stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{campaigns.Count} campaigns ({games} games) in {wall:F1} s on {o.Threads} threads"));
+            return 0;
+        }
+
         (List<LevelStats> stats, SimSpeed speed) = live ? WithBars(o, content) : WithLines(o, content, stdout);
         (string csv, string png) = Report.Write(stats, o.Out);
         stdout.WriteLine($"wrote {csv} and {png}");

@@ -11,6 +11,7 @@ public static class Report
         ["random"] = Colors.DarkOrange,
         ["greedy"] = Colors.RoyalBlue,
         ["lookahead"] = Colors.SeaGreen,
+        ["items"] = Colors.Crimson,
     };
 
     /// <summary>The CSV text: a header and one row per level and bot.</summary>

@@ -14,11 +14,16 @@ public sealed class SimOptions
 
           --levels A-B     levels to play, from 1 (default 1-36); one level: --levels 7
           --games N        games per level and bot (default 100)
-          --bot NAMES      random, greedy, lookahead, a comma list of them, or all (default greedy)
+          --bot NAMES      random, greedy, lookahead, items, a comma list of them, or all (default greedy)
           --out DIR        where levels.csv and levels.png go (default sim-out)
           --content DIR    read the level table from DIR's JSON files instead of the built-in ones
           --threads N      games played at once (default: every core)
           --move-limit N   moves after which a game that has neither won nor lost is a stall (default 500)
+          --campaign N     campaign mode: each of --games campaigns per bot plays levels 1 to N in order
+                           with one profile and the real economy, replaying lost levels; writes
+                           campaign.csv and campaign.png (default bots there: lookahead,items)
+          --seed-offset N  play games N to N+games-1 of each level instead of 0 to games-1: a held-out
+                           set of seeds for checking a table tuned on the default ones (default 0)
           --help           show this help
         """;
 
@@ -45,6 +50,12 @@ public sealed class SimOptions
 
     /// <summary>Moves after which an undecided game counts as a stall.</summary>
     public int MoveLimit { get; private set; } = GameRun.DefaultMoveLimit;
+
+    /// <summary>Number of each level's first game: its seed comes from the level and that number.</summary>
+    public int SeedOffset { get; private set; }
+
+    /// <summary>In campaign mode, the last level each campaign plays; null for a run of single levels.</summary>
+    public int? CampaignLast { get; private set; }
 
     /// <summary>Whether --help was asked.</summary>
     public bool ShowHelp { get; private set; }
@@ -83,6 +94,8 @@ public sealed class SimOptions
                 "--content" => Text(value, v => o.Content = v),
                 "--threads" => Positive(value, n => o.Threads = n),
                 "--move-limit" => Positive(value, n => o.MoveLimit = n),
+                "--seed-offset" => Whole(value, n => o.SeedOffset = n),
+                "--campaign" => Positive(value, n => o.CampaignLast = n),
                 _ => $"unknown option '{name}' (see --help)",
             };
             if (error is not null)
@@ -93,7 +106,12 @@ public sealed class SimOptions
 
         if (o.Bots.Count == 0)
         {
-            o.Bots.Add("greedy");
+            o.Bots.AddRange(o.CampaignLast is null ? ["greedy"] : ["lookahead", "items"]);
+        }
+
+        if ((long)o.SeedOffset + o.Games > int.MaxValue)
+        {
+            return (null, $"--seed-offset: {o.SeedOffset} leaves no numbers for {o.Games} games");
         }
 
         return (o, null);
@@ -142,6 +160,17 @@ public sealed class SimOptions
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
         {
             return $"'{v}' is not a whole number from 1";
+        }
+
+        set(n);
+        return null;
+    }
+
+    private static string? Whole(string v, Action<int> set)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            return $"'{v}' is not a whole number from 0";
         }
 
         set(n);

@@ -9,7 +9,9 @@ namespace FizzShelf.Sim;
 /// <param name="GameSeconds">Simulated game seconds of all games.</param>
 /// <param name="CpuSeconds">Processor seconds the process used.</param>
 /// <param name="Threads">Games played at once.</param>
-public sealed record SimSpeed(int Games, double Wall, double GameSeconds, double CpuSeconds, int Threads, long Frames, long Allocated, int Collections)
+/// <param name="FullCollections">Of <paramref name="Collections"/>, those of every generation (gen 2).</param>
+/// <param name="PauseSeconds">Wall seconds the collector held the game threads.</param>
+public sealed record SimSpeed(int Games, double Wall, double GameSeconds, double CpuSeconds, int Threads, long Frames, long Allocated, int Collections, int FullCollections, double PauseSeconds)
 {
     /// <summary>Games finished per wall second.</summary>
     public double GamesPerSecond => Games / Wall;
@@ -29,7 +31,7 @@ public sealed record SimSpeed(int Games, double Wall, double GameSeconds, double
         $"""
         {Games} games in {Wall:F1} s: {GamesPerSecond:F1} games/s, {GameSeconds:F0} game s simulated
         {SpeedPerCore:F0}x game time per core ({Threads} threads, on a processor {Busy:P0} of their wall time); {SpeedPerCpuSecond:F0}x per processor second
-        {Frames / CpuSeconds:F0} frames per processor second, {Allocated / Math.Max(1, Frames)} bytes allocated per frame, {Collections} collections
+        {Frames / CpuSeconds:F0} frames per processor second, {Allocated / Math.Max(1, Frames)} bytes allocated per frame, {Collections} collections ({FullCollections} gen 2), {PauseSeconds:F1} s paused ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC)
         """);
 }
 
@@ -52,7 +54,7 @@ public static class Simulator
             {
                 for (int g = 0; g < o.Games; g++)
                 {
-                    jobs.Add(new Job(b, level, g));
+                    jobs.Add(new Job(b, level, checked(o.SeedOffset + g)));
                 }
             }
         }
@@ -63,6 +65,8 @@ public static class Simulator
         TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         long allocatedBefore = GC.GetTotalAllocatedBytes();
         int gcBefore = GC.CollectionCount(0);
+        int fullBefore = GC.CollectionCount(2);
+        TimeSpan pauseBefore = GC.GetTotalPauseDuration();
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Threads }, () => new Dictionary<string, IBot>(), (i, _, bots) =>
         {
             Job j = jobs[i];
@@ -83,6 +87,8 @@ public static class Simulator
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
         long allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
         int collections = GC.CollectionCount(0) - gcBefore;
+        int full = GC.CollectionCount(2) - fullBefore;
+        double paused = (GC.GetTotalPauseDuration() - pauseBefore).TotalSeconds;
 
         var stats = new List<LevelStats>();
         for (int level = o.FirstLevel; level <= o.LastLevel; level++)
@@ -94,7 +100,34 @@ public static class Simulator
             }
         }
 
-        var speed = new SimSpeed(jobs.Count, wall.Elapsed.TotalSeconds, results.Sum(r => r.Seconds), cpu, Math.Min(o.Threads, Environment.ProcessorCount), frames, allocated, collections);
+        var speed = new SimSpeed(jobs.Count, wall.Elapsed.TotalSeconds, results.Sum(r => r.Seconds), cpu, Math.Min(o.Threads, Environment.ProcessorCount), frames, allocated, collections, full, paused);
         return (stats, speed);
+    }
+
+    /// <summary>
+    /// Plays the campaigns of <paramref name="o"/> (its --games per bot, numbered from its seed offset);
+    /// <paramref name="done"/> is told of each finished one (on its worker thread).
+    /// </summary>
+    public static (List<CampaignResult> Campaigns, double Wall) RunCampaigns(SimOptions o, GameContent content, Action<CampaignResult>? done = null)
+    {
+        int last = o.CampaignLast ?? o.LastLevel;
+        var jobs = new List<(int Bot, int Campaign)>();
+        for (int b = 0; b < o.Bots.Count; b++)
+        {
+            for (int c = 0; c < o.Games; c++)
+            {
+                jobs.Add((b, checked(o.SeedOffset + c)));
+            }
+        }
+
+        var results = new CampaignResult[jobs.Count];
+        var wall = Stopwatch.StartNew();
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Threads }, i =>
+        {
+            (int b, int c) = jobs[i];
+            results[i] = Campaign.Play(content, last, c, BotRoster.Create(o.Bots[b])!, o.MoveLimit);
+            done?.Invoke(results[i]);
+        });
+        return (results.ToList(), wall.Elapsed.TotalSeconds);
     }
 }

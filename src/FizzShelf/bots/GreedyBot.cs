@@ -23,9 +23,10 @@ public sealed class GreedyBot : IBot
     {
         var best = new List<(Move Move, long Score)>(keep + 1);
         var noise = new List<double>(keep + 1);
+        var shape = new Shape(board);
         foreach (Move m in moves)
         {
-            long score = Score(board, m, scratch, rng);
+            long score = Score(board, shape, m, scratch, rng);
             double n = rng.NextDouble();
             int at = best.Count;
             while (at > 0 && (best[at - 1].Score < score || (best[at - 1].Score == score && noise[at - 1] < n)))
@@ -54,6 +55,7 @@ public sealed class GreedyBot : IBot
         Move? pick = null;
         long best = long.MinValue;
         int ties = 0;
+        var shape = new Shape(board);
         for (int s = 0; s < board.Shelves; s++)
         {
             for (int i = 0; i < Math.Min(board.Count(s), ShelfModel.ReachLimit); i++)
@@ -66,7 +68,7 @@ public sealed class GreedyBot : IBot
                     }
 
                     var m = new Move(s, i, t);
-                    long score = Score(board, m, scratch, rng);
+                    long score = Score(board, shape, m, scratch, rng);
                     if (score > best)
                     {
                         best = score;
@@ -85,21 +87,17 @@ public sealed class GreedyBot : IBot
     }
 
     // The greedy rule as one number: merges, then minus the longest shelf, then minus the squares.
-    // A drop that joins nothing only moves drinks, so its shelves are counted without playing it.
-    private static long Score(ShelfModel board, Move m, ShelfModel scratch, System.Random rng)
+    // A drop that joins nothing only moves drinks, so its shelves are counted without playing it,
+    // from the board's shape: only the two shelves of the move change.
+    private static long Score(ShelfModel board, in Shape shape, Move m, ShelfModel scratch, System.Random rng)
     {
         if (!board.Joins(m.From, m.Index, m.To))
         {
             int moved = m.Index + 1;
-            long squaresMoved = 0;
-            int longestMoved = 0;
-            for (int s = 0; s < board.Shelves; s++)
-            {
-                int n = board.Count(s) + (s == m.To ? moved : 0) - (s == m.From ? moved : 0);
-                squaresMoved += n * n;
-                longestMoved = Math.Max(longestMoved, n);
-            }
-
+            int from = board.Count(m.From), to = board.Count(m.To);
+            int fromAfter = from - moved, toAfter = to + moved;
+            long squaresMoved = shape.Squares - (from * from) - (to * to) + (fromAfter * fromAfter) + (toAfter * toAfter);
+            int longestMoved = Math.Max(Math.Max(fromAfter, toAfter), shape.LongestBesides(m.From, m.To));
             return -(longestMoved * 10_000L) - squaresMoved;
         }
 
@@ -112,5 +110,44 @@ public sealed class GreedyBot : IBot
         }
 
         return ((long)(scratch.Merges - board.Merges) * 1_000_000) - (scratch.Longest * 10_000L) - squares;
+    }
+
+    // What the score of a plain move needs of the board before it: the sum of the squared shelf
+    // lengths and the three longest shelves (a move changes two, so the third answers for the rest).
+    private readonly struct Shape
+    {
+        public readonly long Squares;
+        private readonly int len0, len1, len2;
+        private readonly int at0, at1;
+
+        public Shape(ShelfModel board)
+        {
+            len0 = len1 = len2 = 0;
+            at0 = at1 = -1;
+            Squares = 0;
+            for (int s = 0; s < board.Shelves; s++)
+            {
+                int n = board.Count(s);
+                Squares += n * n;
+                if (at0 < 0 || n > len0)
+                {
+                    (len2, len1, at1) = (len1, len0, at0);
+                    (len0, at0) = (n, s);
+                }
+                else if (at1 < 0 || n > len1)
+                {
+                    len2 = len1;
+                    (len1, at1) = (n, s);
+                }
+                else if (n > len2)
+                {
+                    len2 = n;
+                }
+            }
+        }
+
+        // The longest shelf other than a and b (0 when there is none).
+        public int LongestBesides(int a, int b) =>
+            at0 != a && at0 != b ? len0 : at1 >= 0 && at1 != a && at1 != b ? len1 : len2;
     }
 }

@@ -20,6 +20,8 @@ public sealed class LookaheadBot : IBot
     private const double WonValue = 1e6;
     private const double LostValue = -1e6;
 
+    private readonly SeededRandom[] futures = Enumerable.Range(0, Samples).Select(_ => new SeededRandom(0)).ToArray();
+    private readonly SeededRandom luck = new(0);
     private ShelfModel? scratch;
     private ShelfModel? future;
 
@@ -36,10 +38,9 @@ public sealed class LookaheadBot : IBot
         double bestValue = double.NegativeInfinity;
 
         // Every candidate meets the same imagined futures, so their averages differ by the move, not by luck.
-        Span<int> futures = stackalloc int[Samples];
         for (int sample = 0; sample < Samples; sample++)
         {
-            futures[sample] = rng.Next();
+            futures[sample].Reseed(rng.Next());
         }
 
         foreach ((Move m, _) in candidates)
@@ -47,7 +48,7 @@ public sealed class LookaheadBot : IBot
             double sum = 0;
             for (int sample = 0; sample < Samples; sample++)
             {
-                var luck = new System.Random(futures[sample]);
+                luck.CopyFrom(futures[sample]);
                 future.CopyFrom(board);
                 future.Drop(m.From, m.Index, m.To, luck);
                 sum += PlayOn(future, luck);

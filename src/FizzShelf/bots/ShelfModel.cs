@@ -297,6 +297,51 @@ public sealed class ShelfModel
         counts[s] -= remove;
     }
 
+    /// <summary>The bomb: drink <paramref name="index"/> of shelf <paramref name="s"/> goes, the shelf closes up and checks for merges.</summary>
+    public void Blast(int s, int index, System.Random rng)
+    {
+        RemoveAt(s, index);
+        Settle(s, rng);
+    }
+
+    /// <summary>
+    /// The spatula: every shelf with at least <paramref name="depth"/> drinks loses the one at that
+    /// place counted from where new drinks enter (1 is the last), then checks for merges.
+    /// </summary>
+    public void Sweep(int depth, System.Random rng)
+    {
+        for (int s = 0; s < Shelves; s++)
+        {
+            if (counts[s] >= depth)
+            {
+                RemoveAt(s, counts[s] - depth);
+                Settle(s, rng);
+            }
+        }
+    }
+
+    /// <summary>The swap: two drinks change places, then both shelves check for merges (one check for one shelf).</summary>
+    public void Swap(int s1, int i1, int s2, int i2, System.Random rng)
+    {
+        int a = (s1 * Capacity) + i1, b = (s2 * Capacity) + i2;
+        (kinds[a], kinds[b]) = (kinds[b], kinds[a]);
+        (packs[a], packs[b]) = (packs[b], packs[a]);
+        Settle(s2, rng);
+        if (s1 != s2)
+        {
+            Settle(s1, rng);
+        }
+    }
+
+    private void RemoveAt(int s, int index)
+    {
+        int at = (s * Capacity) + index;
+        int tail = counts[s] - index - 1;
+        Array.Copy(kinds, at + 1, kinds, at, tail);
+        Array.Copy(packs, at + 1, packs, at, tail);
+        counts[s]--;
+    }
+
     /// <summary>The drink after a settled move: one on the arrow's shelf, or a full wave on a nearly empty board.</summary>
     public void SpawnNext(System.Random rng)
     {

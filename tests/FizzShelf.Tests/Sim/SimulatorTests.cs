@@ -22,9 +22,32 @@ public class SimulatorTests
         (List<LevelStats> many, SimSpeed speed) = Simulator.Run(Options([.. args, "--threads", "4"]), GameContent.BuiltIn);
 
         Assert.Equal(Report.Csv(one), Report.Csv(many));
-        Assert.Equal(3 * 3, one.Count);
-        Assert.Equal(27, speed.Games);
+        Assert.Equal(3 * BotRoster.Names.Count, one.Count);
+        Assert.Equal(3 * 3 * BotRoster.Names.Count, speed.Games);
         Assert.True(speed.GameSeconds > 0);
+    }
+
+    // A held-out run plays other games than the default one, and the same ones wherever it runs:
+    // games 5 to 7 are the last three of a run of eight.
+    [Fact]
+    public void A_seed_offset_plays_the_later_games_of_a_longer_run_on_any_number_of_threads()
+    {
+        Dictionary<(int Level, int Game), GameResult> Games(params string[] args)
+        {
+            var games = new System.Collections.Concurrent.ConcurrentDictionary<(int, int), GameResult>();
+            Simulator.Run(Options(["--levels", "6-7", "--bot", "greedy", .. args]), GameContent.BuiltIn, (job, r) => games[(job.Level, job.Game)] = r);
+            return new(games);
+        }
+
+        Dictionary<(int Level, int Game), GameResult> all = Games("--games", "8", "--threads", "4");
+        Dictionary<(int Level, int Game), GameResult> heldOut = Games("--games", "3", "--seed-offset", "5", "--threads", "1");
+        Dictionary<(int Level, int Game), GameResult> heldOutMany = Games("--games", "3", "--seed-offset", "5", "--threads", "4");
+
+        Assert.Equal([(6, 5), (6, 6), (6, 7), (7, 5), (7, 6), (7, 7)], heldOut.Keys.Order());
+        Assert.All(heldOut, kv => Assert.Equal(all[kv.Key], kv.Value));
+        Assert.Equal(heldOut.OrderBy(kv => kv.Key).Select(kv => kv.Value), heldOutMany.OrderBy(kv => kv.Key).Select(kv => kv.Value));
+        string[] offset = ["--levels", "6-7", "--games", "3", "--seed-offset", "5"];
+        Assert.Equal(Report.Csv(Simulator.Run(Options([.. offset, "--threads", "1"]), GameContent.BuiltIn).Stats), Report.Csv(Simulator.Run(Options([.. offset, "--threads", "4"]), GameContent.BuiltIn).Stats));
     }
 
     [Theory]
@@ -111,9 +134,11 @@ public class SimulatorTests
     [InlineData("--levels 5-3", "--levels: '5-3' is not a level range like 1-36")]
     [InlineData("--levels 0", "--levels: '0' is not a level range like 1-36")]
     [InlineData("--games 0", "--games: '0' is not a whole number from 1")]
-    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead)")]
+    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead, items)")]
     [InlineData("--games", "--games needs a value")]
     [InlineData("--fast yes", "unknown option '--fast' (see --help)")]
+    [InlineData("--seed-offset -1", "--seed-offset: '-1' is not a whole number from 0")]
+    [InlineData("--seed-offset 2147483000 --games 1000", "--seed-offset: 2147483000 leaves no numbers for 1000 games")]
     public void Bad_arguments_are_refused_with_one_line(string args, string message)
     {
         (SimOptions? o, string? error) = SimOptions.Parse(args.Split(' '));
@@ -124,8 +149,8 @@ public class SimulatorTests
     [Fact]
     public void Arguments_set_the_run()
     {
-        SimOptions o = Options("--simulate", "--levels", "4-9", "--games", "7", "--bot", "greedy,random,greedy", "--out", "x", "--threads", "2");
-        Assert.Equal((4, 9, 7, "x", 2), (o.FirstLevel, o.LastLevel, o.Games, o.Out, o.Threads));
+        SimOptions o = Options("--simulate", "--levels", "4-9", "--games", "7", "--bot", "greedy,random,greedy", "--out", "x", "--threads", "2", "--seed-offset", "40");
+        Assert.Equal((4, 9, 7, "x", 2, 40), (o.FirstLevel, o.LastLevel, o.Games, o.Out, o.Threads, o.SeedOffset));
         Assert.Equal(["greedy", "random"], o.Bots);
     }
 }

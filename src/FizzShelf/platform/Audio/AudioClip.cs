@@ -53,9 +53,15 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float length => frequency > 0 ? (float)sampleCount / frequency : 0f;
 
-    /// <summary>A silent clip of a given length (tests and headless runs).</summary>
-    public static AudioClip Silent(string name, float seconds, int frequency = 8000) =>
-        new(name, new float[Math.Max(1, (int)(seconds * frequency))], frequency);
+    /// <summary>
+    /// A silent clip of a given length (tests and headless runs). Its samples are made only when read:
+    /// a headless run times clips by their length and never reads them, so it allocates nothing.
+    /// </summary>
+    public static AudioClip Silent(string name, float seconds, int frequency = 8000)
+    {
+        int count = Math.Max(1, (int)(seconds * frequency));
+        return new AudioClip(name, count, () => new float[count], frequency);
+    }
 }
 
 /// <summary>Plays audio sources: Raylib's sound in the host, a silent clock-driven one headless.</summary>
