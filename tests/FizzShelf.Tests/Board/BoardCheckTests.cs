@@ -1,7 +1,3 @@
-using System.Numerics;
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
 using FizzShelf.Tests.Screens;
 using static FizzShelf.Board.Drink.Kinds;
 using static FizzShelf.Board.Drink.pack;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using FizzShelf.Board;
 using static FizzShelf.Board.Drink.Kinds;
 using static FizzShelf.Board.Drink.pack;
 using static FizzShelf.Tests.Board.BoardFixture;

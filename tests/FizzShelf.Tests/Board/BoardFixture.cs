@@ -1,8 +1,3 @@
-using System.Numerics;
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Scene;
-using FizzShelf.Services;
 using FizzShelf.Tests.Level;
 
 namespace FizzShelf.Tests.Board;

@@ -1,6 +1,3 @@
-using FizzShelf.Board;
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Board;
 
 /// <summary>

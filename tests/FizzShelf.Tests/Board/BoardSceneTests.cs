@@ -1,6 +1,3 @@
-using System.Numerics;
-using FizzShelf.Board;
-using FizzShelf.Platform;
 using static FizzShelf.Board.Drink.Kinds;
 using static FizzShelf.Board.Drink.pack;
 using static FizzShelf.Tests.Board.BoardFixture;

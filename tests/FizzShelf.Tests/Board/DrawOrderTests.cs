@@ -1,4 +1,3 @@
-using FizzShelf.Board;
 using static FizzShelf.Board.Drink.Kinds;
 using static FizzShelf.Board.Drink.pack;
 using static FizzShelf.Tests.Board.BoardFixture;

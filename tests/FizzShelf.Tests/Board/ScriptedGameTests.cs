@@ -1,7 +1,3 @@
-using System.Numerics;
-using FizzShelf.Board;
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Board;
 
 public class ScriptedGameTests

@@ -1,7 +1,3 @@
-using System.Numerics;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
-
 namespace FizzShelf.Tests.Board;
 
 /// <summary>Whether a thing on the board stands where the player sees it: inside the view and clear of the item buttons.</summary>

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using FizzShelf.Board;
-using FizzShelf.Scene;
 using FizzShelf.Tests.Host;
 
 namespace FizzShelf.Tests.Board;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using FizzShelf.Desktop.Rendering;
-using FizzShelf.Platform;
 
 namespace FizzShelf.Tests.Host;
 

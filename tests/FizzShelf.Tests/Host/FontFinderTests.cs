@@ -1,5 +1,4 @@
 using FizzShelf.Desktop.Rendering;
-using FizzShelf.Platform;
 
 namespace FizzShelf.Tests.Host;
 

@@ -1,7 +1,5 @@
 using FizzShelf.Desktop.Demo;
 using FizzShelf.Desktop.Rendering;
-using FizzShelf.Platform;
-using FizzShelf.Scene;
 using FizzShelf.Tests.Level;
 
 namespace FizzShelf.Tests.Host;

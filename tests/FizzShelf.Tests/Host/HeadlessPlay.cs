@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using FizzShelf.Board;
 using FizzShelf.Desktop.Host;
 
 namespace FizzShelf.Tests.Host;

@@ -1,5 +1,4 @@
 using FizzShelf.Desktop.Host;
-using FizzShelf.Platform;
 
 namespace FizzShelf.Tests.Host;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using FizzShelf.Desktop.Host;
 
 namespace FizzShelf.Tests.Host;

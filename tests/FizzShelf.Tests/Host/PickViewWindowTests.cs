@@ -1,12 +1,7 @@
-using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using FizzShelf.Board;
 using FizzShelf.Desktop.Bench;
 using FizzShelf.Desktop.Host;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
-using FizzShelf.Services;
 using Xunit.Abstractions;
 
 namespace FizzShelf.Tests.Host;

@@ -1,5 +1,3 @@
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Host;
 
 /// <summary>A screenshot's pixels, and the colours the board's things wear in it.</summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Text.Json;
-using FizzShelf.Board;
-using FizzShelf.Platform;
 
 namespace FizzShelf.Tests.Items;
 

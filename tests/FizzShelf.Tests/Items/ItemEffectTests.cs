@@ -1,7 +1,3 @@
-using System.Numerics;
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Services;
 using FizzShelf.Tests.Board;
 using static FizzShelf.Board.Drink.Kinds;
 using static FizzShelf.Board.Drink.pack;

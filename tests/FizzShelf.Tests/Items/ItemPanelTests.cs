@@ -1,7 +1,3 @@
-using System.Numerics;
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
 using FizzShelf.Tests.Platform.Core;
 
 namespace FizzShelf.Tests.Items;

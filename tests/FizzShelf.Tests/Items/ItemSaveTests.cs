@@ -1,6 +1,3 @@
-using FizzShelf.Platform;
-using FizzShelf.Screens;
-
 namespace FizzShelf.Tests.Items;
 
 /// <summary>

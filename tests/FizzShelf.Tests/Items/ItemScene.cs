@@ -1,8 +1,3 @@
-using System.Numerics;
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
-using FizzShelf.Services;
 using FizzShelf.Tests.Board;
 using FizzShelf.Tests.Level;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
-
 namespace FizzShelf.Tests.Items;
 
 public class ItemTapTests

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Scene;
 using FizzShelf.Tests.Host;
 
 namespace FizzShelf.Tests.Items;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using FizzShelf.Scene;
 using FizzShelf.Tests.Platform.Storage;
 
 namespace FizzShelf.Tests.Level;

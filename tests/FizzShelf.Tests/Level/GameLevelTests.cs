@@ -1,8 +1,3 @@
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Scene;
-using FizzShelf.Services;
-
 namespace FizzShelf.Tests.Level;
 
 public class GameLevelTests

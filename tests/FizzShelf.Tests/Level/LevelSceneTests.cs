@@ -1,10 +1,3 @@
-using System.Numerics;
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Scene;
-using FizzShelf.Screens;
-using FizzShelf.Services;
-
 namespace FizzShelf.Tests.Level;
 
 public class LevelSceneTests

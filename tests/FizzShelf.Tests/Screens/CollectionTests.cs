@@ -1,5 +1,3 @@
-using FizzShelf.Platform;
-using FizzShelf.Screens;
 using FizzShelf.Tests.Level;
 
 namespace FizzShelf.Tests.Screens;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
 using FizzShelf.Tests.Platform.World;
 
 namespace FizzShelf.Tests.Screens;

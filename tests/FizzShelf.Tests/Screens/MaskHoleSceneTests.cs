@@ -1,7 +1,3 @@
-using System.Numerics;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
-using FizzShelf.Services;
 using FizzShelf.Tests.Level;
 using FizzShelf.Tests.Platform.World;
 

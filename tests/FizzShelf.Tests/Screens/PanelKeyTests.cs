@@ -1,6 +1,3 @@
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
 using FizzShelf.Tests.Level;
 
 namespace FizzShelf.Tests.Screens;

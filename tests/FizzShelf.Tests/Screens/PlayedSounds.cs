@@ -1,5 +1,3 @@
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Screens;
 
 /// <summary>A silent sound device that keeps the name of every clip started on it, in order.</summary>

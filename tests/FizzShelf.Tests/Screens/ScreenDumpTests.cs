@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Text.Json;
-using FizzShelf.Board;
-using FizzShelf.Platform;
 using FizzShelf.Tests.Level;
 
 namespace FizzShelf.Tests.Screens;

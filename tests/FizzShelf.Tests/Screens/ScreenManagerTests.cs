@@ -1,7 +1,3 @@
-using FizzShelf.Board;
-using FizzShelf.Platform;
-using FizzShelf.Screens;
-using FizzShelf.Services;
 using FizzShelf.Tests.Level;
 
 namespace FizzShelf.Tests.Screens;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using FizzShelf.Platform;
 using FizzShelf.Tests.Host;
 
 namespace FizzShelf.Tests.Screens;

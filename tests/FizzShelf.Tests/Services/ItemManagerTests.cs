@@ -1,5 +1,3 @@
-using FizzShelf.Platform;
-using FizzShelf.Services;
 using FizzShelf.Tests.Platform.Storage;
 
 namespace FizzShelf.Tests.Services;

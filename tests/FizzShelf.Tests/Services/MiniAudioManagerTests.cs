@@ -1,6 +1,3 @@
-using FizzShelf.Platform;
-using FizzShelf.Services;
-
 namespace FizzShelf.Tests.Services;
 
 public class MiniAudioManagerTests

@@ -1,6 +1,3 @@
-using FizzShelf.Platform;
-using FizzShelf.Services;
-
 namespace FizzShelf.Tests.Services;
 
 /// <summary>A scene holding only the services object (profile store, then audio manager), as the first scene does.</summary>

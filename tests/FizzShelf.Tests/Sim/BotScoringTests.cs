@@ -1,4 +1,3 @@
-using FizzShelf.Board;
 using FizzShelf.Bots;
 
 namespace FizzShelf.Tests.Sim;

@@ -1,8 +1,4 @@
-using FizzShelf.Board;
 using FizzShelf.Bots;
-using FizzShelf.Scene;
-using FizzShelf.Screens;
-using FizzShelf.Services;
 using FizzShelf.Sim;
 
 namespace FizzShelf.Tests.Sim;

@@ -1,6 +1,4 @@
 using FizzShelf.Bots;
-using FizzShelf.Scene;
-using FizzShelf.Services;
 using FizzShelf.Sim;
 
 namespace FizzShelf.Tests.Sim;

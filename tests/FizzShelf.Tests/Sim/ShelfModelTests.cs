@@ -1,6 +1,4 @@
-using FizzShelf.Board;
 using FizzShelf.Bots;
-using FizzShelf.Scene;
 using FizzShelf.Sim;
 
 namespace FizzShelf.Tests.Sim;

@@ -1,5 +1,3 @@
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Platform.Audio;
 
 public class ClipSynthTests

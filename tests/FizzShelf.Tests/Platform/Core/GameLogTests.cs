@@ -1,4 +1,3 @@
-using FizzShelf.Platform;
 using FizzShelf.Tests.Platform.Storage;
 
 namespace FizzShelf.Tests.Platform.Core;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Platform.Core;
 
 public class InstantiateTests

@@ -1,5 +1,3 @@
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Platform.Core;
 
 /// <summary>Writes every lifecycle step it sees to the engine log as "object step".</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using FizzShelf.Platform;
 
 namespace FizzShelf.Tests.Platform.Core;
 

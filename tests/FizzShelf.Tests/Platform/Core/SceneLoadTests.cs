@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using FizzShelf.Platform;
 
 namespace FizzShelf.Tests.Platform.Core;
 

@@ -1,5 +1,3 @@
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Platform.Storage;
 
 public sealed class DataPathsTests

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using FizzShelf.Platform;
 
 namespace FizzShelf.Tests.Platform.Storage;
 

@@ -1,5 +1,3 @@
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Platform.Storage;
 
 /// <summary>The rules both stores share, run against the memory store and a real SQLite file.</summary>

@@ -1,4 +1,3 @@
-using FizzShelf.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace FizzShelf.Tests.Platform.Storage;

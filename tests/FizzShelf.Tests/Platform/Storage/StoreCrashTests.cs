@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using FizzShelf.Platform;
 
 namespace FizzShelf.Tests.Platform.Storage;
 

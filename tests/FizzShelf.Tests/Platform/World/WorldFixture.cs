@@ -1,6 +1,3 @@
-using System.Numerics;
-using FizzShelf.Platform;
-
 namespace FizzShelf.Tests.Platform.World;
 
 /// <summary>Small scenes for the world tests: a camera, boxes, canvases, and a recorder of pointer events.</summary>
