@@ -434,7 +434,8 @@ public sealed class GameRun
         Press((min + max) / 2);
     }
 
-    private void Tap(Drink d) => Press(ScreenOf(d.transform.position + Grip));
+    // A tap lands where the drink is drawn, as a press that picks it up does.
+    private void Tap(Drink d) => Press(RaycastUtil.PressPointOf(d, out Vector2 on) ? on : ScreenOf(d.transform.position + Grip));
 
     private bool CoveredByUI(Drink d) => RaycastUtil.PointerIsOverUI(ScreenOf(d.transform.position + Grip));
 
