@@ -133,7 +133,8 @@ internal sealed class GameWindow
 
     private void MoveTo((int X, int Y) px) => Xdo(server, "mousemove", "--window", id, $"{px.X}", $"{px.Y}");
 
-    private static string Xdo(XServer server, params string[] args)
+    /// <summary>Runs xdotool against the test's own X server and returns what it printed.</summary>
+    internal static string Xdo(XServer server, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args)

@@ -38,7 +38,7 @@ internal static partial class ScreenText
             }
 
             args.Add(prepared);
-            Tool(Convert, args);
+            Tool(Convert, [.. args]);
             foreach (Match m in Word().Matches(Tool(Tesseract, [prepared, "stdout", "--psm", layout])))
             {
                 words.Add(m.Value.ToLowerInvariant());
@@ -64,7 +64,8 @@ internal static partial class ScreenText
         Assert.True(read.Contains(caption.ToLowerInvariant()), $"{screen} ({png}): the button at {centre} does not read \"{caption}\"; read: {string.Join(' ', read)}");
     }
 
-    private static string Tool(string name, IEnumerable<string> args)
+    /// <summary>Runs a command-line tool (ImageMagick, tesseract) and returns what it printed; a failure fails the test.</summary>
+    public static string Tool(string name, params string[] args)
     {
         var psi = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args)

@@ -101,7 +101,7 @@ public class ScreensWindowTests
         // With the collection still open its backdrop would take the press on the settings button.
         window.Click(CollectionButton);
         Thread.Sleep(500);
-        Xdo(server, "key", "Escape");
+        GameWindow.Xdo(server, "key", "Escape");
         Thread.Sleep(500);
         window.Click(SettingsButton);
 
@@ -149,38 +149,10 @@ public class ScreensWindowTests
     private static string Ocr(string dir, (int W, int H, byte[] Rgba) png, Point from, Point to)
     {
         string crop = Path.Combine(dir, $"ocr-{(int)from.X}-{(int)from.Y}.png");
-        Run("convert", Path.Combine(dir, "shot.png"), "-crop", $"{(int)(to.X - from.X)}x{(int)(to.Y - from.Y)}+{(int)from.X}+{(int)from.Y}", "+repage", "-resize", "400%", "-colorspace", "Gray", "-negate", "-threshold", "50%", crop);
-        return Run("tesseract", crop, "-", "--psm", "6");
+        ScreenText.Tool("convert", Path.Combine(dir, "shot.png"), "-crop", $"{(int)(to.X - from.X)}x{(int)(to.Y - from.Y)}+{(int)from.X}+{(int)from.Y}", "+repage", "-resize", "400%", "-colorspace", "Gray", "-negate", "-threshold", "50%", crop);
+        return ScreenText.Tool("tesseract", crop, "-", "--psm", "6");
     }
 
     private static int Count(string text, string word) => text.Split(' ', '\n', '\t').Count(t => t.Trim() == word);
 
-    private static string Run(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using Process p = Process.Start(psi)!;
-        Task<string> err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), $"{tool} did not finish");
-        _ = err.Result;
-        return output;
-    }
-
-    private static void Xdo(XServer server, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        server.Apply(psi);
-        using Process p = Process.Start(psi)!;
-        p.WaitForExit(10_000);
-    }
 }

@@ -148,7 +148,8 @@ internal static class BoxShape
         return true;
     }
 
-    private static bool Slab(float o, float d, float lo, float hi, ref float tEnter, ref float tExit)
+    /// <summary>Narrows [tEnter, tExit] to where a ray's coordinate (from o along d) lies in [lo, hi]; false once it is empty.</summary>
+    internal static bool Slab(float o, float d, float lo, float hi, ref float tEnter, ref float tExit)
     {
         if (MathF.Abs(d) < 1e-12f)
         {

@@ -29,12 +29,12 @@ internal static class MeshHits
         float tOut = float.PositiveInfinity;
         bool hit = mesh switch
         {
-            "cylinder" => Slab(o.Y, d.Y, -R, R, ref tIn, ref tOut) && Round(ref tIn, ref tOut, (o.X * o.X) + (o.Z * o.Z) - RSquared, 2 * ((o.X * d.X) + (o.Z * d.Z)), (d.X * d.X) + (d.Z * d.Z)),
-            "cone" => Slab(o.Y, d.Y, -R, R, ref tIn, ref tOut) && Cone(o, d, ref tIn, ref tOut),
+            "cylinder" => BoxShape.Slab(o.Y, d.Y, -R, R, ref tIn, ref tOut) && Round(ref tIn, ref tOut, (o.X * o.X) + (o.Z * o.Z) - RSquared, 2 * ((o.X * d.X) + (o.Z * d.Z)), (d.X * d.X) + (d.Z * d.Z)),
+            "cone" => BoxShape.Slab(o.Y, d.Y, -R, R, ref tIn, ref tOut) && Cone(o, d, ref tIn, ref tOut),
             "sphere" => Round(ref tIn, ref tOut, Vector3.Dot(o, o) - RSquared, 2 * Vector3.Dot(o, d), Vector3.Dot(d, d)),
-            "hemisphere" => Slab(o.Y, d.Y, 0, R, ref tIn, ref tOut) && Round(ref tIn, ref tOut, Vector3.Dot(o, o) - RSquared, 2 * Vector3.Dot(o, d), Vector3.Dot(d, d)),
-            "plane" => Slab(o.X, d.X, -R, R, ref tIn, ref tOut) && Slab(o.Y, d.Y, 0, 0, ref tIn, ref tOut) && Slab(o.Z, d.Z, -R, R, ref tIn, ref tOut),
-            _ => Slab(o.X, d.X, -R, R, ref tIn, ref tOut) && Slab(o.Y, d.Y, -R, R, ref tIn, ref tOut) && Slab(o.Z, d.Z, -R, R, ref tIn, ref tOut),
+            "hemisphere" => BoxShape.Slab(o.Y, d.Y, 0, R, ref tIn, ref tOut) && Round(ref tIn, ref tOut, Vector3.Dot(o, o) - RSquared, 2 * Vector3.Dot(o, d), Vector3.Dot(d, d)),
+            "plane" => BoxShape.Slab(o.X, d.X, -R, R, ref tIn, ref tOut) && BoxShape.Slab(o.Y, d.Y, 0, 0, ref tIn, ref tOut) && BoxShape.Slab(o.Z, d.Z, -R, R, ref tIn, ref tOut),
+            _ => BoxShape.Slab(o.X, d.X, -R, R, ref tIn, ref tOut) && BoxShape.Slab(o.Y, d.Y, -R, R, ref tIn, ref tOut) && BoxShape.Slab(o.Z, d.Z, -R, R, ref tIn, ref tOut),
         };
 
         // A ray that starts inside a shape does not hit it, as a press never starts inside a drink.
@@ -45,25 +45,6 @@ internal static class MeshHits
 
         distance = tIn;
         return true;
-    }
-
-    private static bool Slab(float o, float d, float lo, float hi, ref float tIn, ref float tOut)
-    {
-        if (MathF.Abs(d) < 1e-12f)
-        {
-            return o >= lo && o <= hi;
-        }
-
-        float t1 = (lo - o) / d;
-        float t2 = (hi - o) / d;
-        if (t1 > t2)
-        {
-            (t1, t2) = (t2, t1);
-        }
-
-        tIn = MathF.Max(tIn, t1);
-        tOut = MathF.Min(tOut, t2);
-        return tIn <= tOut;
     }
 
     // Narrows [tIn, tOut] to where c + b t + a t² ≤ 0, which along a line through a round shape is
