@@ -1,31 +1,39 @@
 using System.Globalization;
 using FizzShelf.Bots;
+using FizzShelf.Platform;
+using static FizzShelf.Platform.CommandLine;
 
 namespace FizzShelf.Sim;
 
 /// <summary>The simulator's command line.</summary>
 public sealed class SimOptions
 {
+    /// <summary>Every option, in the order the help lists them.</summary>
+    public static List<CommandOption<SimOptions>> All { get; } =
+    [
+        new("--levels", "A-B", "levels to play, from 1 (default 1-36); one level: --levels 7", (o, v) => o.ParseLevels(v)),
+        new("--games", "N", "games per level and bot (default 100)", (o, v) => Whole(v, 1, n => o.Games = n)),
+        new("--bot", "NAMES", "random, greedy, lookahead, items, a comma list of them, or all (default greedy)", (o, v) => o.ParseBots(v)),
+        new("--out", "DIR", "where levels.csv and levels.png go (default sim-out)", (o, v) => Folder(v, d => o.Out = d)),
+        new("--content", "DIR", "read the level table from DIR's JSON files instead of the built-in ones", (o, v) => Folder(v, d => o.Content = d)),
+        new("--threads", "N", "games played at once (default: every core)", (o, v) => Whole(v, 1, n => o.Threads = n)),
+        new("--move-limit", "N", "moves after which a game that has neither won nor lost is a stall (default 500)", (o, v) => Whole(v, 1, n => o.MoveLimit = n)),
+        new("--campaign", "N", "campaign mode: each of --games campaigns per bot plays levels 1 to N in order with one profile and the real economy, replaying lost levels; writes campaign.csv and campaign.png (default bots there: lookahead,items)", (o, v) => Whole(v, 1, n => o.CampaignLast = n)),
+        new("--seed-offset", "N", "play games N to N+games-1 of each level instead of 0 to games-1: a held-out set of seeds for checking a table tuned on the default ones (default 0)", (o, v) => Whole(v, 0, n => o.SeedOffset = n)),
+        new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)) { Aliases = ["-h"] },
+        // Accepted for the same command line as the game's host.
+        new("--simulate", null, null, (_, _) => null),
+    ];
+
     /// <summary>The help text.</summary>
-    public const string Help = """
+    public static string Help { get; } = """
         Usage: dotnet run -c Release --project src/FizzShelf.Sim -- [options]
 
         Plays every level of the range many times with bots, in the real game, on every core.
 
-          --levels A-B     levels to play, from 1 (default 1-36); one level: --levels 7
-          --games N        games per level and bot (default 100)
-          --bot NAMES      random, greedy, lookahead, items, a comma list of them, or all (default greedy)
-          --out DIR        where levels.csv and levels.png go (default sim-out)
-          --content DIR    read the level table from DIR's JSON files instead of the built-in ones
-          --threads N      games played at once (default: every core)
-          --move-limit N   moves after which a game that has neither won nor lost is a stall (default 500)
-          --campaign N     campaign mode: each of --games campaigns per bot plays levels 1 to N in order
-                           with one profile and the real economy, replaying lost levels; writes
-                           campaign.csv and campaign.png (default bots there: lookahead,items)
-          --seed-offset N  play games N to N+games-1 of each level instead of 0 to games-1: a held-out
-                           set of seeds for checking a table tuned on the default ones (default 0)
-          --help           show this help
-        """;
+        Options:
+
+        """ + HelpRows(All);
 
     /// <summary>First level played.</summary>
     public int FirstLevel { get; private set; } = 1;
@@ -64,44 +72,9 @@ public sealed class SimOptions
     public static (SimOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new SimOptions();
-        for (int i = 0; i < args.Count; i++)
+        if (Read(All, o, args) is string error)
         {
-            string name = args[i];
-            if (name is "--help" or "-h")
-            {
-                o.ShowHelp = true;
-                continue;
-            }
-
-            if (name == "--simulate")
-            {
-                // Accepted for the same command line as the game's host.
-                continue;
-            }
-
-            if (i + 1 >= args.Count)
-            {
-                return (null, name.StartsWith("--", StringComparison.Ordinal) ? $"{name} needs a value" : $"unknown argument '{name}' (see --help)");
-            }
-
-            string value = args[++i];
-            string? error = name switch
-            {
-                "--levels" => o.ParseLevels(value),
-                "--games" => Positive(value, n => o.Games = n),
-                "--bot" => o.ParseBots(value),
-                "--out" => Text(value, v => o.Out = v),
-                "--content" => Text(value, v => o.Content = v),
-                "--threads" => Positive(value, n => o.Threads = n),
-                "--move-limit" => Positive(value, n => o.MoveLimit = n),
-                "--seed-offset" => Whole(value, n => o.SeedOffset = n),
-                "--campaign" => Positive(value, n => o.CampaignLast = n),
-                _ => $"unknown option '{name}' (see --help)",
-            };
-            if (error is not null)
-            {
-                return (null, error.StartsWith("unknown option", StringComparison.Ordinal) ? error : $"{name}: {error}");
-            }
+            return (null, error);
         }
 
         if (o.Bots.Count == 0)
@@ -155,36 +128,5 @@ public sealed class SimOptions
         return Bots.Count == 0 ? "no bot named" : null;
     }
 
-    private static string? Positive(string v, Action<int> set)
-    {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-        {
-            return $"'{v}' is not a whole number from 1";
-        }
-
-        set(n);
-        return null;
-    }
-
-    private static string? Whole(string v, Action<int> set)
-    {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-        {
-            return $"'{v}' is not a whole number from 0";
-        }
-
-        set(n);
-        return null;
-    }
-
-    private static string? Text(string v, Action<string> set)
-    {
-        if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal))
-        {
-            return $"'{v}' is not a folder";
-        }
-
-        set(v);
-        return null;
-    }
+    private static string? Folder(string v, Action<string> set) => Text(v, "folder", set);
 }

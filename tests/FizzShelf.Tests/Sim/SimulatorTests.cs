@@ -135,6 +135,8 @@ public class SimulatorTests
     [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead, items)")]
     [InlineData("--games", "--games needs a value")]
     [InlineData("--fast yes", "unknown option '--fast' (see --help)")]
+    [InlineData("--fast", "unknown option '--fast' (see --help)")]
+    [InlineData("--help --games=0", "--games: '0' is not a whole number from 1")]
     [InlineData("--seed-offset -1", "--seed-offset: '-1' is not a whole number from 0")]
     [InlineData("--seed-offset 2147483000 --games 1000", "--seed-offset: 2147483000 leaves no numbers for 1000 games")]
     public void Bad_arguments_are_refused_with_one_line(string args, string message)
@@ -142,6 +144,20 @@ public class SimulatorTests
         (SimOptions? o, string? error) = SimOptions.Parse(args.Split(' '));
         Assert.Null(o);
         Assert.Equal(message, error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_lists_every_option_and_exits_0(string option)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        Assert.Equal(0, Program.Run([option], stdout, stderr, live: false));
+        Assert.StartsWith("Usage: ", stdout.ToString(), StringComparison.Ordinal);
+        Assert.All(SimOptions.All.Where(o => o.Help is not null), o => Assert.Contains(o.Label, stdout.ToString(), StringComparison.Ordinal));
+        Assert.Equal("", stderr.ToString());
     }
 
     [Fact]
