@@ -43,17 +43,20 @@ public partial class Drink : Behaviour
     /// <summary>Drink kind; covered drinks carry it too but hide it.</summary>
     public Kinds kind;
 
+    // The four places below change only where a drink joins, leaves or trades places on a shelf
+    // (board/Line.Moves.cs, board/LineCointainer.Moves.cs); everyone else reads them.
+
     /// <summary>Number of the shelf the drink stands on.</summary>
-    public int line;
+    public int line { get; internal set; }
 
     /// <summary>Index in the board's list of all drinks.</summary>
-    public int subscript;
+    public int subscript { get; internal set; }
 
     /// <summary>Index in the shelf's list; 0 is the shelf's front end.</summary>
-    public int xiabiao;
+    public int xiabiao { get; internal set; }
 
     /// <summary>The shelf the drink stands on.</summary>
-    public Line? drinkcointainer;
+    public Line? drinkcointainer { get; internal set; }
 
     /// <summary>True while a drag carries the drink; the shelf then leaves it alone.</summary>
     public bool ismove;
@@ -67,7 +70,7 @@ public partial class Drink : Behaviour
     protected internal override void Start()
     {
         ShowOnlyModel();
-        drinkcointainer = GetComponentInParent<Line>();
+        Line.FindShelf(this);
         move = GetComponent<DrinkMove>();
     }
 

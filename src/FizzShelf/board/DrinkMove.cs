@@ -188,7 +188,7 @@ public partial class DrinkMove : Behaviour
             return;
         }
 
-        List<Drink> row = self.drinkcointainer!.drinks;
+        IReadOnlyList<Drink> row = self.drinkcointainer!.drinks;
         for (int i = 0; i < k; i++)
         {
             Drink d = row[i];

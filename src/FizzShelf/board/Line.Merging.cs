@@ -52,7 +52,7 @@ public partial class Line
     private void FinishMerge(Drink front, Drink back)
     {
         back.arriving = null;
-        int i = drinks.IndexOf(front);
+        int i = IndexOf(front);
         if (i >= 0 && i + 1 < drinks.Count && drinks[i + 1] == back && !front.ismove && !back.ismove)
         {
             Drinklevelup(front, back, i);

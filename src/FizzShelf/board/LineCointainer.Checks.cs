@@ -110,7 +110,7 @@ public partial class LineCointainer
         int shelves = Math.Min(transform.childCount, lines.Count);
         for (int i = 0; i < shelves; i++)
         {
-            List<Drink> row = lines[i].drinks;
+            IReadOnlyList<Drink> row = lines[i].drinks;
             int over = row.Count - JamLimit;
             for (int k = 0; k < over; k++)
             {

@@ -32,8 +32,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>The order area.</summary>
     public WaitCointainer? wait;
 
-    /// <summary>Every drink on a shelf, in order of creation; a drink's subscript is its index here.</summary>
-    public List<Drink> drinks_all = new();
+    // Every drink on a shelf (drinks_all) is kept with the moves that change it, in LineCointainer.Moves.cs.
 
     /// <summary>One marker per shelf, shown at the shelf that gets the next single drink.</summary>
     public List<GameObject> arrow = new();
@@ -267,15 +266,6 @@ public partial class LineCointainer : Behaviour
         }
 
         return -1;
-    }
-
-    /// <summary>Sets every drink's subscript to its index in the list of all drinks.</summary>
-    public void Resetindex()
-    {
-        for (int i = 0; i < drinks_all.Count; i++)
-        {
-            drinks_all[i].subscript = i;
-        }
     }
 
     /// <summary>Locks (false) or frees (true) every shelf; once the level has ended they stay locked.</summary>

@@ -328,7 +328,7 @@ public partial class UIManager
                 lv.tip?.SetActive(false);
                 if (lv.fingerlv9?.GetComponent<FingerMove>() is { } finger && lv._line is { } board)
                 {
-                    List<Drink> row = board.lines[board.startl].drinks;
+                    IReadOnlyList<Drink> row = board.lines[board.startl].drinks;
                     if (row.Count > 0)
                     {
                         finger.target2 = row[0].gameObject;
