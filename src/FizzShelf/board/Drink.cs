@@ -31,6 +31,11 @@ public partial class Drink : Behaviour
     /// <summary>The number of pack models every drink carries as its first children.</summary>
     public const int ModelCount = 5;
 
+    // A new pack pops from this scale and swings this many times; a hop rises this high.
+    private const float PopFrom = 0.5f;
+    private const int PopSwings = 3;
+    private const float HopHeight = 0.2f;
+
     /// <summary>World position of the slot the shelf wants the drink in.</summary>
     public Vector3 targetposition;
 
@@ -82,8 +87,8 @@ public partial class Drink : Behaviour
         // A box leaves on its flight at once, so it gets no pop.
         if (drinknum != pack.box)
         {
-            shown.localScale = new Vector3(0.5f, 0.5f, 0.5f);
-            shown.DOScale(Vector3.One, 0.2f).SetEase(Ease.OutBack).SetLoops(3, LoopType.Yoyo);
+            shown.localScale = new Vector3(PopFrom, PopFrom, PopFrom);
+            shown.DOScale(Vector3.One, BoardTimes.PackPop).SetEase(Ease.OutBack).SetLoops(PopSwings, LoopType.Yoyo);
         }
     }
 
@@ -102,7 +107,7 @@ public partial class Drink : Behaviour
             if (transform.GetChild(i).gameObject.activeSelf)
             {
                 Vector3 p = transform.position;
-                transform.DOMove(new Vector3(p.X, p.Y + 0.2f, p.Z), 0.1f).SetLoops(2, LoopType.Yoyo);
+                transform.DOMove(new Vector3(p.X, p.Y + HopHeight, p.Z), BoardTimes.HopHalf).SetLoops(2, LoopType.Yoyo);
             }
         }
     }

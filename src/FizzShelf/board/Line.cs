@@ -77,7 +77,7 @@ public partial class Line : Behaviour
         drink.kind = kind;
 
         drink.targetposition = new Vector3(entry.X, entry.Y, entry.Z - SlotSpacing);
-        drink.settling = drink.transform.DOMove(drink.targetposition, 0.2f).OnComplete(() =>
+        drink.settling = drink.transform.DOMove(drink.targetposition, BoardTimes.ShelfMove).OnComplete(() =>
         {
             board.Check();
             board.ResetCanmove(true);
@@ -90,7 +90,7 @@ public partial class Line : Behaviour
             // A carried drink stays where the drag holds it; it only learns its new slot.
             if (!d.ismove)
             {
-                d.transform.DOMove(d.targetposition, 0.2f);
+                d.transform.DOMove(d.targetposition, BoardTimes.ShelfMove);
             }
         }
 

@@ -99,7 +99,7 @@ public partial class LineCointainer : Behaviour
     public IEnumerator Startsp(int num)
     {
         Startspat();
-        yield return Wait.Seconds(0.3f);
+        yield return Wait.Seconds(BoardTimes.WaveGap);
         if (num <= 1)
         {
             yield break;
@@ -108,9 +108,14 @@ public partial class LineCointainer : Behaviour
         for (int w = 0; w < num - 1; w++)
         {
             SpawnWave();
-            yield return Wait.Seconds(0.3f);
+            yield return Wait.Seconds(BoardTimes.WaveGap);
         }
     }
+
+    // The start wave fills the first four shelves. Its pair's first drink stands on one of the
+    // shelves before this number, the second on one from it on.
+    private const int StartShelves = 4;
+    private const int StartPairSplit = 2;
 
     /// <summary>The start wave on shelves 0 to 3; it always holds one equal pair.</summary>
     public void Startspat()
@@ -128,13 +133,13 @@ public partial class LineCointainer : Behaviour
         }
         else
         {
-            startl = Platform.Random.Range(0, 2);
-            startr = Platform.Random.Range(2, 4);
+            startl = Platform.Random.Range(0, StartPairSplit);
+            startr = Platform.Random.Range(StartPairSplit, StartShelves);
         }
 
         Drink.Kinds pairKind = default;
         Drink.pack pairPack = default;
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < StartShelves; i++)
         {
             if (i == startr)
             {
@@ -176,7 +181,7 @@ public partial class LineCointainer : Behaviour
         for (int w = 0; w < num; w++)
         {
             SpawnWave();
-            yield return Wait.Seconds(0.3f);
+            yield return Wait.Seconds(BoardTimes.WaveGap);
         }
     }
 
@@ -310,12 +315,15 @@ public partial class LineCointainer : Behaviour
     /// <summary>Starts a short scale pulse on <paramref name="trans"/>.</summary>
     public void Fangsuo(Transform trans) => StartCoroutine(Fangsuo1(trans));
 
+    // How far the scale pulse swells a thing.
+    private const float PulseScale = 1.2f;
+
     /// <summary>Scale pulse: up to 1.2 and back to 1.</summary>
     public IEnumerator Fangsuo1(Transform trans)
     {
-        trans.DOScale(1.2f, 0.1f);
-        yield return Wait.Seconds(0.1f);
-        trans.DOScale(1f, 0.1f);
+        trans.DOScale(PulseScale, BoardTimes.PulseHalf);
+        yield return Wait.Seconds(BoardTimes.PulseHalf);
+        trans.DOScale(1f, BoardTimes.PulseHalf);
     }
 
     /// <summary>Shows the merge smoke at <paramref name="pos"/>.</summary>

@@ -100,7 +100,7 @@ public partial class WaitCointainer : Behaviour
     public IEnumerator BoxRemove(int num)
     {
         doneobjs[num].SetActive(true);
-        transforms[num].DOScale(Vector3.Zero, 0.8f);
+        transforms[num].DOScale(Vector3.Zero, BoardTimes.OrderShrink);
         yield break;
     }
 
