@@ -204,16 +204,7 @@ public partial class DrinkMove : Behaviour
     // otherwise pull it away from the pointer. A slide the board waits on is finished instead of
     // dropped, so what follows it still happens: a landing still frees the shelves, and a merge
     // move finds its pair broken up and puts the row back in its slots. The drink stays in the hand.
-    private static void Hold(Drink d)
-    {
-        Transform t = d.transform;
-        Vector3 at = t.position;
-        Tween? settling = d.settling;
-        d.settling = null;
-        settling?.Kill(complete: true);
-        t.DOKill();
-        t.position = at;
-    }
+    private static void Hold(Drink d) => d.StopSlides(standAt: d.transform.position);
 
     /// <summary>Puts the carried drinks back under the shelf and ends the carried state.</summary>
     public void unbinding()

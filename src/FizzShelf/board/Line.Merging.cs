@@ -205,7 +205,7 @@ public partial class Line
 
         // A drink taken mid-landing or mid-merge ends that slide first, off the shelf already: the
         // landing still frees the shelves, the merge finds its pair broken and lays the row out.
-        gone.FinishSlides();
+        gone.StopSlides();
         if (allclear)
         {
             gone.flytobox(false);

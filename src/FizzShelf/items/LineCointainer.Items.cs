@@ -176,8 +176,7 @@ public partial class LineCointainer
             return;
         }
 
-        d.FinishSlides();
-        d.transform.position = from;
+        d.StopSlides(standAt: from);
         d.transform.DOMove(d.targetposition, MagicGlide);
     }
 }

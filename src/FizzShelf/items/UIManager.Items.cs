@@ -234,17 +234,11 @@ public partial class UIManager
         }
 
         FirstUseGuide(p, i);
-        if (i == Magicitem)
-        {
-            cointainer?.Usemagicitem();
-        }
-
-        Arm(p, i);
-        SetCount(p, i, Count(p, i) - 1);
-        Panel(i)?.SetActive(false);
-        Setbuttongrey();
+        UseHeld(p, i);
         EnableItemTip(i);
         p.isusingitem = true;
+
+        // Drawn again once the use has begun, on top of the drawing in UseHeld: kept as the game has it.
         Setbuttongrey();
     }
 
@@ -266,15 +260,7 @@ public partial class UIManager
 
         if (Count(p, i) >= 1)
         {
-            if (i == Magicitem)
-            {
-                cointainer?.Usemagicitem();
-            }
-
-            Arm(p, i);
-            SetCount(p, i, Count(p, i) - 1);
-            Panel(i)?.SetActive(false);
-            Setbuttongrey();
+            UseHeld(p, i);
         }
         else if (p.money < ItemPrice)
         {
@@ -283,13 +269,8 @@ public partial class UIManager
         }
         else
         {
-            if (i == Magicitem)
-            {
-                cointainer?.Usemagicitem();
-            }
-
             // The bought item is used at once, so the count stays as it was.
-            Arm(p, i);
+            Begin(p, i);
             p.money -= ItemPrice;
             Panel(i)?.SetActive(false);
             Resetmoney();
@@ -298,6 +279,27 @@ public partial class UIManager
         EnableItemTip(i);
         p.isusingitem = true;
         Setbuttongrey();
+    }
+
+    // Uses one held item: it begins, the count goes down by one, its buy panel closes and the
+    // buttons are drawn again.
+    private void UseHeld(ItemManager p, int i)
+    {
+        Begin(p, i);
+        SetCount(p, i, Count(p, i) - 1);
+        Panel(i)?.SetActive(false);
+        Setbuttongrey();
+    }
+
+    // An item's use begins: the magic shuffles at once, the others are armed for their tap.
+    private void Begin(ItemManager p, int i)
+    {
+        if (i == Magicitem)
+        {
+            cointainer?.Usemagicitem();
+        }
+
+        Arm(p, i);
     }
 
     // The first use of the bomb, spatula or swap from its button shows its guide.
