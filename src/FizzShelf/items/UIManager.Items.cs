@@ -202,14 +202,7 @@ public partial class UIManager
     // Once the level has ended it does nothing.
     private void OpenItem(int i)
     {
-        if (LevelEnded)
-        {
-            return;
-        }
-
-        MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
-        ItemManager? p = Profile;
-        if (p is null || p.isusingitem)
+        if (Pressed() is not { } p)
         {
             return;
         }
@@ -246,14 +239,7 @@ public partial class UIManager
     // Once the level has ended it does nothing.
     private void BuyItem(int i)
     {
-        if (LevelEnded)
-        {
-            return;
-        }
-
-        MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
-        ItemManager? p = Profile;
-        if (p is null || p.isusingitem)
+        if (Pressed() is not { } p)
         {
             return;
         }
@@ -279,6 +265,20 @@ public partial class UIManager
         EnableItemTip(i);
         p.isusingitem = true;
         Setbuttongrey();
+    }
+
+    // A press on an item or buy button: it clicks unless the level has ended, and gives the profile
+    // unless there is none or an item is in use already; then the press does nothing more.
+    private ItemManager? Pressed()
+    {
+        if (LevelEnded)
+        {
+            return null;
+        }
+
+        MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
+        ItemManager? p = Profile;
+        return p is null || p.isusingitem ? null : p;
     }
 
     // Uses one held item: it begins, the count goes down by one, its buy panel closes and the
