@@ -16,7 +16,7 @@ public partial class DrinkMove : Behaviour
     /// <summary>The drinks carried along by the current or last drag, front drink first.</summary>
     public List<Drink> tempdrink = new();
 
-    /// <summary>Scene value; nothing reads it.</summary>
+    /// <summary>Scene value; nothing reads it, kept on purpose.</summary>
     public bool select;
 
     /// <summary>A plain press picked this drink up and the pointer is still held.</summary>
@@ -248,6 +248,7 @@ public partial class DrinkMove : Behaviour
         int layer = LayerMask.NameToLayer(targetLayer);
         if (layer == -1)
         {
+            // The log line for a layer the scene lacks, kept as it is.
             Debug.Log("Layer中不存在" + targetLayer);
             return;
         }

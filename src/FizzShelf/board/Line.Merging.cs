@@ -169,7 +169,7 @@ public partial class Line
         StartCoroutine(D_Jump());
     }
 
-    /// <summary>Starts the jump wave; <paramref name="back"/> has no effect.</summary>
+    /// <summary>Starts the jump wave; <paramref name="back"/> has no effect and is kept on purpose.</summary>
     public void DrinkJump(int back) => StartCoroutine(D_Jump());
 
     /// <summary>Every drink hops in turn, front first; then the drink after a settled move enters.</summary>

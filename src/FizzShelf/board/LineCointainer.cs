@@ -12,7 +12,7 @@ namespace FizzShelf.Board;
 /// </summary>
 public partial class LineCointainer : Behaviour
 {
-    /// <summary>Scene value, one per shelf; nothing depends on it.</summary>
+    /// <summary>Scene value, one per shelf; nothing depends on it, kept on purpose.</summary>
     public List<int> startnum = new();
 
     /// <summary>One exit point per shelf, by shelf number.</summary>
@@ -21,7 +21,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>All shelves in board order; the index is the shelf number.</summary>
     public List<Line> lines = new();
 
-    /// <summary>Scene value; nothing uses it.</summary>
+    /// <summary>Scene value; nothing uses it, kept on purpose.</summary>
     public int startspawnnum;
 
     private int spawntarget;
@@ -40,7 +40,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>The parent of merged-away drinks.</summary>
     public GameObject? destoryobj;
 
-    /// <summary>The screen manager; nothing here uses it.</summary>
+    /// <summary>The screen manager; nothing here uses it, kept on purpose.</summary>
     public UIManager? manager;
 
     /// <summary>Merge smoke, also shown where the spatula clears a drink.</summary>

@@ -13,7 +13,7 @@ public partial class WaitCointainer : Behaviour
     /// <summary>The order slots; order i uses slot i. Child 1 of each shows the kind; a box lands on the slot.</summary>
     public List<Transform> transforms = new();
 
-    /// <summary>Scene value; nothing reads it.</summary>
+    /// <summary>Scene value; nothing reads it, kept on purpose.</summary>
     public List<GameObject> waitobjs = new();
 
     /// <summary>One done mark per slot, shown when its order is met.</summary>

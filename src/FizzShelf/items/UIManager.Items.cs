@@ -314,6 +314,7 @@ public partial class UIManager
         switch (i)
         {
             case Bombitem when !p.bombtipover:
+                // The bomb guide's log line, kept as it is.
                 Debug.Log("mmmm");
                 OpenGuide(lv, lv.fingerlv3);
                 p.bombtipover = true;
@@ -356,6 +357,7 @@ public partial class UIManager
         yield return Wait.Seconds(Time.deltaTime);
         if (finger.target2 is { } t)
         {
+            // The swap guide logs its target's name; kept as it is.
             Debug.Log(t.name);
             finger.movetotarget2();
         }
