@@ -300,7 +300,7 @@ public sealed class GameRun
         int shelves = board.lines.Count;
         for (int s = 0; s < shelves; s++)
         {
-            List<Drink> row = board.lines[s].drinks;
+            IReadOnlyList<Drink> row = board.lines[s].drinks;
             for (int i = 0; i < Math.Min(row.Count, ReachLimit); i++)
             {
                 if (!Pressable(row[i]))
@@ -364,7 +364,7 @@ public sealed class GameRun
     /// <summary>Whether a tap on drink <paramref name="index"/> of shelf <paramref name="shelf"/> would reach it.</summary>
     public bool Tappable(int shelf, int index)
     {
-        List<Drink> row = board.lines[shelf].drinks;
+        IReadOnlyList<Drink> row = board.lines[shelf].drinks;
         return index < row.Count && Pressable(row[index]) && !RaycastUtil.PointerIsOverUI(ScreenOf(row[index].transform.position + Grip));
     }
 

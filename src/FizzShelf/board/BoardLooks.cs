@@ -80,22 +80,34 @@ public class NextDrinkLabel : Behaviour
 /// <summary>A puff of smoke that swells and sinks away before it removes itself.</summary>
 public class SmokePuff : Behaviour
 {
+    // The puff swells from its first to its full size in its swell time, and rises its rise while
+    // it sinks away over its rise time.
+    private const float FirstSize = 0.4f;
+    private const float FullSize = 1.3f;
+    private const float SwellTime = 0.5f;
+    private const float Rise = 0.6f;
+    private const float RiseTime = 0.9f;
+
     protected internal override void Start()
     {
-        transform.localScale = new Vector3(0.4f);
-        transform.DOScale(1.3f, 0.5f).SetEase(Ease.OutQuad);
+        transform.localScale = new Vector3(FirstSize);
+        transform.DOScale(FullSize, SwellTime).SetEase(Ease.OutQuad);
         Vector3 p = transform.position;
-        transform.DOMove(new Vector3(p.X, p.Y + 0.6f, p.Z), 0.9f);
+        transform.DOMove(new Vector3(p.X, p.Y + Rise, p.Z), RiseTime);
     }
 }
 
 /// <summary>Makes the spawn arrow bob, so the shelf that gets the next drink catches the eye.</summary>
 public class ArrowBob : Behaviour
 {
+    // How high the arrow bobs, and how long one way up or down takes.
+    private const float Bob = 0.25f;
+    private const float BobTime = 0.45f;
+
     protected internal override void Start()
     {
         Vector3 p = transform.localPosition;
-        transform.DOLocalMove(new Vector3(p.X, p.Y + 0.25f, p.Z), 0.45f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        transform.DOLocalMove(new Vector3(p.X, p.Y + Bob, p.Z), BobTime).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 }
 

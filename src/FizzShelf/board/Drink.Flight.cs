@@ -9,6 +9,14 @@ public partial class Drink
     /// <summary>The holder that flown and merged-away drinks end up under.</summary>
     public const string HolderName = "Destoryobjs";
 
+    /// <summary>Points the flights' curves are drawn through between two of their given points.</summary>
+    public const int PathResolution = 10;
+
+    // How high over the midpoint a flight's curve tops, in times the distance: a box's to its order
+    // and a cleared drink's to its shelf's exit.
+    private const float BoxArcLift = 0.5f;
+    private const float ExitArcLift = 0.25f;
+
     /// <summary>
     /// Flies the drink off the board. With <paramref name="isend"/> a finished box goes to the last order
     /// of its kind if that order is still open; everything else goes to the shelf's exit point. The
@@ -31,10 +39,10 @@ public partial class Drink
         if (isend && target != -1 && area.require[target] != 0)
         {
             Transform slot = area.transforms[target];
-            FlyArc(slot.position, 0.5f).SetEase(Ease.OutQuad);
+            FlyArc(slot.position, BoxArcLift).SetEase(Ease.OutQuad);
 
             // The count goes down on arrival, not at take-off: a box can find its order already met.
-            transform.GetChild((int)pack.box).DORotateQuaternion(slot.rotation, 0.6f).OnComplete(() =>
+            transform.GetChild((int)pack.box).DORotateQuaternion(slot.rotation, BoardTimes.Flight).OnComplete(() =>
             {
                 area.Requaredecrease(target);
                 Retire();
@@ -42,7 +50,7 @@ public partial class Drink
             return;
         }
 
-        FlyArc(board.outtrans[line].position, 0.25f).OnComplete(Retire);
+        FlyArc(board.outtrans[line].position, ExitArcLift).OnComplete(Retire);
     }
 
     // A 0.6 s curve to `to` through a top `lift` times the distance above the midpoint.
@@ -50,7 +58,7 @@ public partial class Drink
     {
         Vector3 from = transform.position;
         Vector3 top = ((from + to) * 0.5f) + new Vector3(0, Vector3.Distance(from, to) * lift, 0);
-        return transform.DOPath(new[] { from, top, to }, 0.6f, PathType.CatmullRom, PathMode.Full3D, 10);
+        return transform.DOPath(new[] { from, top, to }, BoardTimes.Flight, PathType.CatmullRom, PathMode.Full3D, PathResolution);
     }
 
     private void Retire()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Board;
@@ -16,12 +17,21 @@ public partial class Drink
 
     // Ends the slide the board waits on as if it had run its course, so what follows it still
     // happens (a landing frees the shelves, a merge move finds its pair gone and lays the row out
-    // again), then stops every other tween on the drink where it stands.
-    internal void FinishSlides()
+    // again), then stops every other tween on the drink and, given `standAt`, stands it there.
+    // Without `finish` the slide is dropped where it is instead, and nothing follows it.
+    internal void StopSlides(Vector3? standAt = null, bool finish = true)
     {
         Tween? slide = settling;
         settling = null;
-        slide?.Kill(complete: true);
+        if (finish)
+        {
+            slide?.Kill(complete: true);
+        }
+
         transform.DOKill();
+        if (standAt is { } at)
+        {
+            transform.position = at;
+        }
     }
 }

@@ -31,6 +31,11 @@ public partial class Drink : Behaviour
     /// <summary>The number of pack models every drink carries as its first children.</summary>
     public const int ModelCount = 5;
 
+    // A new pack pops from this scale and swings this many times; a hop rises this high.
+    private const float PopFrom = 0.5f;
+    private const int PopSwings = 3;
+    private const float HopHeight = 0.2f;
+
     /// <summary>World position of the slot the shelf wants the drink in.</summary>
     public Vector3 targetposition;
 
@@ -43,17 +48,20 @@ public partial class Drink : Behaviour
     /// <summary>Drink kind; covered drinks carry it too but hide it.</summary>
     public Kinds kind;
 
+    // The four places below change only where a drink joins, leaves or trades places on a shelf
+    // (board/Line.Moves.cs, board/LineCointainer.Moves.cs); everyone else reads them.
+
     /// <summary>Number of the shelf the drink stands on.</summary>
-    public int line;
+    public int line { get; internal set; }
 
     /// <summary>Index in the board's list of all drinks.</summary>
-    public int subscript;
+    public int subscript { get; internal set; }
 
     /// <summary>Index in the shelf's list; 0 is the shelf's front end.</summary>
-    public int xiabiao;
+    public int xiabiao { get; internal set; }
 
     /// <summary>The shelf the drink stands on.</summary>
-    public Line? drinkcointainer;
+    public Line? drinkcointainer { get; internal set; }
 
     /// <summary>True while a drag carries the drink; the shelf then leaves it alone.</summary>
     public bool ismove;
@@ -67,7 +75,7 @@ public partial class Drink : Behaviour
     protected internal override void Start()
     {
         ShowOnlyModel();
-        drinkcointainer = GetComponentInParent<Line>();
+        Line.FindShelf(this);
         move = GetComponent<DrinkMove>();
     }
 
@@ -79,8 +87,8 @@ public partial class Drink : Behaviour
         // A box leaves on its flight at once, so it gets no pop.
         if (drinknum != pack.box)
         {
-            shown.localScale = new Vector3(0.5f, 0.5f, 0.5f);
-            shown.DOScale(Vector3.One, 0.2f).SetEase(Ease.OutBack).SetLoops(3, LoopType.Yoyo);
+            shown.localScale = new Vector3(PopFrom, PopFrom, PopFrom);
+            shown.DOScale(Vector3.One, BoardTimes.PackPop).SetEase(Ease.OutBack).SetLoops(PopSwings, LoopType.Yoyo);
         }
     }
 
@@ -99,7 +107,7 @@ public partial class Drink : Behaviour
             if (transform.GetChild(i).gameObject.activeSelf)
             {
                 Vector3 p = transform.position;
-                transform.DOMove(new Vector3(p.X, p.Y + 0.2f, p.Z), 0.1f).SetLoops(2, LoopType.Yoyo);
+                transform.DOMove(new Vector3(p.X, p.Y + HopHeight, p.Z), BoardTimes.HopHalf).SetLoops(2, LoopType.Yoyo);
             }
         }
     }

@@ -16,7 +16,7 @@ public partial class DrinkMove : Behaviour
     /// <summary>The drinks carried along by the current or last drag, front drink first.</summary>
     public List<Drink> tempdrink = new();
 
-    /// <summary>Scene value; nothing reads it.</summary>
+    /// <summary>Scene value; nothing reads it, kept on purpose.</summary>
     public bool select;
 
     /// <summary>A plain press picked this drink up and the pointer is still held.</summary>
@@ -188,7 +188,7 @@ public partial class DrinkMove : Behaviour
             return;
         }
 
-        List<Drink> row = self.drinkcointainer!.drinks;
+        IReadOnlyList<Drink> row = self.drinkcointainer!.drinks;
         for (int i = 0; i < k; i++)
         {
             Drink d = row[i];
@@ -204,16 +204,7 @@ public partial class DrinkMove : Behaviour
     // otherwise pull it away from the pointer. A slide the board waits on is finished instead of
     // dropped, so what follows it still happens: a landing still frees the shelves, and a merge
     // move finds its pair broken up and puts the row back in its slots. The drink stays in the hand.
-    private static void Hold(Drink d)
-    {
-        Transform t = d.transform;
-        Vector3 at = t.position;
-        Tween? settling = d.settling;
-        d.settling = null;
-        settling?.Kill(complete: true);
-        t.DOKill();
-        t.position = at;
-    }
+    private static void Hold(Drink d) => d.StopSlides(standAt: d.transform.position);
 
     /// <summary>Puts the carried drinks back under the shelf and ends the carried state.</summary>
     public void unbinding()
@@ -257,6 +248,7 @@ public partial class DrinkMove : Behaviour
         int layer = LayerMask.NameToLayer(targetLayer);
         if (layer == -1)
         {
+            // The log line for a layer the scene lacks, kept as it is.
             Debug.Log("Layer中不存在" + targetLayer);
             return;
         }

@@ -28,7 +28,7 @@ public partial class GameLevel : Behaviour
     /// <summary>The table index of the level being played.</summary>
     public int level;
 
-    /// <summary>Scene value; nothing reads it.</summary>
+    /// <summary>Scene value; nothing reads it, kept on purpose.</summary>
     public List<int> startdrink = new();
 
     /// <summary>Parent panel of the first-play guides.</summary>

@@ -42,7 +42,7 @@ public partial class Line
         Drink back = drinks[i + 1];
         front.targetposition = back.transform.position;
         back.arriving = front;
-        front.settling = front.transform.DOMove(front.targetposition, 0.2f).OnComplete(() => FinishMerge(front, back));
+        front.settling = front.transform.DOMove(front.targetposition, BoardTimes.ShelfMove).OnComplete(() => FinishMerge(front, back));
         CloseUpFront(i);
     }
 
@@ -52,7 +52,7 @@ public partial class Line
     private void FinishMerge(Drink front, Drink back)
     {
         back.arriving = null;
-        int i = drinks.IndexOf(front);
+        int i = IndexOf(front);
         if (i >= 0 && i + 1 < drinks.Count && drinks[i + 1] == back && !front.ismove && !back.ismove)
         {
             Drinklevelup(front, back, i);
@@ -66,7 +66,7 @@ public partial class Line
             d.targetposition = SlotOf(j, drinks.Count);
             if (!d.ismove)
             {
-                d.transform.DOMove(d.targetposition, 0.2f);
+                d.transform.DOMove(d.targetposition, BoardTimes.ShelfMove);
             }
         }
     }
@@ -82,7 +82,7 @@ public partial class Line
             d.targetposition = behind.ismove ? behind.targetposition : behind.transform.position;
             if (!d.ismove)
             {
-                d.transform.DOMove(d.targetposition, 0.2f);
+                d.transform.DOMove(d.targetposition, BoardTimes.ShelfMove);
             }
         }
     }
@@ -132,13 +132,13 @@ public partial class Line
     public IEnumerator Check1(bool isall)
     {
         Resort();
-        yield return Wait.Seconds(0.2f);
+        yield return Wait.Seconds(BoardTimes.ItemCheckSettle);
         while (Checkline())
         {
-            yield return Wait.Seconds(0.5f);
+            yield return Wait.Seconds(BoardTimes.ItemMergePause);
         }
 
-        yield return Wait.Seconds(0.4f);
+        yield return Wait.Seconds(BoardTimes.ItemCheckRest);
         LineCointainer board = Board;
         if (BoardRules.BringsWave(board.drinks_all.Count) && !isall)
         {
@@ -160,16 +160,16 @@ public partial class Line
         LineCointainer board = Board;
         Resort();
         board.lines[backline].Resort();
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(BoardTimes.DropSettle);
         while (Checkline())
         {
-            yield return Wait.Seconds(0.6f);
+            yield return Wait.Seconds(BoardTimes.DropMergePause);
         }
 
         StartCoroutine(D_Jump());
     }
 
-    /// <summary>Starts the jump wave; <paramref name="back"/> has no effect.</summary>
+    /// <summary>Starts the jump wave; <paramref name="back"/> has no effect and is kept on purpose.</summary>
     public void DrinkJump(int back) => StartCoroutine(D_Jump());
 
     /// <summary>Every drink hops in turn, front first; then the drink after a settled move enters.</summary>
@@ -178,7 +178,7 @@ public partial class Line
         for (int i = 0; i < drinks.Count; i++)
         {
             drinks[i].Jump();
-            yield return Wait.Seconds(0.07f);
+            yield return Wait.Seconds(BoardTimes.HopStep);
         }
 
         Board.Randspawn();
@@ -205,7 +205,7 @@ public partial class Line
 
         // A drink taken mid-landing or mid-merge ends that slide first, off the shelf already: the
         // landing still frees the shelves, the merge finds its pair broken and lays the row out.
-        gone.FinishSlides();
+        gone.StopSlides();
         if (allclear)
         {
             gone.flytobox(false);
@@ -221,7 +221,7 @@ public partial class Line
             // Drinks in the player's hand only learn their new slot.
             if (!d.ismove)
             {
-                d.transform.DOMove(d.targetposition, 0.2f);
+                d.transform.DOMove(d.targetposition, BoardTimes.ShelfMove);
             }
         }
 
@@ -231,7 +231,7 @@ public partial class Line
     /// <summary>Waits for the clearing moves, then runs the merge check.</summary>
     public IEnumerator Checkclear(bool allclear)
     {
-        yield return Wait.Seconds(0.2f);
+        yield return Wait.Seconds(BoardTimes.ShelfMove);
         StartCoroutine(Check1(allclear));
     }
 }

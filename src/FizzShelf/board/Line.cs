@@ -13,8 +13,7 @@ public partial class Line : Behaviour
     /// <summary>Distance between two slots along the shelf.</summary>
     public const float SlotSpacing = 1.12f;
 
-    /// <summary>The drinks, front (index 0) to back (next to the entry point).</summary>
-    public List<Drink> drinks = new();
+    // The drinks themselves (drinks) are kept with the moves that change them, in Line.Moves.cs.
 
     /// <summary>The entry point at the back end of the shelf.</summary>
     public Transform? startposition;
@@ -35,21 +34,6 @@ public partial class Line : Behaviour
     {
         Vector3 entry = startposition!.position;
         return new Vector3(entry.X, entry.Y, entry.Z - (SlotSpacing * (n - i)));
-    }
-
-    /// <summary>Renumbers the drinks and puts the resting ones in list order under the shelf.</summary>
-    public void Resort()
-    {
-        for (int i = 0; i < drinks.Count; i++)
-        {
-            Drink d = drinks[i];
-            if (!d.ismove)
-            {
-                d.transform.SetSiblingIndex(i);
-            }
-
-            d.xiabiao = i;
-        }
     }
 
     /// <summary>Recomputes every slot and snaps the drinks there at once.</summary>
@@ -91,10 +75,9 @@ public partial class Line : Behaviour
         Drink drink = copy.GetComponent<Drink>()!;
         drink.drinknum = pack;
         drink.kind = kind;
-        drink.line = linenum;
 
         drink.targetposition = new Vector3(entry.X, entry.Y, entry.Z - SlotSpacing);
-        drink.settling = drink.transform.DOMove(drink.targetposition, 0.2f).OnComplete(() =>
+        drink.settling = drink.transform.DOMove(drink.targetposition, BoardTimes.ShelfMove).OnComplete(() =>
         {
             board.Check();
             board.ResetCanmove(true);
@@ -107,7 +90,7 @@ public partial class Line : Behaviour
             // A carried drink stays where the drag holds it; it only learns its new slot.
             if (!d.ismove)
             {
-                d.transform.DOMove(d.targetposition, 0.2f);
+                d.transform.DOMove(d.targetposition, BoardTimes.ShelfMove);
             }
         }
 
@@ -119,7 +102,7 @@ public partial class Line : Behaviour
     {
         LineCointainer board = Board;
         WaitCointainer area = board.wait!;
-        List<Drink> all = board.drinks_all;
+        IReadOnlyList<Drink> all = board.drinks_all;
 
         if (BoardRules.BringsWave(all.Count))
         {

@@ -110,7 +110,7 @@ public partial class LineCointainer
         int shelves = Math.Min(transform.childCount, lines.Count);
         for (int i = 0; i < shelves; i++)
         {
-            List<Drink> row = lines[i].drinks;
+            IReadOnlyList<Drink> row = lines[i].drinks;
             int over = row.Count - JamLimit;
             for (int k = 0; k < over; k++)
             {
@@ -147,9 +147,7 @@ public partial class LineCointainer
     private void Spill(Drink d, Vector3 landing)
     {
         // The spill starts from the drink's slot: a slide the shelf had started would hold it in the air.
-        d.settling = null;
-        d.transform.DOKill();
-        d.transform.position = d.targetposition;
+        d.StopSlides(standAt: d.targetposition, finish: false);
 
         Rigidbody body = d.GetComponent<Rigidbody>() ?? d.gameObject.AddComponent<Rigidbody>();
         Transform t = d.transform;

@@ -2,9 +2,23 @@ using System.Numerics;
 
 namespace FizzShelf.Board;
 
-/// <summary>Moves that span two shelves.</summary>
+/// <summary>Moves that span two shelves, and the board's list of all drinks, which changes only here and in Line.Moves.cs.</summary>
 public partial class LineCointainer
 {
+    internal readonly List<Drink> allDrinks = new();
+
+    /// <summary>Every drink on a shelf, in order of creation; a drink's subscript is its index here.</summary>
+    public IReadOnlyList<Drink> drinks_all => allDrinks;
+
+    /// <summary>Sets every drink's subscript to its index in the list of all drinks.</summary>
+    public void Resetindex()
+    {
+        for (int i = 0; i < allDrinks.Count; i++)
+        {
+            allDrinks[i].subscript = i;
+        }
+    }
+
     // Two drinks trade places: each takes the other's slot, shelf index, shelf and parent. Their
     // board indices stay. `travel` moves each drink towards its new slot; null places it there at once.
     // Both must stand on their shelves; otherwise nothing changes, so no exchange is ever half made.

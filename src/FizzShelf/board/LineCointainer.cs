@@ -12,7 +12,7 @@ namespace FizzShelf.Board;
 /// </summary>
 public partial class LineCointainer : Behaviour
 {
-    /// <summary>Scene value, one per shelf; nothing depends on it.</summary>
+    /// <summary>Scene value, one per shelf; nothing depends on it, kept on purpose.</summary>
     public List<int> startnum = new();
 
     /// <summary>One exit point per shelf, by shelf number.</summary>
@@ -21,7 +21,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>All shelves in board order; the index is the shelf number.</summary>
     public List<Line> lines = new();
 
-    /// <summary>Scene value; nothing uses it.</summary>
+    /// <summary>Scene value; nothing uses it, kept on purpose.</summary>
     public int startspawnnum;
 
     private int spawntarget;
@@ -32,8 +32,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>The order area.</summary>
     public WaitCointainer? wait;
 
-    /// <summary>Every drink on a shelf, in order of creation; a drink's subscript is its index here.</summary>
-    public List<Drink> drinks_all = new();
+    // Every drink on a shelf (drinks_all) is kept with the moves that change it, in LineCointainer.Moves.cs.
 
     /// <summary>One marker per shelf, shown at the shelf that gets the next single drink.</summary>
     public List<GameObject> arrow = new();
@@ -41,7 +40,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>The parent of merged-away drinks.</summary>
     public GameObject? destoryobj;
 
-    /// <summary>The screen manager; nothing here uses it.</summary>
+    /// <summary>The screen manager; nothing here uses it, kept on purpose.</summary>
     public UIManager? manager;
 
     /// <summary>Merge smoke, also shown where the spatula clears a drink.</summary>
@@ -100,7 +99,7 @@ public partial class LineCointainer : Behaviour
     public IEnumerator Startsp(int num)
     {
         Startspat();
-        yield return Wait.Seconds(0.3f);
+        yield return Wait.Seconds(BoardTimes.WaveGap);
         if (num <= 1)
         {
             yield break;
@@ -109,9 +108,14 @@ public partial class LineCointainer : Behaviour
         for (int w = 0; w < num - 1; w++)
         {
             SpawnWave();
-            yield return Wait.Seconds(0.3f);
+            yield return Wait.Seconds(BoardTimes.WaveGap);
         }
     }
+
+    // The start wave fills the first four shelves. Its pair's first drink stands on one of the
+    // shelves before this number, the second on one from it on.
+    private const int StartShelves = 4;
+    private const int StartPairSplit = 2;
 
     /// <summary>The start wave on shelves 0 to 3; it always holds one equal pair.</summary>
     public void Startspat()
@@ -129,13 +133,13 @@ public partial class LineCointainer : Behaviour
         }
         else
         {
-            startl = Platform.Random.Range(0, 2);
-            startr = Platform.Random.Range(2, 4);
+            startl = Platform.Random.Range(0, StartPairSplit);
+            startr = Platform.Random.Range(StartPairSplit, StartShelves);
         }
 
         Drink.Kinds pairKind = default;
         Drink.pack pairPack = default;
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < StartShelves; i++)
         {
             if (i == startr)
             {
@@ -177,7 +181,7 @@ public partial class LineCointainer : Behaviour
         for (int w = 0; w < num; w++)
         {
             SpawnWave();
-            yield return Wait.Seconds(0.3f);
+            yield return Wait.Seconds(BoardTimes.WaveGap);
         }
     }
 
@@ -269,15 +273,6 @@ public partial class LineCointainer : Behaviour
         return -1;
     }
 
-    /// <summary>Sets every drink's subscript to its index in the list of all drinks.</summary>
-    public void Resetindex()
-    {
-        for (int i = 0; i < drinks_all.Count; i++)
-        {
-            drinks_all[i].subscript = i;
-        }
-    }
-
     /// <summary>Locks (false) or frees (true) every shelf; once the level has ended they stay locked.</summary>
     public void ResetCanmove(bool flag)
     {
@@ -320,12 +315,15 @@ public partial class LineCointainer : Behaviour
     /// <summary>Starts a short scale pulse on <paramref name="trans"/>.</summary>
     public void Fangsuo(Transform trans) => StartCoroutine(Fangsuo1(trans));
 
+    // How far the scale pulse swells a thing.
+    private const float PulseScale = 1.2f;
+
     /// <summary>Scale pulse: up to 1.2 and back to 1.</summary>
     public IEnumerator Fangsuo1(Transform trans)
     {
-        trans.DOScale(1.2f, 0.1f);
-        yield return Wait.Seconds(0.1f);
-        trans.DOScale(1f, 0.1f);
+        trans.DOScale(PulseScale, BoardTimes.PulseHalf);
+        yield return Wait.Seconds(BoardTimes.PulseHalf);
+        trans.DOScale(1f, BoardTimes.PulseHalf);
     }
 
     /// <summary>Shows the merge smoke at <paramref name="pos"/>.</summary>

@@ -13,7 +13,7 @@ public partial class WaitCointainer : Behaviour
     /// <summary>The order slots; order i uses slot i. Child 1 of each shows the kind; a box lands on the slot.</summary>
     public List<Transform> transforms = new();
 
-    /// <summary>Scene value; nothing reads it.</summary>
+    /// <summary>Scene value; nothing reads it, kept on purpose.</summary>
     public List<GameObject> waitobjs = new();
 
     /// <summary>One done mark per slot, shown when its order is met.</summary>
@@ -100,7 +100,7 @@ public partial class WaitCointainer : Behaviour
     public IEnumerator BoxRemove(int num)
     {
         doneobjs[num].SetActive(true);
-        transforms[num].DOScale(Vector3.Zero, 0.8f);
+        transforms[num].DOScale(Vector3.Zero, BoardTimes.OrderShrink);
         yield break;
     }
 

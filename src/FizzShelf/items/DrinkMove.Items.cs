@@ -103,7 +103,7 @@ public partial class DrinkMove
             return;
         }
 
-        List<Drink> row = board.lines[board.startr].drinks;
+        IReadOnlyList<Drink> row = board.lines[board.startr].drinks;
         if (row.Count < 2)
         {
             return;

@@ -15,18 +15,25 @@ public class BlastFlash : Behaviour
     /// <summary>How long it then takes to shrink away.</summary>
     public const float Fade = 0.4f;
 
+    // The fireball's sizes: the flash it starts from, what it bursts out to, what it swells on to,
+    // and what it shrinks down to.
+    private const float FlashSize = 0.2f;
+    private const float BurstSize = 1.7f;
+    private const float SwellSize = 1.9f;
+    private const float FadeSize = 0.1f;
+
     protected internal override void OnEnable()
     {
-        transform.localScale = new Vector3(0.2f);
-        transform.DOScale(1.7f, Burst).SetEase(Ease.OutQuad).OnComplete(() =>
+        transform.localScale = new Vector3(FlashSize);
+        transform.DOScale(BurstSize, Burst).SetEase(Ease.OutQuad).OnComplete(() =>
         {
             if (gameObject.activeInHierarchy)
             {
-                transform.DOScale(1.9f, Hold).OnComplete(() =>
+                transform.DOScale(SwellSize, Hold).OnComplete(() =>
                 {
                     if (gameObject.activeInHierarchy)
                     {
-                        transform.DOScale(0.1f, Fade).SetEase(Ease.InQuad);
+                        transform.DOScale(FadeSize, Fade).SetEase(Ease.InQuad);
                     }
                 });
             }
@@ -37,6 +44,10 @@ public class BlastFlash : Behaviour
 /// <summary>The lit fuse's spark flickers while the bomb flies.</summary>
 public class FuseSpark : Behaviour
 {
+    // How much the spark grows at its brightest, and how long one flicker up or down takes.
+    private const float Flare = 1.6f;
+    private const float FlickerTime = 0.08f;
+
     protected internal override void Start() =>
-        transform.DOScale(transform.localScale * 1.6f, 0.08f).SetLoops(-1, LoopType.Yoyo);
+        transform.DOScale(transform.localScale * Flare, FlickerTime).SetLoops(-1, LoopType.Yoyo);
 }

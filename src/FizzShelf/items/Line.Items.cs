@@ -17,6 +17,12 @@ public partial class Line
     /// <summary>One turn of the bomb's spin; it turns twice during the flight.</summary>
     public const float BombSpin = 0.75f;
 
+    /// <summary>Turns of the bomb's spin during its flight.</summary>
+    public const int BombSpins = 2;
+
+    // How far one turn of the spin rotates the bomb, about its own x axis.
+    private const float BombTurn = -180f;
+
     /// <summary>How far from where it lands the blast still takes a drink: the slot it lands on.</summary>
     public const float BombReach = SlotSpacing / 2f;
 
@@ -33,9 +39,9 @@ public partial class Line
         Vector3 p2 = AimOf(target);
         float rise = Vector3.Distance(p0, p2) / 2f;
         Vector3 top = new((p0.X + p2.X) / 2f, ((p0.Y + p2.Y) / 2f) + rise, (p0.Z + p2.Z) / 2f);
-        copy.transform.DOPath(new[] { p0, top, p2 }, BombFlight, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.InQuad);
+        copy.transform.DOPath(new[] { p0, top, p2 }, BombFlight, PathType.CatmullRom, PathMode.Full3D, Drink.PathResolution).SetEase(Ease.InQuad);
         Transform body = copy.transform.GetChild(1);
-        body.DOLocalRotate(new Vector3(-180f, 0f, 0f), BombSpin, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(2, LoopType.Restart);
+        body.DOLocalRotate(new Vector3(BombTurn, 0f, 0f), BombSpin, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(BombSpins, LoopType.Restart);
 
         yield return Wait.Seconds(BombFlight);
 

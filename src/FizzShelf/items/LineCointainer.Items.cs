@@ -21,7 +21,7 @@ public partial class LineCointainer
     public const float SpatulaRest = 0.4f;
 
     /// <summary>How long the swap's two drinks take to trade places.</summary>
-    public const float SwapMove = 0.2f;
+    public const float SwapMove = BoardTimes.ShelfMove;
 
     /// <summary>Shuffle passes of the magic.</summary>
     public const int MagicPasses = 4;
@@ -176,8 +176,7 @@ public partial class LineCointainer
             return;
         }
 
-        d.FinishSlides();
-        d.transform.position = from;
+        d.StopSlides(standAt: from);
         d.transform.DOMove(d.targetposition, MagicGlide);
     }
 }

@@ -202,14 +202,7 @@ public partial class UIManager
     // Once the level has ended it does nothing.
     private void OpenItem(int i)
     {
-        if (LevelEnded)
-        {
-            return;
-        }
-
-        MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
-        ItemManager? p = Profile;
-        if (p is null || p.isusingitem)
+        if (Pressed() is not { } p)
         {
             return;
         }
@@ -234,17 +227,11 @@ public partial class UIManager
         }
 
         FirstUseGuide(p, i);
-        if (i == Magicitem)
-        {
-            cointainer?.Usemagicitem();
-        }
-
-        Arm(p, i);
-        SetCount(p, i, Count(p, i) - 1);
-        Panel(i)?.SetActive(false);
-        Setbuttongrey();
+        UseHeld(p, i);
         EnableItemTip(i);
         p.isusingitem = true;
+
+        // Drawn again once the use has begun, on top of the drawing in UseHeld: kept as the game has it.
         Setbuttongrey();
     }
 
@@ -252,29 +239,14 @@ public partial class UIManager
     // Once the level has ended it does nothing.
     private void BuyItem(int i)
     {
-        if (LevelEnded)
-        {
-            return;
-        }
-
-        MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
-        ItemManager? p = Profile;
-        if (p is null || p.isusingitem)
+        if (Pressed() is not { } p)
         {
             return;
         }
 
         if (Count(p, i) >= 1)
         {
-            if (i == Magicitem)
-            {
-                cointainer?.Usemagicitem();
-            }
-
-            Arm(p, i);
-            SetCount(p, i, Count(p, i) - 1);
-            Panel(i)?.SetActive(false);
-            Setbuttongrey();
+            UseHeld(p, i);
         }
         else if (p.money < ItemPrice)
         {
@@ -283,13 +255,8 @@ public partial class UIManager
         }
         else
         {
-            if (i == Magicitem)
-            {
-                cointainer?.Usemagicitem();
-            }
-
             // The bought item is used at once, so the count stays as it was.
-            Arm(p, i);
+            Begin(p, i);
             p.money -= ItemPrice;
             Panel(i)?.SetActive(false);
             Resetmoney();
@@ -298,6 +265,41 @@ public partial class UIManager
         EnableItemTip(i);
         p.isusingitem = true;
         Setbuttongrey();
+    }
+
+    // A press on an item or buy button: it clicks unless the level has ended, and gives the profile
+    // unless there is none or an item is in use already; then the press does nothing more.
+    private ItemManager? Pressed()
+    {
+        if (LevelEnded)
+        {
+            return null;
+        }
+
+        MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
+        ItemManager? p = Profile;
+        return p is null || p.isusingitem ? null : p;
+    }
+
+    // Uses one held item: it begins, the count goes down by one, its buy panel closes and the
+    // buttons are drawn again.
+    private void UseHeld(ItemManager p, int i)
+    {
+        Begin(p, i);
+        SetCount(p, i, Count(p, i) - 1);
+        Panel(i)?.SetActive(false);
+        Setbuttongrey();
+    }
+
+    // An item's use begins: the magic shuffles at once, the others are armed for their tap.
+    private void Begin(ItemManager p, int i)
+    {
+        if (i == Magicitem)
+        {
+            cointainer?.Usemagicitem();
+        }
+
+        Arm(p, i);
     }
 
     // The first use of the bomb, spatula or swap from its button shows its guide.
@@ -312,6 +314,7 @@ public partial class UIManager
         switch (i)
         {
             case Bombitem when !p.bombtipover:
+                // The bomb guide's log line, kept as it is.
                 Debug.Log("mmmm");
                 OpenGuide(lv, lv.fingerlv3);
                 p.bombtipover = true;
@@ -328,7 +331,7 @@ public partial class UIManager
                 lv.tip?.SetActive(false);
                 if (lv.fingerlv9?.GetComponent<FingerMove>() is { } finger && lv._line is { } board)
                 {
-                    List<Drink> row = board.lines[board.startl].drinks;
+                    IReadOnlyList<Drink> row = board.lines[board.startl].drinks;
                     if (row.Count > 0)
                     {
                         finger.target2 = row[0].gameObject;
@@ -354,6 +357,7 @@ public partial class UIManager
         yield return Wait.Seconds(Time.deltaTime);
         if (finger.target2 is { } t)
         {
+            // The swap guide logs its target's name; kept as it is.
             Debug.Log(t.name);
             finger.movetotarget2();
         }

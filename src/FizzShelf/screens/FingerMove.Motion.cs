@@ -55,6 +55,7 @@ public partial class FingerMove
     {
         Vector3 s = worladCam.WorldToScreenPoint(worldPos);
         var screen = new Vector2(s.X, s.Y);
+        // The finger logs the screen point it aims at; kept as it is.
         Debug.Log(ScreenPointLog + "(" + Two(screen.X) + ", " + Two(screen.Y) + ")");
         return ScreenPos2UIAnchoredPosition3D(rectParent, screen);
     }
@@ -68,6 +69,7 @@ public partial class FingerMove
             local = hit;
         }
 
+        // And the point on its panel; kept as it is.
         Debug.Log("(" + Two(local.X) + ", " + Two(local.Y) + ", " + Two(0f) + ")");
         return new Vector3(local.X, local.Y, 0f);
     }

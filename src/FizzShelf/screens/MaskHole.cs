@@ -59,6 +59,7 @@ public partial class MaskHole : Behaviour
     /// <summary>The spotlight's opening call, shared with the demo driver.</summary>
     internal static void Open(RectTransform target1)
     {
+        // The spotlight logs when it has closed in; the line is kept as it is.
         HoleMaskPanel.Instance?
             .DoScaleFromTo(target1.anchoredPosition, 0f, ClosedScale, CloseSeconds)
             .OnComplete(() => Debug.Log("TweenComplete"));

@@ -52,10 +52,10 @@ public partial class UIManager : Behaviour
     /// <summary>The four item count labels, by item index.</summary>
     public List<Text> itemnumtext = new();
 
-    /// <summary>Scene value; nothing reads it.</summary>
+    /// <summary>Scene value; nothing reads it, kept on purpose.</summary>
     public List<GameObject> moneyimages = new();
 
-    /// <summary>Scene value; nothing reads it.</summary>
+    /// <summary>Scene value; nothing reads it, kept on purpose.</summary>
     public List<GameObject> useimages = new();
 
     /// <summary>The four item use tips, by item index.</summary>
@@ -64,7 +64,7 @@ public partial class UIManager : Behaviour
     /// <summary>The collection progress keeper.</summary>
     public Collectionmanager? collectionmanager;
 
-    /// <summary>Scene value; nothing reads it.</summary>
+    /// <summary>Scene value; nothing reads it, kept on purpose.</summary>
     public Text? collectiontext;
 
     /// <summary>The money the current win pays; its text decides the reward.</summary>
@@ -313,6 +313,7 @@ public partial class UIManager : Behaviour
     /// <summary>Shows the lose panel.</summary>
     public void openlosepanel()
     {
+        // The lose panel's log line, kept as it is.
         Debug.Log("open");
         CloseBuyPanels();
         losepanel?.SetActive(true);
@@ -488,12 +489,12 @@ public partial class UIManager : Behaviour
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 
-    /// <summary>Does nothing.</summary>
+    /// <summary>Does nothing; kept on purpose for the scene that may call it.</summary>
     public void ResetCollection()
     {
     }
 
-    /// <summary>Does nothing.</summary>
+    /// <summary>Does nothing; kept on purpose for the scene that may call it.</summary>
     public void Setitemimage()
     {
     }

@@ -79,16 +79,15 @@ internal sealed class BoardFixture
         GameObject holder = GameObject.Find(Drink.HolderName)!;
         foreach (Line s in Board.lines)
         {
-            foreach (Drink d in s.drinks)
+            while (s.drinks.Count > 0)
             {
+                Drink d = s.TakeOut(0);
                 d.gameObject.SetActive(false);
                 d.transform.SetParent(holder.transform);
             }
-
-            s.drinks.Clear();
         }
 
-        Board.drinks_all.Clear();
+        Assert.Empty(Board.drinks_all);
         Board.ResetCanmove(true);
         return this;
     }

@@ -125,7 +125,7 @@ public class SpawnRulesTests
             int shelf = i % 5;
             bool emptyBefore = f.Shelf(shelf).drinks.Count == 0;
             f.Shelf(shelf).Spawn(Lemon, one);
-            List<Drink> row = f.Shelf(shelf).drinks;
+            IReadOnlyList<Drink> row = f.Shelf(shelf).drinks;
             if (emptyBefore)
             {
                 Assert.NotEqual(unknow, row[^1].drinknum);

@@ -235,7 +235,7 @@ public class ItemPanelTests
             Line shelf = s.Board.lines[0];
             while (shelf.drinks.Count <= LineCointainer.JamLimit)
             {
-                shelf.drinks.Add(shelf.drinks[0]);
+                shelf.PutFront([shelf.drinks[0]]);
             }
         }
 

@@ -95,7 +95,7 @@ public class GameContentTests
         }
     }
 
-    private static string FindRepo()
+    internal static string FindRepo()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
