@@ -7,7 +7,7 @@ using static Raylib_cs.Raylib;
 namespace FizzShelf.Desktop.Host;
 
 /// <summary>
-/// The real window: its start (see the other part of this class) opens it, then each frame feeds the
+/// The real window: its start (WindowHost.Start.cs) opens it, then each frame feeds the
 /// mouse (or a replay) to the pointer, ticks the engine, and draws the 3D view and the UI into the
 /// window's letterbox.
 /// </summary>
@@ -62,6 +62,7 @@ internal sealed partial class WindowHost : IDisposable
     private int RunFrames(GameSession session, HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, StopSignals? stop)
     {
         Engine engine = session.Engine;
+        // One screenshot keeps its path; several are numbered from 1 before the extension.
         shots = options.Screenshots();
         while (!WindowShouldClose() && stop?.Requested != true)
         {
@@ -78,7 +79,7 @@ internal sealed partial class WindowHost : IDisposable
             }
 
             CollectWarmUp(engine.Log);
-            if (AllShotsTaken || FramesRun(options, engine) || (afterFrame is not null && !afterFrame(this, session)))
+            if (AllShotsTaken || FramesRun(options, engine) || HookEndsRun(afterFrame, session))
             {
                 return 0;
             }
@@ -140,7 +141,10 @@ internal sealed partial class WindowHost : IDisposable
     // A run asked for a number of frames ends once they have run.
     private static bool FramesRun(HostOptions options, Engine engine) => options.Frames is long frames && engine.Time.Frame >= frames;
 
-    // One screenshot keeps its path; several are numbered from 1 before the extension.
+    // A benchmark's hook, told of each presented frame, ends the run by answering false.
+    private bool HookEndsRun(Func<WindowHost, GameSession, bool>? afterFrame, GameSession session) =>
+        afterFrame is not null && !afterFrame(this, session);
+
     // A replay steps the clock by its fixed frame, as the headless run does, so the same input
     // plays the same game in the window and headless whatever the frame rate. The first frame
     // follows no drawn one: its step is 0, as Raylib's frame time is then.
