@@ -9,35 +9,30 @@ namespace FizzShelf.Desktop.Host;
 /// Work done on workers while the window opens, so the first frame does not wait for it: the font's
 /// atlas drawn (kept for the window), the shared meshes made, the built-in content read, and the
 /// start scene built and ticked once in a throwaway engine, which compiles the scene builders and
-/// the behaviours' start and update code for the real session (built beside it on a worker of its
-/// own, see <see cref="WindowHost"/>) and its first tick. Apart from the font and the meshes,
+/// the behaviours' start and update code for the real session (built beside it on the start thread,
+/// see <see cref="WindowHost"/>'s start) and its first tick. Apart from the font and the meshes,
 /// nothing it makes is kept.
 /// </summary>
 internal static class StartWarmUp
 {
-    /// <summary>Starts the warm-up for a run with <paramref name="options"/>; the task never fails.</summary>
+    /// <summary>
+    /// Starts the warm-up for a run with <paramref name="options"/> on three workers (the font's
+    /// atlas, waited for where the font is loaded; the meshes and the drawing code; the start
+    /// scene). The task is the last two: a fault in it is only a lost head start, which the real
+    /// run meets again and reports.
+    /// </summary>
     public static Task Begin(HostOptions options)
     {
         Rendering.GameText.BeginPrepare();
-        return Task.WhenAll(Task.Run(() => HeadStart(() =>
-        {
-            MeshTable.Prepare();
-            CompileDrawing();
-            SceneRenderer.CompileFrameLists();
-            CompileFrameGenerics();
-        })), Task.Run(() => HeadStart(() => WarmScene(options))));
-    }
-
-    private static void HeadStart(Action work)
-    {
-        try
-        {
-            work();
-        }
-        catch (Exception)
-        {
-            // Only a head start: whatever went wrong here the real run meets again and reports.
-        }
+        return Task.WhenAll(
+            Task.Run(() =>
+            {
+                MeshTable.Prepare();
+                CompileDrawing();
+                SceneRenderer.CompileFrameLists();
+                CompileFrameGenerics();
+            }),
+            Task.Run(() => WarmScene(options)));
     }
 
     // The drawing code runs first in the first frame; compiling it here takes that off the frame.

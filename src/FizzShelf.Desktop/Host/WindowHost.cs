@@ -7,10 +7,11 @@ using static Raylib_cs.Raylib;
 namespace FizzShelf.Desktop.Host;
 
 /// <summary>
-/// The real window: opens it, then each frame feeds the mouse (or a replay) to the pointer, ticks the
-/// engine, and draws the 3D view and the UI into the window's letterbox.
+/// The real window: its start (WindowHost.Start.cs) opens it, then each frame feeds the
+/// mouse (or a replay) to the pointer, ticks the engine, and draws the 3D view and the UI into the
+/// window's letterbox.
 /// </summary>
-internal sealed class WindowHost : IDisposable
+internal sealed partial class WindowHost : IDisposable
 {
     public const int StartWidth = 540;
     public const int StartHeight = 960;
@@ -21,6 +22,9 @@ internal sealed class WindowHost : IDisposable
     private UiRenderer? ui;
     private GameText? text;
     private RaylibAudioDevice? audio;
+    private PickView? pick;
+    private List<(string Path, double After)> shots = [];
+    private int nextShot;
     private bool windowOpen;
 
     /// <summary>Runs the game in a window until it closes (or the options end it); yields the exit code.</summary>
@@ -37,155 +41,110 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public int RunLoop(HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, bool vsync = true, StopSignals? stop = null)
     {
-        DisplayProbe? probe = DisplayProbe.Hold(out string? problem);
-        if (probe is null)
+        using GameSession? session = Start(options, stderr, vsync);
+        if (session is null)
         {
-            stderr.WriteLine($"fizzshelf: {problem}");
             return 1;
         }
 
-        // Before the renderer's first allocations, so its frames reuse what the last one freed.
-        NativeHeap.KeepFreedMemory();
-
-        // Before anything runs beside the window's open (see GlLibraries).
-        GlLibraries.Preload();
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (vsync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        SetConfigFlags(flags);
-
-        // While the window opens, a worker starts the warm-up (the code the first frame runs is
-        // compiled beside it) and makes the sound device and the session (profile store, level
-        // scene); none of it touches the window or OpenGL.
-        GameSession? made;
         try
         {
-            made = WindowStart.Open(probe, StartWidth, StartHeight, WindowIcon.Title, stderr, () =>
-            {
-                StartWarmUp.Begin(options);
-                return OpenSession();
-            });
+            return RunFrames(session, options, stderr, afterFrame, stop);
         }
         finally
         {
-            // A session that could not be made (a bad replay file) still closes the window it opened.
-            windowOpen = IsWindowReady();
+            CollectWarmUp(session.Engine.Log, wait: true);
         }
+    }
 
-        using GameSession session = made!;
-        if (!windowOpen)
-        {
-            stderr.WriteLine("fizzshelf: could not open a window (is there a display? try --headless)");
-            return 1;
-        }
-
-        SetWindowMinSize(StartWidth / 2, StartHeight / 2);
-        WindowIcon.Set();
-
-        // Esc belongs to the game's panels; only closing the window quits.
-        SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(vsync ? 60 : 0);
-
+    // The frame loop, on the thread that ran the start: one frame a pass (an empty one while
+    // minimised), then the run's ends are asked in turn.
+    private int RunFrames(GameSession session, HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, StopSignals? stop)
+    {
         Engine engine = session.Engine;
-        engine.MakeCurrent();
-        text = GameText.Load(engine.Log.Warning);
-        scene = new SceneRenderer(engine.Log);
-        ui = new UiRenderer(text, view);
-        PickView? pick = options.PickView ? new PickView() : null;
-        scene.Pick = pick;
-        ui.Pick = pick;
-        mouse.View = (engine.Screen.Width, engine.Screen.Height);
-        List<(string Path, double After)> shots = options.Screenshots();
-        int nextShot = 0;
-
+        // One screenshot keeps its path; several are numbered from 1 before the extension.
+        shots = options.Screenshots();
         while (!WindowShouldClose() && stop?.Requested != true)
         {
             ToggleFullScreenOnRequest();
             if (IsWindowMinimized())
             {
-                // No frames while nobody can see them: the clock and the sound wait.
-                engine.Audio.Paused = true;
-                BeginDrawing();
-                EndDrawing();
+                IdleMinimised(engine);
                 continue;
             }
 
-            engine.Audio.Paused = false;
-            Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
-            mouse.Box = box;
-            session.Tick(FrameStep(session));
-
-            pick?.Prepare(engine);
-            BeginDrawing();
-            view.Begin(box);
-            scene.Draw(engine, (float)view.Width / view.Height);
-            ui.Draw(engine);
-            while (nextShot < shots.Count && engine.Time.Now >= shots[nextShot].After - GameTime.Tolerance)
+            if (!RunFrame(session, stderr))
             {
-                string shot = shots[nextShot++].Path;
-                if (!view.SavePng(shot))
-                {
-                    stderr.WriteLine($"fizzshelf: could not write the screenshot to {shot}");
-                    return 1;
-                }
-
-                pick?.WriteLegend(PickView.LegendPath(shot), engine);
+                return 1;
             }
 
-            view.End();
-            EndDrawing();
-            if (shots.Count > 0 && nextShot == shots.Count)
-            {
-                return 0;
-            }
-
-            if (options.Frames is long frames && engine.Time.Frame >= frames)
-            {
-                return 0;
-            }
-
-            if (afterFrame is not null && !afterFrame(this, session))
+            CollectWarmUp(engine.Log);
+            if (AllShotsTaken || FramesRun(options, engine) || HookEndsRun(afterFrame, session))
             {
                 return 0;
             }
         }
 
         return stop?.ExitCode ?? 0;
-
-        GameSession OpenSession()
-        {
-            audio = RaylibAudioDevice.TryOpen();
-            GameSession opened = GameSession.Open(options, audio is null ? new SilentAudioDevice() : audio, mouse, headless: false);
-            if (audio is null)
-            {
-                opened.Engine.Log.Warning("no sound device found: playing silently");
-            }
-            else
-            {
-                audio.Preload(ClipSynth.All);
-            }
-
-            // The first frame's start, the level scene's build included, is run here; the first
-            // tick on the main thread carries on from there.
-            try
-            {
-                opened.Engine.BeginNextFrame(FrameStep(opened, first: true));
-            }
-            catch
-            {
-                opened.Dispose();
-                throw;
-            }
-
-            return opened;
-        }
     }
 
-    // One screenshot keeps its path; several are numbered from 1 before the extension.
+    // No frames while nobody can see them: the clock and the sound wait.
+    private static void IdleMinimised(Engine engine)
+    {
+        engine.Audio.Paused = true;
+        BeginDrawing();
+        EndDrawing();
+    }
+
+    // One frame: the pointer fed and the engine ticked, then the 3D view and the UI drawn into the
+    // letterbox, with the screenshots that are due; false when one could not be written.
+    private bool RunFrame(GameSession session, TextWriter stderr)
+    {
+        Engine engine = session.Engine;
+        engine.Audio.Paused = false;
+        Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+        mouse.Box = box;
+        session.Tick(FrameStep(session));
+
+        pick?.Prepare(engine);
+        BeginDrawing();
+        view.Begin(box);
+        scene!.Draw(engine, (float)view.Width / view.Height);
+        ui!.Draw(engine);
+        bool saved = TakeDueShots(engine, stderr);
+        view.End();
+        EndDrawing();
+        return saved;
+    }
+
+    // The screenshots whose time has come, saved from the frame being drawn (with the pick view's legend).
+    private bool TakeDueShots(Engine engine, TextWriter stderr)
+    {
+        while (nextShot < shots.Count && engine.Time.Now >= shots[nextShot].After - GameTime.Tolerance)
+        {
+            string shot = shots[nextShot++].Path;
+            if (!view.SavePng(shot))
+            {
+                stderr.WriteLine($"fizzshelf: could not write the screenshot to {shot}");
+                return false;
+            }
+
+            pick?.WriteLegend(PickView.LegendPath(shot), engine);
+        }
+
+        return true;
+    }
+
+    // A run asked for screenshots ends with the last one.
+    private bool AllShotsTaken => shots.Count > 0 && nextShot == shots.Count;
+
+    // A run asked for a number of frames ends once they have run.
+    private static bool FramesRun(HostOptions options, Engine engine) => options.Frames is long frames && engine.Time.Frame >= frames;
+
+    // A benchmark's hook, told of each presented frame, ends the run by answering false.
+    private bool HookEndsRun(Func<WindowHost, GameSession, bool>? afterFrame, GameSession session) =>
+        afterFrame is not null && !afterFrame(this, session);
+
     // A replay steps the clock by its fixed frame, as the headless run does, so the same input
     // plays the same game in the window and headless whatever the frame rate. The first frame
     // follows no drawn one: its step is 0, as Raylib's frame time is then.
@@ -200,6 +159,8 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        // A start that failed after the warm-up began still waits for it; nobody needs its fault by now.
+        CollectWarmUp(null, wait: true);
         scene?.Dispose();
         text?.Dispose();
         audio?.Dispose();

@@ -12,6 +12,10 @@ public sealed partial class Engine
 
     private bool frameBegun;
 
+    // The managed id of the thread the frames run on, taken by the first tick (0 until then).
+    private int frameThread;
+    private bool offThreadReported;
+
     /// <summary>Creates an engine and makes it current on this thread.</summary>
     public Engine(int? seed = null)
     {
@@ -88,6 +92,7 @@ public sealed partial class Engine
     /// </summary>
     public void Tick(double deltaSeconds)
     {
+        CheckFrameThread();
         current = this;
         if (!frameBegun)
         {
@@ -106,5 +111,35 @@ public sealed partial class Engine
         Audio.Advance(Time.Delta);
         Destroyer.Flush();
         Faults.EndFrame();
+    }
+
+    // Every frame runs on the thread of the first tick (a frame begun ahead elsewhere is carried on
+    // there): the game's objects, lists and statics are the frame thread's alone. A tick from another
+    // thread is a fault of the host: strict, it throws; forgiving, it is one error line and the frame runs.
+    private void CheckFrameThread()
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        if (thread == frameThread)
+        {
+            return;
+        }
+
+        if (frameThread == 0)
+        {
+            frameThread = thread;
+            return;
+        }
+
+        string problem = $"a frame ticked on thread {thread}, but this engine's frames run on thread {frameThread}";
+        if (Faults.Strict)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        if (!offThreadReported)
+        {
+            offThreadReported = true;
+            Log.Error(problem);
+        }
     }
 }

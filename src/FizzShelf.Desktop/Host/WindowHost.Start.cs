@@ -1,0 +1,161 @@
+using FizzShelf.Desktop.Audio;
+using FizzShelf.Desktop.Rendering;
+using FizzShelf.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace FizzShelf.Desktop.Host;
+
+/// <summary>The window's start, from the display's probe to the session ready for its first frame.</summary>
+internal sealed partial class WindowHost
+{
+    // The warm-up the start thread began; collected once it is done (see CollectWarmUp).
+    private Task? warmUp;
+
+    /// <summary>
+    /// The start, step by step. Everything here runs on the window's thread, where the frames will
+    /// run, except what step 3 starts beside the window's open. Yields the session whose first frame
+    /// is begun, or null once it has said why there is no window.
+    /// </summary>
+    private GameSession? Start(HostOptions options, TextWriter stderr, bool vsync)
+    {
+        // 1. The display, held so the X server cannot reset under the open; none is one line, not a crash.
+        DisplayProbe? probe = DisplayProbe.Hold(out string? problem);
+        if (probe is null)
+        {
+            stderr.WriteLine($"fizzshelf: {problem}");
+            return null;
+        }
+
+        // 2. Alone, before any other thread is started: the C heap keeps what it frees for the next
+        //    frame, the GL libraries load (see GlLibraries), and Raylib is told how to open.
+        NativeHeap.KeepFreedMemory();
+        GlLibraries.Preload();
+        SetOpenFlags(vsync);
+
+        // 3. The window opens while the start thread begins the warm-up (workers of its own: the
+        //    font's atlas; the meshes and the drawing code; the start scene in a throwaway engine),
+        //    then makes the sound device and the session and begins its first frame (the level built).
+        GameSession? session = OpenWindowBesideSession(probe, options, stderr);
+        if (session is null)
+        {
+            return null;
+        }
+
+        // 4. The window's own settings, then 5. the renderers on its GL context.
+        SetUpWindow(vsync);
+        MakeRenderers(session.Engine, options);
+        return session;
+    }
+
+    private static void SetOpenFlags(bool vsync)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        SetConfigFlags(flags);
+    }
+
+    // Step 3. None of the start thread's work touches the window or OpenGL. A session it could not
+    // make (a bad replay file) is thrown on from here and still leaves the window it opened to be
+    // closed; a window that did not open leaves the session unused.
+    private GameSession? OpenWindowBesideSession(DisplayProbe probe, HostOptions options, TextWriter stderr)
+    {
+        GameSession? made;
+        try
+        {
+            made = WindowStart.Open(probe, StartWidth, StartHeight, WindowIcon.Title, stderr, () =>
+            {
+                warmUp = StartWarmUp.Begin(options);
+                return MakeSession(options);
+            });
+        }
+        finally
+        {
+            windowOpen = IsWindowReady();
+        }
+
+        if (!windowOpen)
+        {
+            stderr.WriteLine("fizzshelf: could not open a window (is there a display? try --headless)");
+            made?.Dispose();
+            return null;
+        }
+
+        return made;
+    }
+
+    // On the start thread: the sound device, the session, and the first frame's beginning, the level
+    // scene's build included; the first tick, on the window's thread, carries on from there.
+    private GameSession MakeSession(HostOptions options)
+    {
+        audio = RaylibAudioDevice.TryOpen();
+        GameSession opened = GameSession.Open(options, audio is null ? new SilentAudioDevice() : audio, mouse, headless: false);
+        if (audio is null)
+        {
+            opened.Engine.Log.Warning("no sound device found: playing silently");
+        }
+        else
+        {
+            audio.Preload(ClipSynth.All);
+        }
+
+        try
+        {
+            opened.Engine.BeginNextFrame(FrameStep(opened, first: true));
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+
+        return opened;
+    }
+
+    private static void SetUpWindow(bool vsync)
+    {
+        SetWindowMinSize(StartWidth / 2, StartHeight / 2);
+        WindowIcon.Set();
+
+        // Esc belongs to the game's panels; only closing the window quits.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(vsync ? 60 : 0);
+    }
+
+    private void MakeRenderers(Engine engine, HostOptions options)
+    {
+        engine.MakeCurrent();
+        text = GameText.Load(engine.Log.Warning);
+        scene = new SceneRenderer(engine.Log);
+        ui = new UiRenderer(text, view);
+        pick = options.PickView ? new PickView() : null;
+        scene.Pick = pick;
+        ui.Pick = pick;
+        mouse.View = (engine.Screen.Width, engine.Screen.Height);
+    }
+
+    // Once the warm-up is done: a fault in it cost only its head start (the session meets the same
+    // problem itself and reports it), so it is one information line. With wait, it is waited for first.
+    private void CollectWarmUp(GameLog? log, bool wait = false)
+    {
+        if (warmUp is not Task task || (!wait && !task.IsCompleted))
+        {
+            return;
+        }
+
+        warmUp = null;
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException ex)
+        {
+            log?.Info($"start: the warm-up stopped early ({ex.InnerException?.GetType().Name}: {ex.InnerException?.Message})");
+        }
+    }
+}
