@@ -22,6 +22,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<AudioSource> waiting = new();
     private readonly List<AudioClip> toLoad = new();
     private Task? making;
+
+    // Music asked for while the first worker is busy is made on a worker of its own; kept so that
+    // closing the device waits for it too.
+    private readonly List<Task> alsoMaking = new();
     private int frames;
 
     private RaylibAudioDevice()
@@ -93,7 +97,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             waiting.Add(source);
             if (making is not null)
             {
-                Task.Run(() => _ = clip.samples);
+                alsoMaking.RemoveAll(t => t.IsCompletedSuccessfully);
+                alsoMaking.Add(Task.Run(() => _ = clip.samples));
             }
 
             return;
@@ -174,6 +179,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         // The worker only makes samples; it must be done before the clips it made are let go.
         making?.Wait();
+        Task.WaitAll(alsoMaking);
         foreach (Voice v in voices.Values)
         {
             v.Dispose();
