@@ -8,10 +8,13 @@ Needs DISPLAY (a private X server) and tesseract. It checks, failing with a mess
      profile is made in $XDG_DATA_HOME/fizzshelf;
   2. level 1 is won in the window: the drags are planned headless with the same seed (merge equal
      front drinks, else move from the fullest shelf to the emptiest), then replayed in the window
-     with --input, and the window's --dump-board says "won".
+     with --input, and the window's --dump-board says "won";
+  3. the same drags made with the real mouse through xdotool win level 1 too (the window is closed
+     with SIGTERM, which ends the run as closing the window does and writes the dump).
 """
 import json
 import os
+import signal
 import sqlite3
 import subprocess
 import sys
@@ -69,6 +72,50 @@ def replay(exe, env, work, moves, *extra):
         return json.load(f)
 
 
+def xdo(*args):
+    return subprocess.run(["xdotool", *args], capture_output=True, text=True, timeout=30).stdout.strip()
+
+
+def by_mouse(exe, env, work, moves):
+    """Starts the game in the window and makes the moves with xdotool, waiting for the board between them."""
+    dump = os.path.join(work, "mouse.json")
+    game = subprocess.Popen([exe, "--seed", str(SEED), "--level", "1", "--dump-board", dump], env=env,
+                            stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
+    try:
+        window = xdo("search", "--sync", "--onlyvisible", "--name", "FizzShelf").split("\n")[0]
+        time.sleep(3)  # the start waves
+        geometry = dict(l.split("=") for l in xdo("getwindowgeometry", "--shell", window).split("\n") if "=" in l)
+        x0, y0, w, h = (int(geometry[k]) for k in ("X", "Y", "WIDTH", "HEIGHT"))
+        scale = min(w / 540, h / 960)
+        ox, oy = x0 + (w - 540 * scale) / 2, y0 + (h - 960 * scale) / 2
+
+        def at(p):
+            return str(round(ox + p[0] * scale)), str(round(oy + p[1] * scale))
+
+        for a, b in moves:
+            xdo("mousemove", *at(a))
+            time.sleep(0.1)
+            xdo("mousedown", "1")
+            for i in range(1, MOVE_STEPS + 1):
+                xdo("mousemove", *at((a[0] + (b[0] - a[0]) * i / MOVE_STEPS, a[1] + (b[1] - a[1]) * i / MOVE_STEPS)))
+                time.sleep(0.03)
+            time.sleep(0.1)
+            xdo("mouseup", "1")
+            time.sleep(GAP / 60)
+        time.sleep(2)
+    finally:
+        game.send_signal(signal.SIGTERM)
+        try:
+            game.wait(timeout=30)
+        except subprocess.TimeoutExpired:
+            game.kill()
+            sys.exit("play-package: the game did not end on SIGTERM")
+    if not os.path.isfile(dump):
+        sys.exit(f"play-package: the mouse-played run wrote no dump: {game.stderr.read().strip()}")
+    with open(dump) as f:
+        return json.load(f)
+
+
 def main():
     exe, work = os.path.abspath(sys.argv[1]), os.path.abspath(sys.argv[2])
     data = os.path.join(work, "data")
@@ -106,6 +153,12 @@ def main():
     if board["outcome"] != "won":
         sys.exit(f"play-package: in the window the planned game ended {board['outcome']}")
     print(f"play-package: level 1 won in the window in {len(moves)} moves")
+
+    # 3. The same moves with the real mouse.
+    board = by_mouse(exe, env, work, moves)
+    if board["outcome"] != "won":
+        sys.exit(f"play-package: with the mouse the planned game ended {board['outcome']}")
+    print(f"play-package: level 1 won in the window with the mouse (xdotool) in {len(moves)} moves")
 
 
 main()
