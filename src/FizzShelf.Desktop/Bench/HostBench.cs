@@ -153,6 +153,8 @@ internal static class HostBench
 
             stdout.WriteLine($"bench host: level {level}, {drinks} drinks on the board, {meshCount} meshes, {GetScreenWidth()}x{GetScreenHeight()} window, {frames} frames, no vsync");
             stdout.WriteLine($"  frame       {hostTime.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.WallPerFrame * 1000:F3} ms wall, {1 / hostTime.WallPerFrame:F0} frames a second)");
+            stdout.WriteLine($"  p50 / p99   {hostTime.CpuPercentile(0.5) * 1000,8:F3} / {hostTime.CpuPercentile(0.99) * 1000:F3} ms CPU per frame, {hostTime.WallPercentile(0.5) * 1000:F3} / {hostTime.WallPercentile(0.99) * 1000:F3} ms wall");
+            stdout.WriteLine($"  main thread {hostTime.MainThreadPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.MainThreadPerFrame / hostTime.CpuPerFrame:P0} of the process's)");
             stdout.WriteLine($"  draw calls  {(double)(meshDraws + uiDraws) / frames,8:F0} per frame        ({(double)meshDraws / frames:F0} for the 3D view, about {(double)uiDraws / frames:F0} for the UI)");
             stdout.WriteLine($"  triangles   {(double)triangles / frames,8:F0} per frame in the 3D view");
             return 0;
@@ -207,13 +209,52 @@ internal static class HostBench
         return bare;
     }
 
-    /// <summary>Process CPU time and wall time over a run of frames, after a warm-up.</summary>
+    /// <summary>Process CPU time and wall time over a run of frames, after a warm-up, and each frame's own.</summary>
     private sealed class Meter(int warmUp, int frames)
     {
+        private const int ProcessClock = 2;
+        private const int ThreadClock = 3;
+
         private readonly Stopwatch wall = new();
+        private readonly double[] frameCpu = new double[frames];
+        private readonly double[] frameWall = new double[frames];
         private TimeSpan cpuStart;
+        private double threadStart;
+        private double lastCpu;
+        private double lastWall;
         private long allocatedStart;
         private int seen;
+
+        /// <summary>CPU time of the thread that ticks the meter (the window's), per frame.</summary>
+        public double MainThreadPerFrame { get; private set; }
+
+        /// <summary>The process CPU time of a frame that <paramref name="share"/> of the frames stay within.</summary>
+        public double CpuPercentile(double share) => Percentile(frameCpu, share);
+
+        /// <summary>The wall time between frames that <paramref name="share"/> of them stay within.</summary>
+        public double WallPercentile(double share) => Percentile(frameWall, share);
+
+        private static double Percentile(double[] values, double share)
+        {
+            double[] sorted = (double[])values.Clone();
+            Array.Sort(sorted);
+            return sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+        }
+
+        private static unsafe double Clock(int which)
+        {
+            TimeSpec t;
+            return ClockGetTime(which, &t) == 0 ? t.Seconds + (t.Nanoseconds * 1e-9) : 0;
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern unsafe int ClockGetTime(int clock, TimeSpec* time);
+
+        private struct TimeSpec
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
 
         public bool Done => seen >= warmUp + frames;
 
@@ -227,14 +268,28 @@ internal static class HostBench
         public bool Tick()
         {
             seen++;
+            if (seen > warmUp && seen <= warmUp + frames)
+            {
+                double cpu = Clock(ProcessClock);
+                double now = wall.Elapsed.TotalSeconds;
+                frameCpu[seen - warmUp - 1] = cpu - lastCpu;
+                frameWall[seen - warmUp - 1] = now - lastWall;
+                lastCpu = cpu;
+                lastWall = now;
+            }
+
             if (seen == warmUp)
             {
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                threadStart = Clock(ThreadClock);
+                lastCpu = Clock(ProcessClock);
                 allocatedStart = GC.GetAllocatedBytesForCurrentThread();
                 wall.Restart();
+                lastWall = 0;
             }
             else if (seen == warmUp + frames)
             {
+                MainThreadPerFrame = (Clock(ThreadClock) - threadStart) / frames;
                 CpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalSeconds / frames;
                 WallPerFrame = wall.Elapsed.TotalSeconds / frames;
                 AllocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedStart) / (double)frames;

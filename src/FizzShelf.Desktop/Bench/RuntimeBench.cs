@@ -13,6 +13,9 @@ namespace FizzShelf.Desktop.Bench;
 public static class RuntimeBench
 {
     private const double Step = 1.0 / 60.0;
+
+    // Turns each of the runner and the floor takes at advancing the same number of tweens.
+    private const int AlternatingRounds = 7;
     private static readonly Ease[] Eases = { Ease.OutQuad, Ease.InQuad, Ease.OutBack, Ease.Linear };
 
     /// <summary>Runs every case and prints one table.</summary>
@@ -25,8 +28,7 @@ public static class RuntimeBench
 
         foreach (int n in new[] { 1_000, 10_000, 64_000 })
         {
-            (double ns, double bytes) = Best(() => RunningTweens(n));
-            double floor = Best(() => (PlainLoop(n), 0)).Ns;
+            (double ns, double bytes, double floor) = RunningAgainstFloor(n);
             rows.Add(new[] { "advance running position tweens (per tween per frame; B per frame)", N(n), F(ns), F(bytes), F(floor), F(ns / floor) + "x" });
         }
 
@@ -38,7 +40,7 @@ public static class RuntimeBench
 
         Print(stdout, rows);
         stdout.WriteLine();
-        stdout.WriteLine("ns: the best of 3 runs, each warmed up first; B: the last run. Floor: the same interpolation over plain arrays.");
+        stdout.WriteLine("ns: the best of 3 runs (running tweens: of 7 rounds taking turns with the floor), each warmed up first; B: the last run. Floor: the same interpolation over plain arrays.");
         stdout.WriteLine("Goals: 0 B per frame, per tween start and per wait once warm; running tweens at most 2x the floor.");
         return 0;
     }
@@ -56,6 +58,25 @@ public static class RuntimeBench
         }
 
         return (best, bytes);
+    }
+
+    // The runner and the floor take turns, round after round, and each keeps its fastest round: on a
+    // busy machine a burst of other work then slows a round of either, not one of them as a whole.
+    private static (double Ns, double Bytes, double FloorNs) RunningAgainstFloor(int n)
+    {
+        Func<(double Ns, double Bytes)> runner = RunningTweens(n);
+        Func<double> floor = PlainLoop(n);
+        double best = double.MaxValue;
+        double bestFloor = double.MaxValue;
+        double bytes = 0;
+        for (int round = 0; round < AlternatingRounds; round++)
+        {
+            (double ns, bytes) = runner();
+            best = Math.Min(best, ns);
+            bestFloor = Math.Min(bestFloor, floor());
+        }
+
+        return (best, bytes, bestFloor);
     }
 
     // Runs frames for a quarter second at least, so the JIT has compiled the frame's hot paths fully.
@@ -95,7 +116,8 @@ public static class RuntimeBench
         }
     }
 
-    private static (double Ns, double Bytes) RunningTweens(int n)
+    // Sets up n running tweens and yields one measured round of frames (ns per tween per frame, B per frame).
+    private static Func<(double Ns, double Bytes)> RunningTweens(int n)
     {
         Engine engine = NewEngine();
         for (int i = 0; i < n; i++)
@@ -107,27 +129,30 @@ public static class RuntimeBench
 
         int frames = Math.Max(30, 6_000_000 / n);
         Warm(() => engine.Tick(0));
-
-        var sw = new Stopwatch();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        sw.Start();
-        for (int i = 0; i < frames; i++)
+        return () =>
         {
-            engine.Tick(0);
-        }
+            var sw = new Stopwatch();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            sw.Start();
+            for (int i = 0; i < frames; i++)
+            {
+                engine.Tick(0);
+            }
 
-        sw.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        if (engine.Tweens.Count != n)
-        {
-            throw new InvalidOperationException($"expected {n} running tweens, found {engine.Tweens.Count}");
-        }
+            sw.Stop();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (engine.Tweens.Count != n)
+            {
+                throw new InvalidOperationException($"expected {n} running tweens, found {engine.Tweens.Count}");
+            }
 
-        return (sw.Elapsed.TotalNanoseconds / frames / n, (double)bytes / frames);
+            return (sw.Elapsed.TotalNanoseconds / frames / n, (double)bytes / frames);
+        };
     }
 
     // The same values interpolated straight over arrays: start time, duration, ease, loop kind, ends.
-    private static double PlainLoop(int n)
+    // Yields one measured round of frames (ns per value per frame).
+    private static Func<double> PlainLoop(int n)
     {
         var from = new Vector3[n];
         var to = new Vector3[n];
@@ -153,22 +178,25 @@ public static class RuntimeBench
             Interpolate(now);
         });
 
-        var sw = Stopwatch.StartNew();
-        for (int f = 0; f < frames; f++)
+        return () =>
         {
-            now += Step;
-            Interpolate(now);
-        }
+            var sw = Stopwatch.StartNew();
+            for (int f = 0; f < frames; f++)
+            {
+                now += Step;
+                Interpolate(now);
+            }
 
-        sw.Stop();
-        float checksum = 0;
-        for (int i = 0; i < n; i++)
-        {
-            checksum += output[i].X;
-        }
+            sw.Stop();
+            float checksum = 0;
+            for (int i = 0; i < n; i++)
+            {
+                checksum += output[i].X;
+            }
 
-        GC.KeepAlive(checksum);
-        return sw.Elapsed.TotalNanoseconds / frames / n;
+            GC.KeepAlive(checksum);
+            return sw.Elapsed.TotalNanoseconds / frames / n;
+        };
 
         void Interpolate(double now)
         {

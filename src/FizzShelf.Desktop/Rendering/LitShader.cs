@@ -5,13 +5,43 @@ using static Raylib_cs.Raylib;
 namespace FizzShelf.Desktop.Rendering;
 
 /// <summary>
-/// The game's one lighting model: a directional light, a sky-tinted ambient and a soft highlight,
+/// The game's one lighting model: a directional light, a sky-tinted ambient and a soft highlight, worked out at each vertex,
 /// enough for drinks and shelves to read as solid. Two programs share it: one drawing a mesh at a
 /// time (colour and matrices as uniforms), and one drawing many copies of a mesh in one call, each
 /// copy's model matrix and colour read from an instance buffer.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // A vertex's colour lit: ambient and diffuse scale the colour, the highlight is added on top.
+    // Lit at the vertices, a pixel only blends one colour: the software renderer's fill is most of a
+    // frame, and the meshes are fine enough that the light between vertices is all but the same.
+    private const string VertexLighting = """
+        uniform vec3 lightToward;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float flatColour;
+        out vec4 fragLit;
+        vec4 light(vec4 colour, vec3 world, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            vec3 v = normalize(viewPos - world);
+            // Faces seen from behind (open meshes, mirrored scales) are lit from the side we see.
+            if (dot(n, v) < 0.0) n = -n;
+            vec3 l = lightToward;
+            float diffuse = max(dot(n, l), 0.0);
+            float h = max(dot(n, normalize(l + v)), 0.0);
+            // h to the 40th by squaring: 8 and 32 times.
+            float h2 = h * h;
+            float h8 = h2 * h2 * h2 * h2;
+            float h32 = h8 * h8 * h8 * h8;
+            float highlight = h32 * h8 * 0.35;
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 c = colour.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
+            return vec4(mix(c, colour.rgb, flatColour), colour.a);
+        }
+        """;
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -19,18 +49,18 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        """ + VertexLighting + """
+
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLit = light(colDiffuse, vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // Copies of a mesh: the normal matrix is the model's cofactor matrix (the inverse transpose up to
-    // its determinant, which the normalise and the facing test below take out).
+    // its determinant, which the normalise and the facing test take out).
     private const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -38,57 +68,25 @@ internal sealed class LitShader : IDisposable
         in mat4 instanceModel;
         in vec4 instanceColor;
         uniform mat4 viewProjection;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + VertexLighting + """
+
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceModel);
             mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragPosition = world.xyz;
-            fragNormal = normalize(normalMatrix * vertexNormal);
-            fragColor = instanceColor;
+            fragLit = light(instanceColor, world.xyz, normalMatrix * vertexNormal);
             gl_Position = viewProjection * world;
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        """ + Lighting;
-
-    private const string InstancedFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        #define colDiffuse fragColor
-        """ + Lighting;
-
-    private const string Lighting = """
-
-        uniform vec3 lightToward;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
-        uniform float flatColour;
+        in vec4 fragLit;
         out vec4 finalColor;
         void main()
         {
-            if (flatColour > 0.5) { finalColor = colDiffuse; return; }
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPosition);
-            // Faces seen from behind (open meshes, mirrored scales) are lit from the side we see.
-            if (dot(n, v) < 0.0) n = -n;
-            vec3 l = lightToward;
-            float diffuse = max(dot(n, l), 0.0);
-            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.35;
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 c = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
-            finalColor = vec4(c, colDiffuse.a);
+            finalColor = fragLit;
         }
         """;
 
@@ -99,7 +97,7 @@ internal sealed class LitShader : IDisposable
     public LitShader()
     {
         Shader = LoadShaderFromMemory(Vertex, Fragment);
-        Instanced = LoadShaderFromMemory(InstancedVertex, InstancedFragment);
+        Instanced = LoadShaderFromMemory(InstancedVertex, Fragment);
         viewProjectionLoc = GetShaderLocation(Instanced, "viewProjection");
         InstanceModelLocation = GetShaderLocationAttrib(Instanced, "instanceModel");
         InstanceColorLocation = GetShaderLocationAttrib(Instanced, "instanceColor");

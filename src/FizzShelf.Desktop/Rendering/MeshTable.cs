@@ -11,11 +11,12 @@ namespace FizzShelf.Desktop.Rendering;
 internal sealed class MeshTable : IDisposable
 {
     // Round meshes come in detail levels by how many pixels across they stand on screen: enough
-    // slices at each that the outline stays within a fraction of a pixel of a true circle.
+    // slices at each that the outline stays within half a pixel of a true circle (d/2 (1 - cos(pi/n))).
     private static readonly (float UpToPixels, int Rings, int Slices)[] RoundLevels =
     [
-        (16, 6, 12),
-        (48, 10, 20),
+        (12, 4, 8),
+        (28, 6, 12),
+        (80, 10, 20),
         (float.PositiveInfinity, 16, 32),
     ];
 

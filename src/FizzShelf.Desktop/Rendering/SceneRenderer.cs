@@ -114,6 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         resting.Sort(ByMesh);
         batch.Clear();
         AddRuns(resting);
+        int restingRuns = batch.Runs.Count;
         AddRuns(seeThrough);
         seeThroughRuns = batch.Runs.Count;
         AddRuns(carried);
@@ -121,7 +122,12 @@ internal sealed class SceneRenderer : IDisposable
 
         shader.SetViewProjection(Raymath.MatrixMultiply(GlSpace.View(camera3D), projection));
         Rlgl.EnableShader(shader.Instanced.Id);
-        DrawRuns(0, seeThroughRuns);
+
+        // Opaque meshes replace what is behind them: blending would only read the pixel back first.
+        Rlgl.DisableColorBlend();
+        DrawRuns(0, restingRuns);
+        Rlgl.EnableColorBlend();
+        DrawRuns(restingRuns, seeThroughRuns);
         if (carried.Count > 0)
         {
             ClearDepth();

@@ -63,14 +63,14 @@ public class MeshShapesTests
 
     // A press meets a round mesh as the true shape it approximates: every ray that meets the drawn
     // triangles meets the shape grown a hair, and every ray that meets the shape shrunk to within the
-    // faces (between 2 and 8 percent, the coarsest level being for meshes under 16 pixels across)
-    // meets the triangles.
+    // faces (about cos(pi/rings) cos(pi/slices) of it: 15 percent at the coarsest level, which is for
+    // meshes under 12 pixels across, so under a pixel) meets the triangles.
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Presses_meet_a_round_mesh_where_its_triangles_are_drawn(string key, float upToPixels)
     {
         MeshShapes.Shape shape = Find(key, upToPixels);
-        float inner = upToPixels <= 16 ? 0.92f : upToPixels <= 48 ? 0.97f : 0.975f;
+        float inner = upToPixels <= 12 ? 0.85f : upToPixels <= 28 ? 0.92f : upToPixels <= 80 ? 0.97f : 0.975f;
         Vector3[] directions = [Vector3.UnitZ, -Vector3.UnitY, new(0.2f, -0.6f, -0.77f), new(-0.7f, 0.3f, 0.65f)];
         int hits = 0;
         foreach (Vector3 dir in directions.Select(Vector3.Normalize))

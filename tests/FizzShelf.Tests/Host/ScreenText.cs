@@ -19,8 +19,9 @@ internal static partial class ScreenText
     /// <summary>The words read, lower case, letters and digits only.</summary>
     public static HashSet<string> Words(string png, (int X, int Y, int Width, int Height)? region = null)
     {
-        // A region is read as one line (a button's caption); a whole picture as scattered text.
-        string layout = region is null ? "11" : "7";
+        // A region is read as one line (a button's caption); a whole picture both as scattered text
+        // and as blocks, since sparse reading can drop a whole line over a busy board.
+        string[] layouts = region is null ? ["11", "3"] : ["7"];
         var words = new HashSet<string>(StringComparer.Ordinal);
         foreach (bool negate in new[] { false, true })
         {
@@ -39,9 +40,12 @@ internal static partial class ScreenText
 
             args.Add(prepared);
             Tool(Convert, [.. args]);
-            foreach (Match m in Word().Matches(Tool(Tesseract, [prepared, "stdout", "--psm", layout])))
+            foreach (string layout in layouts)
             {
-                words.Add(m.Value.ToLowerInvariant());
+                foreach (Match m in Word().Matches(Tool(Tesseract, [prepared, "stdout", "--psm", layout])))
+                {
+                    words.Add(m.Value.ToLowerInvariant());
+                }
             }
         }
 
