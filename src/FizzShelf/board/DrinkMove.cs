@@ -121,6 +121,7 @@ public partial class DrinkMove : Behaviour
             return;
         }
 
+        board.KeepBeforeMove();
         MiniAudioManager.Instance?.PlayOneShot("Out", false);
         int from = self.line;
         origin.TakeFront(tempdrink.Count + 1);

@@ -71,4 +71,19 @@ public partial class Line
         d.line = linenum;
         d.drinkcointainer = this;
     }
+
+    // The shelf holds exactly `row`, front first, each drink in its slot at once.
+    internal void Restore(IReadOnlyList<Drink> row)
+    {
+        drinks.Clear();
+        foreach (Drink d in row)
+        {
+            Seat(d);
+            d.transform.SetParent(transform);
+            drinks.Add(d);
+        }
+
+        Resort();
+        Resettargetpos();
+    }
 }

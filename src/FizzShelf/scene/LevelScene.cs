@@ -51,6 +51,7 @@ public static class LevelScene
 
         level.leveltext = UiKit.Label("LevelText", canvas, UiKit.Top, new Vector2(0, -72), new Vector2(600, 100), "Level", 64, Ink);
         ScreensBuilder.BuildTopBar(ui, canvas);
+        AidsBuilder.BuildButtons(ui, canvas);
         BuildItemButtons(ui, canvas);
         BuildGuides(level, board, canvas);
         BuildPanels(ui, canvas);
@@ -208,6 +209,7 @@ public static class LevelScene
         ui.magicpanel = BuyPanel("MagicPanel", canvas, 3, "Magic", "Shuffles every drink\non the board.");
 
         ScreensBuilder.BuildSettings(ui, canvas);
+        AidsBuilder.BuildRestartPanel(ui, canvas);
     }
 
     // A buy panel: the item's picture, what it does, and the price on the buy button beside a coin.

@@ -164,6 +164,7 @@ public partial class UIManager : Behaviour
         }
 
         KeepArmedLook();
+        AidsUpdate();
     }
 
     /// <summary>

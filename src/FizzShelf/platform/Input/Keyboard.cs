@@ -5,6 +5,12 @@ public enum KeyCode
 {
     /// <summary>The escape key: backs out of the topmost panel.</summary>
     Escape,
+
+    /// <summary>U: takes the last move back.</summary>
+    U,
+
+    /// <summary>R: asks to restart the level.</summary>
+    R,
 }
 
 /// <summary>

@@ -1,0 +1,54 @@
+using System.Numerics;
+using FizzShelf.Platform;
+using FizzShelf.Screens;
+
+namespace FizzShelf.Scene;
+
+/// <summary>
+/// The player's aids in the top bar: the undo button with its count left, beside the collection
+/// button, and the restart button beside the money, with the panel that asks before a restart.
+/// </summary>
+internal static class AidsBuilder
+{
+    private static readonly Color Ink = Color.FromBytes(70, 45, 30);
+    private static readonly Color Calm = Color.FromBytes(120, 150, 200);
+    private static readonly Color Warm = Color.FromBytes(220, 110, 90);
+    private static readonly Color Mild = Color.FromBytes(150, 140, 130);
+
+    // Both buttons sit in the top bar's row, clear of the money pill, the level's name and the
+    // collection button, their captions big enough to read on a phone.
+    private static readonly Vector2 ButtonSize = new(120, 110);
+    private static readonly Vector2 UndoAt = new(-350, -80);
+    private static readonly Vector2 RestartAt = new(345, -80);
+    private const int CaptionSize = 36;
+    private const int CountSize = 40;
+
+    /// <summary>The undo and restart buttons, under the top bar.</summary>
+    public static void BuildButtons(UIManager ui, Transform canvas)
+    {
+        Transform bar = Enumerable.Range(0, canvas.childCount).Select(canvas.GetChild).Last(c => c.name == ScreensBuilder.TopBarName);
+
+        Button undo = UiKit.Button("Undo", bar, UiKit.TopRight, UndoAt, ButtonSize, "", Calm);
+        UiKit.Label("Word", undo.transform, UiKit.Centre, new Vector2(0, 24), new Vector2(120, 48), "Undo", CaptionSize, Color.white);
+        ui.undocount = UiKit.Label("Count", undo.transform, UiKit.Centre, new Vector2(0, -26), new Vector2(120, 48), "3", CountSize, Color.white);
+        undo.onClick.AddListener(ui.Undo);
+        ui.undobutton = undo;
+
+        Button restart = UiKit.Button("Retry", bar, UiKit.TopLeft, RestartAt, ButtonSize, "", Warm);
+        UiKit.Label("Word", restart.transform, UiKit.Centre, Vector2.Zero, new Vector2(120, 60), "Retry", CaptionSize, Color.white);
+        restart.onClick.AddListener(ui.AskRestart);
+        ui.restartbutton = restart;
+    }
+
+    /// <summary>The confirm panel: a restart plays the level again from the start, money kept.</summary>
+    public static void BuildRestartPanel(UIManager ui, Transform canvas)
+    {
+        ui.restartpanel = UiKit.Panel("RestartPanel", canvas, "Restart?", out Transform card);
+        ((RectTransform)card).sizeDelta = new Vector2(820, 720);
+        UiKit.Label("Text", card, UiKit.Centre, new Vector2(0, 70), new Vector2(740, 200), "Play this level again\nfrom the start?", 46, Ink);
+        Button yes = UiKit.Button("Restart", card, UiKit.Bottom, new Vector2(0, 250), new Vector2(440, 120), "Restart", Warm);
+        yes.onClick.AddListener(ui.Restart);
+        Button no = UiKit.Button("KeepPlaying", card, UiKit.Bottom, new Vector2(0, 100), new Vector2(440, 110), "Keep playing", Mild);
+        no.onClick.AddListener(ui.CloseRestartPanel);
+    }
+}
