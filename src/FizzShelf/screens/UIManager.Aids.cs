@@ -21,7 +21,7 @@ public partial class UIManager
 
     // The undo button's faces: ready, and spent or refused for now.
     private static readonly Color UndoReady = Color.FromBytes(120, 150, 200);
-    private static readonly Color UndoSpent = Color.FromBytes(175, 170, 165);
+    private static readonly Color UndoSpent = Color.FromBytes(135, 130, 125);
 
     /// <summary>The undo button and U: takes the last move back, or waits for the board to settle first.</summary>
     public void Undo()

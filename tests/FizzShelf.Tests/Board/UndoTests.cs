@@ -165,11 +165,11 @@ public class UndoTests
         s.Harness.Step(1);
     }
 
-    // The dump without what an undo itself changes (the undos left).
+    // The dump without what an undo itself changes (the undos left and whether one is possible).
     internal static string BoardOnly(ItemScene s)
     {
         JsonNode dump = JsonNode.Parse(BoardDump.ToJson(s.Scene.Engine))!;
-        dump.AsObject().Remove("undo");
+        dump.AsObject().Remove("aids");
         return dump.ToJsonString();
     }
 }

@@ -1,0 +1,87 @@
+using FizzShelf.Tests.Host;
+
+namespace FizzShelf.Tests.Board;
+
+/// <summary>
+/// The top bar's undo and restart buttons in the real window: both read where they are drawn, the
+/// undo button turns from grey to blue once there is a move to take back, a click on it puts the
+/// board back, and a click on restart asks first, then plays the same level again with the money kept.
+/// </summary>
+[Trait("Category", "Window")]
+[Collection(WindowRun.Collection)]
+public class WindowAidsTests
+{
+    private const int Seed = 11;
+    private const int Level = 5;
+
+    // The replay's frames: the move, its undo, the restart's ask and its answer.
+    private const int MoveAt = 240, Released = 252, Moved = 440, UndoAt = 450, Undone = 520, AskAt = 540, Asked = 560, RestartAt = 580, Restarted = 700;
+
+    [WindowFact("xdotool", ScreenText.Tesseract, ScreenText.Convert)]
+    public void The_undo_and_restart_buttons_read_in_the_top_bar_and_answer_a_click()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-aids-").FullName;
+        string replay = Path.Combine(dir, "replay.jsonl");
+        BoardDump.Dump start = HeadlessPlay.After(MoveAt, Seed, level: Level);
+        Point undo = TopBar(start, "Undo"), retry = TopBar(start, "Retry");
+        (int from, int to) = Move(start);
+        var plan = new PointerPlan()
+            .PressAndSlide(MoveAt, HeadlessPlay.At(start.Shelves[from].Drinks[0]), HeadlessPlay.At(start.Shelves[to].Drinks[0]), arrive: Released - 2)
+            .Release(Released, HeadlessPlay.At(start.Shelves[to].Drinks[0]))
+            .Click(UndoAt, undo)
+            .Click(AskAt, retry);
+        plan.Save(replay);
+
+        BoardDump.Dump moved = HeadlessPlay.After(Moved, Seed, level: Level, input: replay);
+        Assert.NotEqual(Kinds(start), Kinds(moved));
+        Assert.Equal(Kinds(start), Kinds(HeadlessPlay.After(Undone, Seed, level: Level, input: replay)));
+        BoardDump.Dump asked = HeadlessPlay.After(Asked, Seed, level: Level, input: replay);
+        Assert.Equal("RestartPanel", asked.Panel?.Name);
+        plan.Click(RestartAt, HeadlessPlay.Button(asked, "Restart"));
+        plan.Save(replay);
+        BoardDump.Dump restarted = HeadlessPlay.After(Restarted, Seed, level: Level, input: replay);
+        Assert.Null(restarted.Panel);
+        Assert.Equal((start.Level, start.Money), (restarted.Level, restarted.Money));
+        Assert.Equal("playing", restarted.Outcome);
+
+        Dictionary<string, string> shot = WindowShots.Run(dir, [("start", MoveAt), ("moved", Moved), ("asked", Asked)],
+            "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--input", replay);
+
+        // The undo button's two lines, its word over the undos left, each read on its own.
+        Assert.Contains("undo", ScreenText.Words(shot["moved"], ((int)undo.X - 32, (int)undo.Y - 26, 64, 26)));
+        Assert.Contains("3", ScreenText.Words(shot["moved"], ((int)undo.X - 20, (int)undo.Y, 40, 26)));
+        Assert.Contains("retry", ScreenText.Words(shot["start"], ((int)retry.X - 30, (int)retry.Y - 14, 60, 28)));
+        Func<byte, byte, byte, bool> ready = Picture.Lit(Color.FromBytes(120, 150, 200));
+        int before = new Picture(shot["start"]).Count((int)undo.X - 25, (int)undo.Y - 25, 50, 50, ready);
+        int after = new Picture(shot["moved"]).Count((int)undo.X - 25, (int)undo.Y - 25, 50, 50, ready);
+        Assert.True(before < 100 && after > 1000, $"the undo button shows {before} blue pixels before the move and {after} after it");
+        ScreenText.AssertShows(shot["asked"], "the restart's question", "Restart", "again", "start");
+        ScreenText.AssertButtonReads(shot["asked"], "the restart's question", HeadlessPlay.Button(asked, "Restart"), "Restart");
+    }
+
+    private static Point TopBar(BoardDump.Dump d, string name)
+    {
+        BoardDump.ButtonEntry b = d.TopBar.First(x => x.Name == name);
+        return new Point(b.X, b.Y);
+    }
+
+    // The front drink of the first shelf onto the next shelf that has a front drink and room.
+    private static (int From, int To) Move(BoardDump.Dump d)
+    {
+        for (int a = 0; a < d.Shelves.Count; a++)
+        {
+            for (int b = a + 1; b < d.Shelves.Count; b++)
+            {
+                if (d.Shelves[a].Drinks.Count > 0 && d.Shelves[b].Drinks.Count is > 0 and < LineCointainer.JamLimit - 1)
+                {
+                    return (a, b);
+                }
+            }
+        }
+
+        throw new InvalidOperationException("no move on the board");
+    }
+
+    private static string Kinds(BoardDump.Dump d) =>
+        string.Join(" | ", d.Shelves.Select(s => string.Join(", ", s.Drinks.Select(x => $"{x.Kind} {x.Pack}"))));
+}
