@@ -75,8 +75,12 @@ public partial class LineCointainer
         return true;
     }
 
+    // Two-click moves: the click that drops a lifted group.
+    partial void ClickMoves();
+
     protected internal override void Update()
     {
+        ClickMoves();
         ForgetAfterItems();
         if (undoAsked)
         {
