@@ -67,6 +67,8 @@ internal sealed class MouseSource : IPointerSource
         KeyboardKey.Escape => FizzShelf.Platform.KeyCode.Escape,
         KeyboardKey.U => FizzShelf.Platform.KeyCode.U,
         KeyboardKey.R => FizzShelf.Platform.KeyCode.R,
+        KeyboardKey.H => FizzShelf.Platform.KeyCode.H,
+        KeyboardKey.P => FizzShelf.Platform.KeyCode.P,
         _ => null,
     };
 }

@@ -27,6 +27,9 @@ public partial class LineCointainer
     // drawn by its place there, so the list's order is part of what the next draws make.
     private sealed record BoardState(DrinkState[] Drinks, int[] Require, int SpawnTarget, RandomMark Luck);
 
+    /// <summary>Moves made and taken back in this level, counted together: it changes whenever the board is played.</summary>
+    public int MovesMade { get; private set; }
+
     /// <summary>Undos left in this level.</summary>
     public int UndosLeft => undosLeft;
 
@@ -49,6 +52,7 @@ public partial class LineCointainer
             kept[i] = new DrinkState(d.line, d.xiabiao, d.kind, d.drinknum);
         }
 
+        MovesMade++;
         int[] require = wait?.require.ToArray() ?? [];
         history.Add(new BoardState(kept, require, spawntarget, Engine.Current.Random.Mark()));
 
@@ -119,6 +123,7 @@ public partial class LineCointainer
         BoardState state = history[^1];
         history.RemoveAt(history.Count - 1);
         undosLeft--;
+        MovesMade++;
         Engine.Current.Random.Rewind(state.Luck);
         RestoreDrinks(state.Drinks);
         RestoreOrders(state.Require);

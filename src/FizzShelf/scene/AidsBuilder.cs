@@ -20,6 +20,9 @@ internal static class AidsBuilder
     private static readonly Vector2 ButtonSize = new(120, 110);
     private static readonly Vector2 UndoAt = new(-350, -80);
     private static readonly Vector2 RestartAt = new(345, -80);
+    private static readonly Vector2 HintAt = new(-70, -215);
+    private static readonly Vector2 HintSize = new(110, 90);
+    private static readonly Color Bulb = Color.FromBytes(240, 185, 60);
     private const int CaptionSize = 36;
     private const int CountSize = 40;
 
@@ -38,6 +41,18 @@ internal static class AidsBuilder
         UiKit.Label("Word", restart.transform, UiKit.Centre, Vector2.Zero, new Vector2(120, 60), "Retry", CaptionSize, Color.white);
         restart.onClick.AddListener(ui.AskRestart);
         ui.restartbutton = restart;
+
+        // The hint: a button at the right under the top bar, clear of the orders, and the finger
+        // that shows the move over the board.
+        GameObject finger = LevelScene.Finger("HintFinger", canvas, Vector2.Zero, -1, active: false);
+        HintGuide hint = canvas.gameObject.AddComponent<HintGuide>();
+        hint.finger = finger;
+        hint.canvas = (RectTransform)canvas;
+        hint.ui = ui;
+        hint.board = ui.cointainer;
+        Button ask = UiKit.Button("Hint", bar, UiKit.TopRight, HintAt, HintSize, "", Bulb);
+        UiKit.Label("Word", ask.transform, UiKit.Centre, Vector2.Zero, new Vector2(110, 60), "Hint", CaptionSize, Ink);
+        ask.onClick.AddListener(hint.Ask);
     }
 
     /// <summary>The confirm panel: a restart plays the level again from the start, money kept.</summary>

@@ -11,6 +11,12 @@ public enum KeyCode
 
     /// <summary>R: asks to restart the level.</summary>
     R,
+
+    /// <summary>H: shows a hint.</summary>
+    H,
+
+    /// <summary>P: pauses the game or goes on with it.</summary>
+    P,
 }
 
 /// <summary>
