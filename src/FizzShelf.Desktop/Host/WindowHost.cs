@@ -114,7 +114,9 @@ internal sealed class WindowHost : IDisposable
                 continue;
             }
 
-            engine.Audio.Paused = false;
+            // The game's own pause keeps the sound waiting too.
+            engine.Audio.Paused = engine.Time.Stopped;
+            engine.Focused = IsWindowFocused();
             Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
             mouse.Box = box;
             session.Tick(FrameStep(session));

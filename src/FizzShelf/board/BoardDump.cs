@@ -117,7 +117,7 @@ public static partial class BoardDump
         if (ui is not null)
         {
             // The panel on top: the last of them in drawing order that is open.
-            foreach (GameObject? p in new[] { ui.winpanel, ui.losepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel })
+            foreach (GameObject? p in new[] { ui.winpanel, ui.losepanel, ui.pausepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel })
             {
                 if (p is not null && p.activeInHierarchy)
                 {

@@ -23,6 +23,8 @@ internal static class AidsBuilder
     private static readonly Vector2 HintAt = new(-70, -215);
     private static readonly Vector2 HintSize = new(110, 90);
     private static readonly Color Bulb = Color.FromBytes(240, 185, 60);
+    private static readonly Vector2 PauseAt = new(-70, -320);
+    private static readonly Color Go = Color.FromBytes(90, 190, 90);
     private const int CaptionSize = 36;
     private const int CountSize = 40;
 
@@ -53,6 +55,24 @@ internal static class AidsBuilder
         Button ask = UiKit.Button("Hint", bar, UiKit.TopRight, HintAt, HintSize, "", Bulb);
         UiKit.Label("Word", ask.transform, UiKit.Centre, Vector2.Zero, new Vector2(110, 60), "Hint", CaptionSize, Ink);
         ask.onClick.AddListener(hint.Ask);
+
+        Button pause = UiKit.Button("Pause", bar, UiKit.TopRight, PauseAt, HintSize, "", Calm);
+        UiKit.Picture("Left bar", pause.transform, UiKit.Centre, new Vector2(-12, 0), new Vector2(14, 46), null, Color.white, blocks: false);
+        UiKit.Picture("Right bar", pause.transform, UiKit.Centre, new Vector2(12, 0), new Vector2(14, 46), null, Color.white, blocks: false);
+        pause.onClick.AddListener(ui.Pause);
+    }
+
+    /// <summary>The pause panel: resume, restart and settings (the settings panel opens over it).</summary>
+    public static void BuildPausePanel(UIManager ui, Transform canvas)
+    {
+        ui.pausepanel = UiKit.Panel("PausePanel", canvas, "Paused", out Transform card);
+        ((RectTransform)card).sizeDelta = new Vector2(820, 760);
+        Button resume = UiKit.Button("Resume", card, UiKit.Centre, new Vector2(0, 90), new Vector2(480, 120), "Resume", Go);
+        resume.onClick.AddListener(ui.Resume);
+        Button restart = UiKit.Button("Restart", card, UiKit.Centre, new Vector2(0, -60), new Vector2(480, 120), "Restart", Warm);
+        restart.onClick.AddListener(ui.RestartFromPause);
+        Button settings = UiKit.Button("Settings", card, UiKit.Centre, new Vector2(0, -210), new Vector2(480, 120), "Settings", Calm);
+        settings.onClick.AddListener(ui.SettingsFromPause);
     }
 
     /// <summary>The confirm panel: a restart plays the level again from the start, money kept.</summary>

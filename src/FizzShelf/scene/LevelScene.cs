@@ -208,6 +208,7 @@ public static class LevelScene
         ui.swappanel = BuyPanel("SwapPanel", canvas, 2, "Swap", "Swaps two drinks.");
         ui.magicpanel = BuyPanel("MagicPanel", canvas, 3, "Magic", "Shuffles every drink\non the board.");
 
+        AidsBuilder.BuildPausePanel(ui, canvas);
         ScreensBuilder.BuildSettings(ui, canvas);
         AidsBuilder.BuildRestartPanel(ui, canvas);
     }

@@ -19,6 +19,12 @@ public partial class UIManager
     /// <summary>The small panel that asks before the level is restarted.</summary>
     public GameObject? restartpanel;
 
+    /// <summary>The pause panel: resume, restart, settings.</summary>
+    public GameObject? pausepanel;
+
+    // Whether the window had the focus last frame: losing it pauses the game.
+    private bool hadFocus = true;
+
     // The undo button's faces: ready, and spent or refused for now.
     private static readonly Color UndoReady = Color.FromBytes(120, 150, 200);
     private static readonly Color UndoSpent = Color.FromBytes(135, 130, 125);
@@ -44,14 +50,80 @@ public partial class UIManager
     /// <summary>The confirm panel's "keep playing" button.</summary>
     public void CloseRestartPanel() => restartpanel?.SetActive(false);
 
-    /// <summary>True while a panel covers the board (the win, lose, settings, collection, buy or restart panel).</summary>
+    /// <summary>True while a panel covers the board (the win, lose, settings, collection, buy, restart or pause panel).</summary>
     public bool AnyPanelOpen() =>
-        new[] { winpanel, losepanel, settingpanel, collectionpanel, bombpanel, spatulapanel, swappanel, magicpanel, restartpanel }
+        new[] { winpanel, losepanel, settingpanel, collectionpanel, bombpanel, spatulapanel, swappanel, magicpanel, restartpanel, pausepanel }
             .Any(p => p is { activeInHierarchy: true });
 
-    private void AidsUpdate()
+    /// <summary>True while the game is paused: the pause panel is up and the clock and the sound stand.</summary>
+    public bool Paused => pausepanel is { activeInHierarchy: true };
+
+    /// <summary>The pause button, P and the window losing the focus: the clock and the sound stop under the pause panel.</summary>
+    public void Pause()
     {
-        if (restartpanel is { activeInHierarchy: true })
+        if (pausepanel is null || Paused || AnyPanelOpen() || cointainer is { allstop: true })
+        {
+            return;
+        }
+
+        Openpanel(pausepanel);
+        Hold(true);
+    }
+
+    /// <summary>The pause panel's resume button (and P or Esc): the game runs on from where it stood.</summary>
+    public void Resume()
+    {
+        if (!Paused)
+        {
+            return;
+        }
+
+        pausepanel!.SetActive(false);
+        settingpanel?.SetActive(false);
+        Hold(false);
+        MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
+    }
+
+    /// <summary>The pause panel's restart button: the level again from the start, money kept.</summary>
+    public void RestartFromPause()
+    {
+        Hold(false);
+        Restart();
+    }
+
+    /// <summary>The pause panel's settings button: the settings panel over the pause panel.</summary>
+    public void SettingsFromPause()
+    {
+        if (settingpanel is not null)
+        {
+            Openpanel(settingpanel);
+        }
+    }
+
+    private static void Hold(bool on)
+    {
+        Engine.Current.Time.Stopped = on;
+        Engine.Current.Audio.Paused = on;
+    }
+
+    private void AidsUpdate(bool escUsed)
+    {
+        bool focus = Engine.Current.Focused;
+        if (hadFocus && !focus)
+        {
+            Pause();
+        }
+
+        hadFocus = focus;
+        if (Paused)
+        {
+            bool settingsOver = settingpanel is { activeInHierarchy: true };
+            if (Input.GetKeyDown(KeyCode.P) || (Input.GetKeyDown(KeyCode.Escape) && !escUsed && !settingsOver))
+            {
+                Resume();
+            }
+        }
+        else if (restartpanel is { activeInHierarchy: true })
         {
             if (Input.GetKeyDown(KeyCode.Escape))
             {
@@ -68,6 +140,11 @@ public partial class UIManager
             if (Input.GetKeyDown(KeyCode.R))
             {
                 AskRestart();
+            }
+
+            if (Input.GetKeyDown(KeyCode.P))
+            {
+                Pause();
             }
         }
 
