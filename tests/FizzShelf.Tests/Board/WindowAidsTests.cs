@@ -59,6 +59,47 @@ public class WindowAidsTests
         ScreenText.AssertButtonReads(shot["asked"], "the restart's question", HeadlessPlay.Button(asked, "Restart"), "Restart");
     }
 
+    // The hint and pause buttons under the top bar: a click on the hint brings the finger onto the
+    // drink the hint picks, a click on pause brings the pause panel up with its three buttons.
+    [WindowFact("xdotool", ScreenText.Tesseract, ScreenText.Convert)]
+    public void The_hint_and_pause_buttons_answer_a_click_with_the_finger_and_the_pause_panel()
+    {
+        const int hintAt = 240, hinted = hintAt + PointerPlan.ClickFrames + HintGuide.ReadyFrames + 10, pauseAt = 330;
+
+        // The clock stands from the frame the pause comes on, so that frame is the last a screenshot can wait for.
+        const int paused = pauseAt + PointerPlan.ClickFrames;
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-hint-").FullName;
+        string replay = Path.Combine(dir, "replay.jsonl");
+        BoardDump.Dump start = HeadlessPlay.After(hintAt, Seed, level: Level);
+        Point hint = TopBar(start, "Hint"), pause = TopBar(start, "Pause");
+        new PointerPlan().Click(hintAt, hint).Click(pauseAt, pause).Save(replay);
+
+        BoardDump.HintEntry shown = HeadlessPlay.After(hinted, Seed, level: Level, input: replay).Aids!.Hint!;
+        BoardDump.Dump up = HeadlessPlay.After(paused, Seed, level: Level, input: replay);
+        Assert.Equal("PausePanel", up.Panel?.Name);
+        Assert.True(up.Aids!.Paused);
+
+        Dictionary<string, string> shot = WindowShots.Run(dir, [("start", hintAt), ("hinted", hinted), ("paused", paused)],
+            "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--input", replay);
+
+        Assert.Contains("hint", ScreenText.Words(shot["start"], ((int)hint.X - 26, (int)hint.Y - 14, 52, 28)));
+        Func<byte, byte, byte, bool> white = Picture.Lit(Color.white, 0.08f);
+        Assert.True(new Picture(shot["start"]).Count((int)pause.X - 12, (int)pause.Y - 12, 24, 24, white) > 60, "the pause button shows no bars");
+
+        BoardDump.DrinkEntry drink = start.Shelves[shown.From].Drinks[shown.Index];
+        Func<byte, byte, byte, bool> skin = Picture.Lit(Color.FromBytes(255, 219, 184), 0.06f);
+        (int x, int y, int w, int h) near = ((int)drink.X - 35, (int)drink.Y - 30, 70, 110);
+        int before = new Picture(shot["start"]).Count(near.x, near.y, near.w, near.h, skin);
+        int after = new Picture(shot["hinted"]).Count(near.x, near.y, near.w, near.h, skin);
+        Assert.True(after > before + 400, $"the finger is not on the hinted drink: {before} skin pixels there before the hint, {after} with it");
+
+        ScreenText.AssertShows(shot["paused"], "the pause panel", "Paused");
+        foreach (string button in new[] { "Resume", "Restart", "Settings" })
+        {
+            ScreenText.AssertButtonReads(shot["paused"], "the pause panel", HeadlessPlay.Button(up, button), button);
+        }
+    }
+
     private static Point TopBar(BoardDump.Dump d, string name)
     {
         BoardDump.ButtonEntry b = d.TopBar.First(x => x.Name == name);
