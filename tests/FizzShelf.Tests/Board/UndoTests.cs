@@ -108,6 +108,26 @@ public class UndoTests
         Assert.Equal(LineCointainer.UndosPerLevel, s.Board.UndosLeft);
     }
 
+    [Fact]
+    public void Key_lines_of_a_replay_take_a_move_back_and_ask_for_the_hint_and_the_pause()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-keys-").FullName;
+        string replay = Path.Combine(dir, "keys.jsonl");
+        BoardDump.Dump start = Host.HeadlessPlay.After(240, 11, level: 5);
+        (int from, int to) = (0, 1);
+        new Host.PointerPlan()
+            .PressAndSlide(240, Host.HeadlessPlay.At(start.Shelves[from].Drinks[0]), Host.HeadlessPlay.At(start.Shelves[to].Drinks[0]), arrive: 250)
+            .Release(252, Host.HeadlessPlay.At(start.Shelves[to].Drinks[0]))
+            .Save(replay);
+        File.AppendAllLines(replay, ["{\"frame\":450,\"type\":\"key\",\"key\":\"U\"}", "{\"frame\":520,\"type\":\"key\",\"key\":\"H\"}", "{\"frame\":560,\"type\":\"key\",\"key\":\"P\"}"]);
+
+        BoardDump.Dump undone = Host.HeadlessPlay.After(500, 11, level: 5, input: replay);
+        Assert.Equal(LineCointainer.UndosPerLevel - 1, undone.Aids!.UndosLeft);
+        Assert.Equal(start.Shelves.Select(s => s.Drinks.Count), undone.Shelves.Select(s => s.Drinks.Count));
+        Assert.NotNull(Host.HeadlessPlay.After(540, 11, level: 5, input: replay).Aids!.Hint);
+        Assert.True(Host.HeadlessPlay.After(600, 11, level: 5, input: replay).Aids!.Paused);
+    }
+
     // The first pair of idle shelves, front drink of the first onto the second, that keeps the
     // level going (no shelf overflows).
     internal static (int From, int To) FirstMove(LineCointainer board)
