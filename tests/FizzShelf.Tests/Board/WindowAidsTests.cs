@@ -126,3 +126,51 @@ public class WindowAidsTests
     private static string Kinds(BoardDump.Dump d) =>
         string.Join(" | ", d.Shelves.Select(s => string.Join(", ", s.Drinks.Select(x => $"{x.Kind} {x.Pack}"))));
 }
+
+/// <summary>A shelf brought to nine drinks in the real window: its FULL band lights up, another's stays dark.</summary>
+[Trait("Category", "Window")]
+[Collection(WindowRun.Collection)]
+public class WindowDangerTests
+{
+    private const int Seed = 11;
+    private const int Level = 2;
+    private const int Settle = 200;
+
+    [WindowFact("xdotool")]
+    public void A_shelf_at_nine_drinks_shows_its_band_lit_in_the_window()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-danger-").FullName;
+        string replay = Path.Combine(dir, "replay.jsonl");
+        var plan = new PointerPlan();
+        int frame = 240;
+        BoardDump.Dump d = HeadlessPlay.After(frame, Seed, level: Level);
+        int danger = -1;
+        for (int move = 0; move < 20 && danger < 0; move++)
+        {
+            // The fullest shelf takes the front drink of a shelf whose front differs from its own.
+            int to = Enumerable.Range(0, d.Shelves.Count).OrderByDescending(s => d.Shelves[s].Drinks.Count).First();
+            BoardDump.DrinkEntry top = d.Shelves[to].Drinks[0];
+            int from = Enumerable.Range(0, d.Shelves.Count).First(s => s != to && d.Shelves[s].Drinks.Count > 0 && (d.Shelves[s].Drinks[0].Kind, d.Shelves[s].Drinks[0].Pack) != (top.Kind, top.Pack));
+            plan.PressAndSlide(frame, HeadlessPlay.At(d.Shelves[from].Drinks[0]), HeadlessPlay.At(top), arrive: frame + 10).Release(frame + 12, HeadlessPlay.At(top));
+            frame += Settle;
+            d = HeadlessPlay.After(frame, Seed, level: Level, input: plan.Save(replay));
+            Assert.Equal("playing", d.Outcome);
+            danger = Enumerable.Range(0, d.Shelves.Count).FirstOrDefault(s => DangerMark.InDanger(d.Shelves[s].Drinks.Count), -1);
+        }
+
+        Assert.True(danger >= 0, "no shelf reached danger");
+        int calm = Enumerable.Range(0, d.Shelves.Count).First(s => !DangerMark.InDanger(d.Shelves[s].Drinks.Count));
+        Dictionary<string, string> shot = WindowShots.Run(dir, [("danger", frame)],
+            "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--input", replay);
+
+        // The bands lie across the bottom of the shelves, each under its own shelf's lane.
+        var picture = new Picture(shot["danger"]);
+        int Lit(int shelf)
+        {
+            int x = 54 + (shelf * 108);
+            return picture.Count(x - 30, 780, 60, 60, (r, g, b) => r > 200 && g < 150 && b < 140);
+        }
+
+        Assert.True(Lit(danger) > 600 && Lit(calm) < 100, $"shelf {danger} at {d.Shelves[danger].Drinks.Count} drinks shows {Lit(danger)} lit pixels on its band, shelf {calm} {Lit(calm)}");
+    }
+}
