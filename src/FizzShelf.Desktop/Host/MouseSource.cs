@@ -27,9 +27,9 @@ internal sealed class MouseSource : IPointerSource
         // frames is in it, where the key's state would already read as up.
         for (KeyboardKey key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
-            if (key == KeyboardKey.Escape)
+            if (GameKey(key) is { } game)
             {
-                into.Add(PointerEvent.KeyPress(frame, FizzShelf.Platform.KeyCode.Escape));
+                into.Add(PointerEvent.KeyPress(frame, game));
             }
         }
 
@@ -60,4 +60,15 @@ internal sealed class MouseSource : IPointerSource
             into.Add(new PointerEvent(frame, PointerAction.Release, p.X, p.Y));
         }
     }
+
+    // The window's keys the game listens to, by the game's names for them.
+    private static FizzShelf.Platform.KeyCode? GameKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => FizzShelf.Platform.KeyCode.Escape,
+        KeyboardKey.U => FizzShelf.Platform.KeyCode.U,
+        KeyboardKey.R => FizzShelf.Platform.KeyCode.R,
+        KeyboardKey.H => FizzShelf.Platform.KeyCode.H,
+        KeyboardKey.P => FizzShelf.Platform.KeyCode.P,
+        _ => null,
+    };
 }

@@ -101,7 +101,9 @@ internal sealed partial class WindowHost : IDisposable
     private bool RunFrame(GameSession session, TextWriter stderr)
     {
         Engine engine = session.Engine;
-        engine.Audio.Paused = false;
+        // The game's own pause keeps the sound waiting too, and a window that loses the focus pauses it.
+        engine.Audio.Paused = engine.Time.Stopped;
+        engine.Focused = IsWindowFocused();
         Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         mouse.Box = box;
         session.Tick(FrameStep(session));

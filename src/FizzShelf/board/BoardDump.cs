@@ -71,7 +71,8 @@ public static partial class BoardDump
         [property: JsonPropertyName("panel")] PanelEntry? Panel,
         [property: JsonPropertyName("topbar")] List<ButtonEntry> TopBar,
         [property: JsonPropertyName("collection")] CollectionEntry? Collection,
-        [property: JsonPropertyName("items")] ItemState? Items);
+        [property: JsonPropertyName("items")] ItemState? Items,
+        [property: JsonPropertyName("aids")] AidsState? Aids);
 
     /// <summary>The name of the holder of the top bar's controls in a level scene.</summary>
     public const string TopBarName = "TopBar";
@@ -116,7 +117,7 @@ public static partial class BoardDump
         if (ui is not null)
         {
             // The panel on top: the last of them in drawing order that is open.
-            foreach (GameObject? p in new[] { ui.winpanel, ui.losepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel })
+            foreach (GameObject? p in new[] { ui.winpanel, ui.losepanel, ui.pausepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel })
             {
                 if (p is not null && p.activeInHierarchy)
                 {
@@ -133,7 +134,7 @@ public static partial class BoardDump
             : null;
 
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
-        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height));
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui));
     }
 
     /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres.</summary>

@@ -44,6 +44,11 @@ public partial class DrinkMove : Behaviour
     protected internal override void OnMouseDown()
     {
         GuideSteps();
+        if (TakeClickOnLifted())
+        {
+            return;
+        }
+
         LineCointainer? board = Board;
         if (board is null || board.allstop)
         {
@@ -76,6 +81,7 @@ public partial class DrinkMove : Behaviour
         MiniAudioManager.Instance?.PlayOneShot("Click", false);
         candrag = true;
         offset = transform.position - GetPoint();
+        NotePress();
         Binding();
     }
 
@@ -93,6 +99,7 @@ public partial class DrinkMove : Behaviour
         }
 
         transform.position = GetPoint() + offset;
+        NoteSlide();
     }
 
     protected internal override void OnMouseUp()
@@ -115,12 +122,27 @@ public partial class DrinkMove : Behaviour
         }
 
         int target = board.Findcloset(transform.position);
+        if (LiftOnClick(board, target))
+        {
+            return;
+        }
+
         if (target == -1 || target == self.line || !board.lines[target].linecanmove)
         {
             SendBack(origin);
             return;
         }
 
+        DropOn(board, target);
+    }
+
+    // The held group lands at the front of shelf `target`, which then checks for merges; the
+    // drink after the move comes once it has settled.
+    private void DropOn(LineCointainer board, int target)
+    {
+        Drink self = Self;
+        Line origin = self.drinkcointainer!;
+        board.KeepBeforeMove();
         MiniAudioManager.Instance?.PlayOneShot("Out", false);
         int from = self.line;
         origin.TakeFront(tempdrink.Count + 1);

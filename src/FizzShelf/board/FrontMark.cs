@@ -12,6 +12,15 @@ public class FrontMark : Behaviour
     /// <summary>The shelf whose front is marked.</summary>
     public Line? shelf;
 
+    /// <summary>Size of a mark on a shelf the lifted drinks may go to, around which it pulses.</summary>
+    public const float TargetScale = 1.3f;
+
+    /// <summary>How far a target mark's size swings either way.</summary>
+    public const float TargetPulse = 0.12f;
+
+    /// <summary>Seconds of one pulse of a target mark.</summary>
+    public const float TargetPeriod = 0.8f;
+
     /// <summary>How far above the shelf board the mark lies.</summary>
     public float lift = 0.012f;
 
@@ -29,8 +38,11 @@ public class FrontMark : Behaviour
             return;
         }
 
-        // The slot the front drink is headed for, so the mark doesn't wait for the slide.
+        // The slot the front drink is headed for, so the mark doesn't wait for the slide. While a
+        // click has lifted drinks, the fronts they may go to swell and pulse.
         Vector3 at = shelf.drinks.Count > 0 ? shelf.drinks[0].targetposition : shelf.SlotOf(0, 1);
         transform.position = new Vector3(at.X, shelf.startposition.position.Y + lift, at.Z);
+        bool target = shelf.cointainer is { } board && board.TakesLifted(shelf.linenum);
+        transform.localScale = Vector3.One * (target ? TargetScale + (TargetPulse * MathF.Sin(Time.time * 2 * MathF.PI / TargetPeriod)) : 1f);
     }
 }

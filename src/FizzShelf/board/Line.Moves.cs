@@ -98,4 +98,19 @@ public partial class Line
         d.line = linenum;
         d.drinkcointainer = this;
     }
+
+    // The shelf holds exactly `row`, front first, each drink in its slot at once.
+    internal void Restore(IReadOnlyList<Drink> row)
+    {
+        drinkList.Clear();
+        foreach (Drink d in row)
+        {
+            Seat(d);
+            d.transform.SetParent(transform);
+            drinkList.Add(d);
+        }
+
+        Resort();
+        Resettargetpos();
+    }
 }

@@ -61,4 +61,18 @@ public partial class LineCointainer
 
         d.targetposition = slot;
     }
+
+    // The board laid out again from kept drinks: `all` becomes the board's list in its order, and
+    // each shelf takes its row front first. The drinks the board held before are dropped from the
+    // lists (their objects are the caller's to remove).
+    internal void Rebuild(IReadOnlyList<Drink> all, IReadOnlyList<List<Drink>> rows)
+    {
+        allDrinks.Clear();
+        allDrinks.AddRange(all);
+        Resetindex();
+        for (int s = 0; s < lines.Count && s < rows.Count; s++)
+        {
+            lines[s].Restore(rows[s]);
+        }
+    }
 }

@@ -97,7 +97,7 @@ public static class BoardBuilder
         canvas.sortingOrder = -10;
 
         WaitCointainer wait = BuildOrders(levelRoot.transform, canvasObject.transform);
-        OverflowLabels(canvasObject.transform);
+        OverflowLabels(board, canvasObject.transform);
         NextLabel(board, canvasObject.transform);
         wait.level = level;
         board.wait = wait;
@@ -153,7 +153,11 @@ public static class BoardBuilder
         float limit = SlotEdgeZ(ShelfLimit);
         Part(frames, "Limit " + i, new Vector3(x, 0.008f, limit), new Vector3(1.24f, 0.016f, 0.1f), "cube", LimitRed);
         float shelfFront = -0.4f - 6.8f;
-        Part(frames, "Overflow " + i, new Vector3(x, 0.004f, (limit + shelfFront) / 2), new Vector3(1.24f, 0.008f, limit - shelfFront), "cube", OverflowWood);
+        GameObject overflow = Part(frames, "Overflow " + i, new Vector3(x, 0.004f, (limit + shelfFront) / 2), new Vector3(1.24f, 0.008f, limit - shelfFront), "cube", OverflowWood);
+        DangerMark danger = shelf.gameObject.AddComponent<DangerMark>();
+        danger.shelf = shelf;
+        danger.band = overflow.GetComponent<MeshRenderer>();
+        danger.calm = OverflowWood;
 
         // The front, where drinks are taken and dropped: a pale plate under the front drink, with
         // a notch at its front edge.
@@ -227,7 +231,7 @@ public static class BoardBuilder
     private const int OverflowCaptionSize = 44;
 
     // The band past the tenth slot says what it is: a drink standing there spills off and loses.
-    private static void OverflowLabels(Transform canvas)
+    private static void OverflowLabels(LineCointainer board, Transform canvas)
     {
         float limit = SlotEdgeZ(ShelfLimit);
         for (int i = 0; i < ShelfCount; i++)
@@ -235,6 +239,10 @@ public static class BoardBuilder
             float x = (i - ((ShelfCount - 1) / 2f)) * ShelfSpacing;
             Text text = UiKit.Label("Overflow label " + i, canvas, Vector2.Zero, Vector2.Zero, new Vector2(190, 70), "FULL", OverflowCaptionSize, Color.white);
             text.gameObject.AddComponent<WorldLabel>().worldPoint = new Vector3(x, 0.02f, limit - 0.55f);
+            if (i < board.lines.Count && board.lines[i].GetComponent<DangerMark>() is { } danger)
+            {
+                danger.caption = text;
+            }
         }
     }
 

@@ -51,6 +51,7 @@ public static class LevelScene
 
         level.leveltext = UiKit.Label("LevelText", canvas, UiKit.Top, new Vector2(0, -72), new Vector2(600, 100), "Level", 64, Ink);
         ScreensBuilder.BuildTopBar(ui, canvas);
+        AidsBuilder.BuildButtons(ui, canvas);
         BuildItemButtons(ui, canvas);
         BuildGuides(level, board, canvas);
         BuildPanels(ui, canvas);
@@ -207,7 +208,9 @@ public static class LevelScene
         ui.swappanel = BuyPanel("SwapPanel", canvas, 2, "Swap", "Swaps two drinks.");
         ui.magicpanel = BuyPanel("MagicPanel", canvas, 3, "Magic", "Shuffles every drink\non the board.");
 
+        AidsBuilder.BuildPausePanel(ui, canvas);
         ScreensBuilder.BuildSettings(ui, canvas);
+        AidsBuilder.BuildRestartPanel(ui, canvas);
     }
 
     // A buy panel: the item's picture, what it does, and the price on the buy button beside a coin.

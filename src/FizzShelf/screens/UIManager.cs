@@ -158,12 +158,9 @@ public partial class UIManager : Behaviour
 
     protected internal override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            CloseTopPanel();
-        }
-
+        bool closed = Input.GetKeyDown(KeyCode.Escape) && CloseTopPanel();
         KeepArmedLook();
+        AidsUpdate(closed);
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public static partial class ClipSynth
 
     /// <summary>The sound effects the game asks for by name.</summary>
     public static IReadOnlyList<string> SoundNames { get; } =
-        ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom"];
+        ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom", "Danger"];
 
     // Clips never change once made; one copy serves every engine in the process.
     private static readonly Lazy<IReadOnlyList<AudioClip>> AllClips = new(MakeAll);
@@ -53,6 +53,7 @@ public static partial class ClipSynth
         Make("Win", 1.35, Win),
         Make("Lose", 1.4, Lose),
         Make("Buttom", 0.12, Buttom),
+        Make("Danger", 0.42, Danger),
         Make(MusicName, Music.Seconds, Music.Fill, Music.Peak),
     ];
 
@@ -207,6 +208,14 @@ public static partial class ClipSynth
             double f = t < 0.03 ? 1320 : 990;
             s[i] = (float)(Math.Sin(2 * Math.PI * f * t) * Math.Exp(-t * 35) * Attack(t, 0.002));
         }
+    }
+
+    // A shelf close to spilling: two quick high beeps, the second a little lower, urgent but short.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Danger(float[] s)
+    {
+        AddTone(s, 0, 0.13, Note(88), 0.5, 0.05);
+        AddTone(s, 0.2, 0.16, Note(85), 0.5, 0.08);
     }
 
     internal static int SamplesFor(double seconds) => (int)(seconds * SampleRate);

@@ -15,6 +15,9 @@ public sealed partial class Engine
     /// <summary>Colliders, ray casts and falling bodies.</summary>
     public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
 
+    /// <summary>Whether the window has the keyboard's focus (the host keeps it; headless runs always have it).</summary>
+    public bool Focused { get; set; } = true;
+
     /// <summary>Where audio sources play; silent unless the host installs a real device.</summary>
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 

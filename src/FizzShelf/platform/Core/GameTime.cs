@@ -19,6 +19,9 @@ public sealed class GameTime
     /// <summary>Number of frames begun so far.</summary>
     public long Frame { get; private set; }
 
+    /// <summary>While set, frames are still counted but the clock stands: every delta is zero.</summary>
+    public bool Stopped { get; set; }
+
     /// <summary>When set, every frame advances by exactly this step, whatever the host measured.</summary>
     public double? FixedStep { get; set; }
 
@@ -31,6 +34,14 @@ public sealed class GameTime
     internal void BeginFrame(double measured)
     {
         Frame++;
+        if (Stopped)
+        {
+            // A fixed step counts again from wherever the clock stood once it runs on.
+            Delta = 0;
+            fixedStepInUse = 0;
+            return;
+        }
+
         if (FixedStep is double fixedStep)
         {
             if (fixedStep != fixedStepInUse)

@@ -5,6 +5,18 @@ public enum KeyCode
 {
     /// <summary>The escape key: backs out of the topmost panel.</summary>
     Escape,
+
+    /// <summary>U: takes the last move back.</summary>
+    U,
+
+    /// <summary>R: asks to restart the level.</summary>
+    R,
+
+    /// <summary>H: shows a hint.</summary>
+    H,
+
+    /// <summary>P: pauses the game or goes on with it.</summary>
+    P,
 }
 
 /// <summary>

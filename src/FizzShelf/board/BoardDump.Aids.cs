@@ -1,0 +1,34 @@
+using System.Text.Json.Serialization;
+using FizzShelf.Platform;
+using FizzShelf.Screens;
+
+namespace FizzShelf.Board;
+
+/// <summary>The player's aids in the dump: the undos left, the hint shown and whether the game is paused.</summary>
+public static partial class BoardDump
+{
+    /// <summary>The hint's move: the drink at <see cref="Index"/> of shelf <see cref="From"/> onto shelf <see cref="To"/>.</summary>
+    public sealed record HintEntry(
+        [property: JsonPropertyName("from")] int From,
+        [property: JsonPropertyName("index")] int Index,
+        [property: JsonPropertyName("to")] int To);
+
+    /// <summary>The aids' state.</summary>
+    public sealed record AidsState(
+        [property: JsonPropertyName("undo")] int UndosLeft,
+        [property: JsonPropertyName("canundo")] bool CanUndo,
+        [property: JsonPropertyName("undowaiting")] bool UndoWaiting,
+        [property: JsonPropertyName("hint")] HintEntry? Hint,
+        [property: JsonPropertyName("paused")] bool Paused);
+
+    private static AidsState? AidsOf(LineCointainer? board, UIManager? ui)
+    {
+        if (board is null)
+        {
+            return null;
+        }
+
+        HintEntry? hint = EngineObject.FindObjectOfType<HintGuide>()?.Shown is { } m ? new HintEntry(m.From, m.Index, m.To) : null;
+        return new AidsState(board.UndosLeft, board.CanUndo, board.UndoWaiting, hint, ui?.Paused ?? false);
+    }
+}

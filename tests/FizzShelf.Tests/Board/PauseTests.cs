@@ -1,0 +1,103 @@
+using System.Text.Json;
+using ItemScene = FizzShelf.Tests.Items.ItemScene;
+
+namespace FizzShelf.Tests.Board;
+
+public class PauseTests
+{
+    private static Button PanelButton(GameObject panel, string name) => panel.GetComponentsInChildren<Button>().First(b => b.name == name);
+
+    [Fact]
+    public void P_stops_the_clock_and_the_sound_mid_move_and_the_move_ends_after_resume()
+    {
+        var s = new ItemScene(5).Settled();
+        Engine e = s.Scene.Engine;
+        (int from, int to) = UndoTests.FirstMove(s.Board);
+        UndoTests.Drag(s, from, to);
+        UndoTests.Key(s, KeyCode.P);
+        Assert.True(s.Ui.Paused);
+        Assert.True(e.Time.Stopped && e.Audio.Paused);
+        double at = e.Time.Now;
+        string frozen = UndoTests.BoardOnly(s);
+        s.Harness.Step(300);
+        Assert.Equal(at, e.Time.Now);
+        Assert.Equal(frozen, UndoTests.BoardOnly(s));
+        Assert.True(s.Board.Busy);
+
+        UndoTests.Key(s, KeyCode.P);
+        Assert.False(s.Ui.Paused);
+        Assert.False(e.Time.Stopped || e.Audio.Paused);
+        s.Harness.Run(3);
+        Assert.False(s.Board.Busy);
+        Assert.True(e.Time.Now > at + 2.9);
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_and_Esc_closes_the_settings_over_the_pause_panel_before_it_resumes()
+    {
+        var s = new ItemScene(5).Settled();
+        Engine e = s.Scene.Engine;
+        e.Focused = false;
+        s.Harness.Step(1);
+        Assert.True(s.Ui.Paused);
+        e.Focused = true;
+        s.Harness.Step(1);
+        Assert.True(s.Ui.Paused);
+
+        s.Click(PanelButton(s.Ui.pausepanel!, "Settings").gameObject);
+        Assert.True(s.Ui.settingpanel!.activeSelf);
+        Assert.Equal("SettingPanel", Panel(s));
+        UndoTests.Key(s, KeyCode.Escape);
+        Assert.False(s.Ui.settingpanel.activeSelf);
+        Assert.True(s.Ui.Paused);
+        Assert.Equal("PausePanel", Panel(s));
+        UndoTests.Key(s, KeyCode.Escape);
+        Assert.False(s.Ui.Paused);
+        Assert.False(e.Time.Stopped);
+
+        s.Click(s.Ui.GetComponentsInChildren<Button>().First(b => b.name == "Pause").gameObject);
+        Assert.True(s.Ui.Paused);
+        s.Click(PanelButton(s.Ui.pausepanel!, "Resume").gameObject);
+        Assert.False(s.Ui.Paused);
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_panel_plays_the_level_again_with_the_clock_running()
+    {
+        var s = new ItemScene(6, money: 41).Settled();
+        UndoTests.Key(s, KeyCode.P);
+        s.Click(PanelButton(s.Ui.pausepanel!, "Restart").gameObject);
+        s.Harness.Run(2.5);
+        Assert.False(s.Scene.Engine.Time.Stopped);
+        Assert.False(s.Ui.Paused);
+        Assert.Equal((6, 41), (s.Profile.level, s.Profile.money));
+        Assert.NotEmpty(s.Board.drinks_all);
+    }
+
+    [Fact]
+    public void The_dump_names_the_undos_left_the_hint_shown_and_the_pause()
+    {
+        var s = new ItemScene(5).Settled();
+        (int from, int to) = UndoTests.FirstMove(s.Board);
+        UndoTests.Play(s, from, to);
+        UndoTests.Key(s, KeyCode.U);
+        s.Harness.Run(1);
+        UndoTests.Key(s, KeyCode.H);
+        s.Harness.Step(HintGuide.ReadyFrames);
+        JsonElement aids = Aids(s);
+        Assert.Equal((2, false, false), (aids.GetProperty("undo").GetInt32(), aids.GetProperty("canundo").GetBoolean(), aids.GetProperty("paused").GetBoolean()));
+        Bots.Move hint = EngineObject.FindObjectOfType<HintGuide>()!.Shown!.Value;
+        JsonElement h = aids.GetProperty("hint");
+        Assert.Equal((hint.From, hint.Index, hint.To), (h.GetProperty("from").GetInt32(), h.GetProperty("index").GetInt32(), h.GetProperty("to").GetInt32()));
+
+        UndoTests.Key(s, KeyCode.P);
+        aids = Aids(s);
+        Assert.True(aids.GetProperty("paused").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, aids.GetProperty("hint").ValueKind);
+    }
+
+    private static JsonElement Aids(ItemScene s) =>
+        JsonDocument.Parse(BoardDump.ToJson(s.Scene.Engine)).RootElement.GetProperty("aids").Clone();
+
+    private static string? Panel(ItemScene s) => BoardDump.Take(s.Scene.Engine).Panel?.Name;
+}
