@@ -126,9 +126,11 @@ def main():
     # 1. The first screenshot shows level 1, and the profile is kept in the XDG folder.
     shot = os.path.join(work, "first.png")
     seconds = run(exe, env, "--screenshot", shot, "--after", "1.5")
-    subprocess.run(["convert", shot, "-crop", "540x80+0+0", "+repage", "-resize", "200%", "-colorspace", "Gray",
+    # The caption alone, between the top bar's buttons, read as one line.
+    subprocess.run(["convert", shot, "-crop", "150x56+195+8", "+repage", "-resize", "300%", "-colorspace", "Gray",
                     os.path.join(work, "caption.png")], check=True)
-    caption = subprocess.run(["tesseract", os.path.join(work, "caption.png"), "-"], capture_output=True, text=True).stdout
+    caption = subprocess.run(["tesseract", os.path.join(work, "caption.png"), "-", "--psm", "7"],
+                             capture_output=True, text=True).stdout
     if "Level 1" not in caption:
         sys.exit(f"play-package: the first screenshot's caption reads {caption.strip()!r}, not 'Level 1' (see {shot})")
     profile = os.path.join(data, "fizzshelf", "profile.db")
