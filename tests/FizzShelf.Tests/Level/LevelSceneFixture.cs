@@ -20,6 +20,21 @@ internal sealed class LevelSceneFixture
         Harness.Step();
     }
 
+    /// <summary>The level scene on a profile at <paramref name="level"/> whose first guides are seen, with these other stored values.</summary>
+    public static LevelSceneFixture PastTheGuides(int level, params (string Key, int Value)[] values)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("level", level);
+        store.SetInt("starttipover", 1);
+        store.SetInt("unknowtipover", 1);
+        foreach ((string key, int value) in values)
+        {
+            store.SetInt(key, value);
+        }
+
+        return new LevelSceneFixture(store: store);
+    }
+
     public Harness Harness { get; }
 
     public Engine Engine => Harness.Engine;

@@ -5,19 +5,8 @@ namespace FizzShelf.Tests.Screens;
 /// <summary>Esc on the real level scene: it backs out of the panels a player can close, topmost first.</summary>
 public class PanelKeyTests
 {
-    private static LevelSceneFixture Scene()
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("level", 12);
-        store.SetInt("starttipover", 1);
-        store.SetInt("unknowtipover", 1);
-        foreach (string seen in new[] { "bombover", "spatuover", "swapover", "magicover" })
-        {
-            store.SetInt(seen, 1);
-        }
-
-        return new LevelSceneFixture(store: store);
-    }
+    private static LevelSceneFixture Scene() =>
+        LevelSceneFixture.PastTheGuides(12, ("bombover", 1), ("spatuover", 1), ("swapover", 1), ("magicover", 1));
 
     private static UIManager Ui => EngineObject.FindObjectOfType<UIManager>()!;
 

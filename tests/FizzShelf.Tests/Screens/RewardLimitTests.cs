@@ -5,16 +5,8 @@ namespace FizzShelf.Tests.Screens;
 /// <summary>Rewards paid near the largest 32-bit number stop there: a wrapped sum would read as nothing on the next start.</summary>
 public class RewardLimitTests
 {
-    private static LevelSceneFixture Scene(int level, int money, int bombs = 0)
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("level", level);
-        store.SetInt("money", money);
-        store.SetInt("bombnum", bombs);
-        store.SetInt("starttipover", 1);
-        store.SetInt("unknowtipover", 1);
-        return new LevelSceneFixture(store: store);
-    }
+    private static LevelSceneFixture Scene(int level, int money, int bombs = 0) =>
+        LevelSceneFixture.PastTheGuides(level, ("money", money), ("bombnum", bombs));
 
     private static UIManager Ui => EngineObject.FindObjectOfType<UIManager>()!;
 

@@ -4,17 +4,8 @@ namespace FizzShelf.Tests.Screens;
 
 public class ScreenManagerTests
 {
-    private static LevelSceneFixture Scene(int level = 2, int progress = 0, int target = 0, int money = 100)
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("level", level);
-        store.SetInt("money", money);
-        store.SetInt("coprgress", progress);
-        store.SetInt("cotargrt", target);
-        store.SetInt("starttipover", 1);
-        store.SetInt("unknowtipover", 1);
-        return new LevelSceneFixture(store: store);
-    }
+    private static LevelSceneFixture Scene(int level = 2, int progress = 0, int target = 0, int money = 100) =>
+        LevelSceneFixture.PastTheGuides(level, ("money", money), ("coprgress", progress), ("cotargrt", target));
 
     private static UIManager Ui => EngineObject.FindObjectOfType<UIManager>()!;
 
