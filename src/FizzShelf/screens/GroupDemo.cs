@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using FizzShelf.Platform;
 
@@ -38,16 +37,25 @@ public class GroupDemo : Behaviour
     /// <summary>From the group's place on the first shelf to its place on the second.</summary>
     public Vector3 carry;
 
+    // The steps of one way, each started by a tween as the one before ends. Kept in Update rather
+    // than a routine: a board waits only for its own routines, and this loop never ends.
+    private static readonly float[] StepTimes = [RestTime, PressTime, LiftTime, CarryTime, LiftTime];
+
+    private int step;
+    private float stepStarted;
+    private bool back;
+
     protected internal override void OnEnable()
     {
-        if (group is null || hand is null)
+        if (group is not null && hand is not null)
         {
-            return;
+            group.localPosition = Vector3.Zero;
+            hand.localScale = Vector3.One;
         }
 
-        group.localPosition = Vector3.Zero;
-        hand.localScale = Vector3.One;
-        StartCoroutine(Loop(group, hand));
+        step = 0;
+        back = false;
+        stepStarted = Time.time;
     }
 
     protected internal override void OnDisable()
@@ -56,24 +64,38 @@ public class GroupDemo : Behaviour
         hand?.DOKill();
     }
 
-    private IEnumerator Loop(Transform g, Transform h)
+    protected internal override void Update()
     {
-        Vector3 lift = new(0, LiftHeight, 0);
-        Vector3 from = Vector3.Zero;
-        Vector3 to = carry;
-        while (true)
+        if (group is null || hand is null || Time.time - stepStarted < StepTimes[step])
         {
-            yield return Wait.Seconds(RestTime);
-            h.DOScale(PressScale, PressTime);
-            yield return Wait.Seconds(PressTime);
-            g.DOLocalMove(from + lift, LiftTime);
-            yield return Wait.Seconds(LiftTime);
-            g.DOLocalMove(to + lift, CarryTime).SetEase(Ease.InOutQuad);
-            yield return Wait.Seconds(CarryTime);
-            g.DOLocalMove(to, LiftTime);
-            h.DOScale(1f, LiftTime);
-            yield return Wait.Seconds(LiftTime);
-            (from, to) = (to, from);
+            return;
+        }
+
+        stepStarted += StepTimes[step];
+        step = (step + 1) % StepTimes.Length;
+        if (step == 0)
+        {
+            back = !back;
+        }
+
+        Vector3 from = back ? carry : Vector3.Zero;
+        Vector3 to = back ? Vector3.Zero : carry;
+        Vector3 lift = new(0, LiftHeight, 0);
+        switch (step)
+        {
+            case 1:
+                hand.DOScale(PressScale, PressTime);
+                break;
+            case 2:
+                group.DOLocalMove(from + lift, LiftTime);
+                break;
+            case 3:
+                group.DOLocalMove(to + lift, CarryTime).SetEase(Ease.InOutQuad);
+                break;
+            case 4:
+                group.DOLocalMove(to, LiftTime);
+                hand.DOScale(1f, LiftTime);
+                break;
         }
     }
 }
