@@ -131,7 +131,7 @@ public sealed class GameRun
     }
 
     /// <summary>The tip flags of a player who has seen every guide: nothing covers the board.</summary>
-    public static readonly IReadOnlyList<string> SeenGuides = ["starttipover", "unknowtipover", "bombover", "spatuover", "swapover", "magicover"];
+    public static readonly IReadOnlyList<string> SeenGuides = ["starttipover", "unknowtipover", "bombover", "spatuover", "swapover", "magicover", "grouptipover"];
 
     /// <summary>Registers the level scene with silent clips, starting on <paramref name="startLevel"/>.</summary>
     public static void Register(Engine e, GameContent content, int? startLevel) => GameScenes.Register(e, content, startLevel, GameScenes.SilentClip);

@@ -116,8 +116,9 @@ public static partial class BoardDump
         PanelEntry? panel = null;
         if (ui is not null)
         {
-            // The panel on top: the last of them in drawing order that is open.
-            foreach (GameObject? p in new[] { ui.winpanel, ui.losepanel, ui.pausepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel })
+            // The panel on top: the last of them in drawing order that is open (the group tip's card
+            // lies under all the others).
+            foreach (GameObject? p in new[] { ui.level?.grouptip, ui.winpanel, ui.losepanel, ui.pausepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel })
             {
                 if (p is not null && p.activeInHierarchy)
                 {

@@ -93,6 +93,7 @@ public partial class GameLevel : Behaviour
         MiniAudioManager.Instance?.PlayMusic("BGM", true);
 
         Guides(profileLevel, starttipover, unknowtipover);
+        GroupTip(profileLevel, profile);
 
         if (leveltext is not null)
         {

@@ -54,6 +54,7 @@ public static class LevelScene
         AidsBuilder.BuildButtons(ui, canvas);
         BuildItemButtons(ui, canvas);
         BuildGuides(level, board, canvas);
+        GroupTipBuilder.Build(level, ui, canvas);
         BuildPanels(ui, canvas);
         ScreensBuilder.BuildCollection(ui, canvas, content);
         SpotlightBuilder.Build(ui, canvas);

@@ -121,9 +121,10 @@ public class HintGuide : Behaviour
         }
     }
 
-    // A panel, an item's introduction or a level's guide is over the board: the hint waits.
+    // A panel, an item's introduction, a level's guide or the group tip is over the board: the hint waits.
     private bool Covered() =>
-        (ui?.AnyPanelOpen() ?? false) || ui?.itemtippanel is { activeInHierarchy: true } || board?.level?.guidepanel is { activeInHierarchy: true };
+        (ui?.AnyPanelOpen() ?? false) || ui?.itemtippanel is { activeInHierarchy: true } || board?.level?.guidepanel is { activeInHierarchy: true }
+        || board?.level?.grouptip is { activeInHierarchy: true };
 
     /// <summary>The bot's move on <paramref name="seen"/>, what the player sees of the board, or null with no move to make.</summary>
     public static Move? Choose(ShelfModel seen)

@@ -179,6 +179,7 @@ public partial class UIManager : Behaviour
             (spatulapanel, closespatulapanel),
             (swappanel, closeswappamel),
             (magicpanel, closemagicpanel),
+            (GroupTipForEsc(), CloseGroupTip),
         ];
         Action? top = null;
         int topIndex = -1;

@@ -100,6 +100,9 @@ public sealed class ItemManager : Behaviour
     /// <summary>The level-4 guide about covered drinks has been closed.</summary>
     public bool unknowtipover;
 
+    /// <summary>The tip about moving a drink with the drinks in front of it has been shown.</summary>
+    public bool grouptipover;
+
     /// <summary>An item is armed and not yet used; no other item can be armed meanwhile.</summary>
     public bool isusingitem;
 
@@ -173,6 +176,7 @@ public sealed class ItemManager : Behaviour
             SetBool("music", music);
             SetBool("sound", sound);
             SetBool("quake", quake);
+            SetBool("grouptipover", grouptipover);
         });
     }
 
@@ -205,6 +209,9 @@ public sealed class ItemManager : Behaviour
         music = GetBool("music", true);
         sound = GetBool("sound", true);
         quake = GetBool("quake", true);
+
+        // So did the tip about moving a group: a profile from before it has not seen it.
+        grouptipover = GetBool("grouptipover", false);
     }
 
     /// <summary>

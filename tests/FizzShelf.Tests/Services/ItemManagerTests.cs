@@ -8,7 +8,7 @@ public class ItemManagerTests
     [
         "money", "level", "bombnum", "spatulnum", "swapnum", "magicnum", "bombover", "spatuover", "swapover",
         "magicover", "starttipover", "unknowtipover", "coprgress", "cotargrt", "locknum", "collections",
-        "music", "sound", "quake",
+        "music", "sound", "quake", "grouptipover",
     ];
 
     [Fact]
@@ -19,7 +19,7 @@ public class ItemManagerTests
         ItemManager p = ItemManager.Instance!;
 
         Assert.Equal((100, 1, 0, 0, 0, 0, 0, 0, 0), (p.money, p.level, p.bombnum, p.spatulnum, p.swapnum, p.magicnum, p.cotargrt, p.coprgress, p.locknum));
-        Assert.False(p.bombtipover || p.spatulatipover || p.swaptipover || p.magictipover || p.starttipover || p.unknowtipover);
+        Assert.False(p.bombtipover || p.spatulatipover || p.swaptipover || p.magictipover || p.starttipover || p.unknowtipover || p.grouptipover);
         Assert.Empty(p.collections);
         Assert.True(p.sound && p.music && p.quake);
         h.Engine.Store.Dispose();
@@ -34,7 +34,7 @@ public class ItemManagerTests
         ItemManager p = ItemManager.Instance!;
         (p.money, p.level, p.bombnum, p.spatulnum, p.swapnum, p.magicnum) = (7, 12, 1, 2, 3, 4);
         (p.coprgress, p.cotargrt, p.locknum) = (75, 5, 9);
-        (p.bombtipover, p.swaptipover, p.unknowtipover) = (true, true, true);
+        (p.bombtipover, p.swaptipover, p.unknowtipover, p.grouptipover) = (true, true, true, true);
         (p.music, p.sound, p.quake) = (false, true, false);
         p.collections = new List<int> { 4, 9, 2 };
         p.saveall();
@@ -49,7 +49,7 @@ public class ItemManagerTests
         ServiceScene.Start(reopened);
         ItemManager q = ItemManager.Instance!;
         Assert.Equal((7, 12, 1, 2, 3, 4, 75, 5, 9), (q.money, q.level, q.bombnum, q.spatulnum, q.swapnum, q.magicnum, q.coprgress, q.cotargrt, q.locknum));
-        Assert.Equal((true, false, true, false, false, true), (q.bombtipover, q.spatulatipover, q.swaptipover, q.magictipover, q.starttipover, q.unknowtipover));
+        Assert.Equal((true, false, true, false, false, true, true), (q.bombtipover, q.spatulatipover, q.swaptipover, q.magictipover, q.starttipover, q.unknowtipover, q.grouptipover));
         Assert.Equal(new[] { 4, 9, 2 }, q.collections);
         Assert.Equal((false, true, false), (q.music, q.sound, q.quake));
     }
