@@ -204,7 +204,7 @@ public partial class UIManager : Behaviour
         }
     }
 
-    /// <summary>Sets the three switches from the profile, with their pictures and the sound they control.</summary>
+    /// <summary>Sets the switches from the profile, with their pictures and the sound they control.</summary>
     public void Initmusic()
     {
         ItemManager? profile = ItemManager.Instance;
@@ -219,6 +219,7 @@ public partial class UIManager : Behaviour
         musicimg?.SetActive(musicenable);
         quakeimg?.SetActive(quakeenable);
         soundimg?.SetActive(soundenable);
+        InitMotion(profile);
         if (MiniAudioManager.Instance is { } audio)
         {
             audio.MusicToggle = musicenable;

@@ -67,6 +67,9 @@ public sealed class ItemManager : Behaviour
     /// <summary>The settings panel's vibration switch; nothing acts on it.</summary>
     public bool quake = true;
 
+    /// <summary>Reduced motion as last set in the settings panel: no fireworks, and the board's movements shortened.</summary>
+    public bool reducedmotion;
+
     /// <summary>A bomb is armed.</summary>
     public bool bombitem;
 
@@ -173,6 +176,7 @@ public sealed class ItemManager : Behaviour
             SetBool("music", music);
             SetBool("sound", sound);
             SetBool("quake", quake);
+            SetBool("reducedmotion", reducedmotion);
         });
     }
 
@@ -205,6 +209,9 @@ public sealed class ItemManager : Behaviour
         music = GetBool("music", true);
         sound = GetBool("sound", true);
         quake = GetBool("quake", true);
+
+        // Reduced motion came later still and is for the player to choose: absent means off.
+        reducedmotion = GetBool("reducedmotion", false);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ public class ItemManagerTests
     [
         "money", "level", "bombnum", "spatulnum", "swapnum", "magicnum", "bombover", "spatuover", "swapover",
         "magicover", "starttipover", "unknowtipover", "coprgress", "cotargrt", "locknum", "collections",
-        "music", "sound", "quake",
+        "music", "sound", "quake", "reducedmotion",
     ];
 
     [Fact]
