@@ -102,6 +102,54 @@ public class SettingsWindowTests
         Assert.Equal((LeastWidth, LeastHeight), (least.Width, least.Height));
     }
 
+    [WindowFact("xdotool")]
+    public void A_window_left_full_screen_reopens_full_screen_and_F11_gives_back_the_window_it_was()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-full-").FullName;
+
+        // F11 is pressed (held a moment, as a finger would) until the window's width changes: the
+        // focus of a window with no window manager can come a moment late.
+        const string script = """
+            set -e
+            window() { xdotool search --sync --name '^FizzShelf$' | head -1; }
+            quit() { kill -TERM "$1"; wait "$1" || true; }
+            width() { xdotool getwindowgeometry --shell "$1" | sed -n 's/^WIDTH=//p'; }
+            f11() {
+              was=$(width "$1")
+              for i in 1 2 3 4 5; do
+                xdotool windowfocus "$1"; sleep 0.3
+                xdotool keydown F11; sleep 0.15; xdotool keyup F11; sleep 1
+                [ "$(width "$1")" != "$was" ] && return 0
+              done
+            }
+
+            $HOST --seed 1 --level 2 --profile p.db &
+            app=$!
+            win=$(window)
+            sleep 1
+            xdotool windowsize "$win" 450 800
+            sleep 1
+            f11 "$win"
+            quit $app
+
+            $HOST --seed 1 --level 2 --profile p.db &
+            app=$!
+            win=$(window)
+            sleep 1
+            xdotool getwindowgeometry --shell "$win" > full.geo
+            f11 "$win"
+            xdotool getwindowgeometry --shell "$win" > back.geo
+            quit $app
+            """;
+        (int code, string output) = WindowRun.Shell(script, dir);
+        Assert.True(code == 0, output);
+
+        // The test's X server is one 1280×1024 screen.
+        Assert.Equal((0, 0, 1280, 1024), Geometry(Path.Combine(dir, "full.geo")));
+        (_, _, int w, int h) = Geometry(Path.Combine(dir, "back.geo"));
+        Assert.Equal((450, 800), (w, h));
+    }
+
     private static (int X, int Y, int Width, int Height) Geometry(string file)
     {
         Dictionary<string, int> geo = File.ReadAllLines(file)
