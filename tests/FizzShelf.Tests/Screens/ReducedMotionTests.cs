@@ -80,6 +80,29 @@ public class ReducedMotionTests
         Assert.True(Ui.winpanel!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fronts_a_clicked_drink_may_go_to_swell_and_pulse_and_hold_still_with_reduced_motion(bool reduced)
+    {
+        var s = new Items.ItemScene(5).Settled();
+        ItemManager.Instance!.reducedmotion = reduced;
+        Line origin = s.Board.lines.First(l => l.drinks.Count > 0);
+        s.Tap(origin.drinks[0]);
+        Transform front = GameObject.Find("Front " + s.Board.lines.First(l => l != origin && s.Board.TakesLifted(l.linenum)).linenum)!.transform;
+
+        var sizes = new List<float>();
+        for (int frame = 0; frame < FrontMark.TargetPeriod * 60; frame++)
+        {
+            s.Harness.Step();
+            sizes.Add(front.localScale.X);
+        }
+
+        Assert.All(sizes, x => Assert.InRange(x, FrontMark.TargetScale - FrontMark.TargetPulse - 0.01f, FrontMark.TargetScale + FrontMark.TargetPulse + 0.01f));
+        float swing = sizes.Max() - sizes.Min();
+        Assert.True(reduced ? swing < 1e-4f : swing > FrontMark.TargetPulse, $"the mark's size swings by {swing}");
+    }
+
     // A whole game, one bot's moves made with the pointer once the board is idle: the board as the
     // player would read it (every shelf's drinks, the orders' counts, the outcome) before each move
     // and at the end. Within a move two changes a frame apart may fall in one frame when shortened,

@@ -15,6 +15,14 @@ public class SettingsWindowTests
     private const int Seed = 11, Level = 2;
     private const int SettingsAt = 240, Opened = 260, MotionAt = 300, Flipped = 320;
 
+    // The scripts' helpers: the game's window once it is there, and a run ended as closing it does.
+    private const string Helpers = """
+        set -e
+        window() { xdotool search --sync --name '^FizzShelf$' | head -1; }
+        quit() { kill -TERM "$1"; wait "$1" || true; }
+
+        """;
+
     // The least window, as the host sets it.
     private const int LeastWidth = FizzShelf.Desktop.Host.WindowHost.LeastWidth, LeastHeight = FizzShelf.Desktop.Host.WindowHost.LeastHeight;
 
@@ -58,9 +66,6 @@ public class SettingsWindowTests
     {
         string dir = Directory.CreateTempSubdirectory("fizzshelf-place-").FullName;
         const string script = """
-            set -e
-            window() { xdotool search --sync --name '^FizzShelf$' | head -1; }
-            quit() { kill -TERM "$1"; wait "$1" || true; }
 
             $HOST --seed 1 --level 2 --profile p.db &
             app=$!
@@ -89,7 +94,7 @@ public class SettingsWindowTests
 
             $HOST --seed 1 --level 2 --profile p.db --screenshot least.png --after 1
             """;
-        (int code, string output) = WindowRun.Shell(script, dir);
+        (int code, string output) = WindowRun.Shell(Helpers + script, dir);
         Assert.True(code == 0, output);
 
         Assert.Equal((60, 30, 450, 800), Geometry(Path.Combine(dir, "kept.geo")));
@@ -110,9 +115,6 @@ public class SettingsWindowTests
         // F11 is pressed (held a moment, as a finger would) until the window's width changes: the
         // focus of a window with no window manager can come a moment late.
         const string script = """
-            set -e
-            window() { xdotool search --sync --name '^FizzShelf$' | head -1; }
-            quit() { kill -TERM "$1"; wait "$1" || true; }
             width() { xdotool getwindowgeometry --shell "$1" | sed -n 's/^WIDTH=//p'; }
             f11() {
               was=$(width "$1")
@@ -141,7 +143,7 @@ public class SettingsWindowTests
             xdotool getwindowgeometry --shell "$win" > back.geo
             quit $app
             """;
-        (int code, string output) = WindowRun.Shell(script, dir);
+        (int code, string output) = WindowRun.Shell(Helpers + script, dir);
         Assert.True(code == 0, output);
 
         // The test's X server is one 1280×1024 screen.
