@@ -42,8 +42,9 @@ internal sealed partial class WindowHost
             return null;
         }
 
-        // 4. The window's own settings, then 5. the renderers on its GL context.
+        // 4. The window's own settings and its place, then 5. the renderers on its GL context.
         SetUpWindow(vsync);
+        TakePlace(session.Engine.Log);
         MakeRenderers(session.Engine, options);
         return session;
     }
@@ -68,7 +69,8 @@ internal sealed partial class WindowHost
         GameSession? made;
         try
         {
-            made = WindowStart.Open(probe, StartWidth, StartHeight, WindowIcon.Title, stderr, () =>
+            (int width, int height) = OpeningSize(options);
+            made = WindowStart.Open(probe, width, height, WindowIcon.Title, stderr, () =>
             {
                 warmUp = StartWarmUp.Begin(options);
                 return MakeSession(options);
@@ -119,7 +121,6 @@ internal sealed partial class WindowHost
 
     private static void SetUpWindow(bool vsync)
     {
-        SetWindowMinSize(StartWidth / 2, StartHeight / 2);
         WindowIcon.Set();
 
         // Esc belongs to the game's panels; only closing the window quits.

@@ -30,7 +30,7 @@ internal sealed partial class WindowHost : IDisposable
     /// <summary>Runs the game in a window until it closes (or the options end it); yields the exit code.</summary>
     public static int Run(HostOptions options, TextWriter stderr, StopSignals? stop = null)
     {
-        using var host = new WindowHost();
+        using var host = new WindowHost { keepsPlace = true };
         return host.RunLoop(options, stderr, null, stop: stop);
     }
 
@@ -53,6 +53,7 @@ internal sealed partial class WindowHost : IDisposable
         }
         finally
         {
+            KeepPlace(session.Engine.Log);
             CollectWarmUp(session.Engine.Log, wait: true);
         }
     }
@@ -67,6 +68,11 @@ internal sealed partial class WindowHost : IDisposable
         while (!WindowShouldClose() && stop?.Requested != true)
         {
             ToggleFullScreenOnRequest();
+            if (IsWindowResized())
+            {
+                KeepLeastSize();
+            }
+
             if (IsWindowMinimized())
             {
                 IdleMinimised(engine);
@@ -173,12 +179,12 @@ internal sealed partial class WindowHost : IDisposable
         }
     }
 
-    private static void ToggleFullScreenOnRequest()
+    private void ToggleFullScreenOnRequest()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
         {
-            ToggleBorderlessWindowed();
+            ToggleFullScreen();
         }
     }
 }

@@ -72,7 +72,8 @@ public static partial class BoardDump
         [property: JsonPropertyName("topbar")] List<ButtonEntry> TopBar,
         [property: JsonPropertyName("collection")] CollectionEntry? Collection,
         [property: JsonPropertyName("items")] ItemState? Items,
-        [property: JsonPropertyName("aids")] AidsState? Aids);
+        [property: JsonPropertyName("aids")] AidsState? Aids,
+        [property: JsonPropertyName("settings")] SettingsState? Settings);
 
     /// <summary>The name of the holder of the top bar's controls in a level scene.</summary>
     public const string TopBarName = "TopBar";
@@ -135,7 +136,7 @@ public static partial class BoardDump
             : null;
 
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
-        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui));
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui), SettingsOf(profile));
     }
 
     /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres.</summary>

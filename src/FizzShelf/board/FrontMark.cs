@@ -12,7 +12,7 @@ public class FrontMark : Behaviour
     /// <summary>The shelf whose front is marked.</summary>
     public Line? shelf;
 
-    /// <summary>Size of a mark on a shelf the lifted drinks may go to, around which it pulses.</summary>
+    /// <summary>Size of a mark on a shelf the lifted drinks may go to, around which it pulses (with reduced motion it holds still at it).</summary>
     public const float TargetScale = 1.3f;
 
     /// <summary>How far a target mark's size swings either way.</summary>
@@ -43,6 +43,9 @@ public class FrontMark : Behaviour
         Vector3 at = shelf.drinks.Count > 0 ? shelf.drinks[0].targetposition : shelf.SlotOf(0, 1);
         transform.position = new Vector3(at.X, shelf.startposition.position.Y + lift, at.Z);
         bool target = shelf.cointainer is { } board && board.TakesLifted(shelf.linenum);
-        transform.localScale = Vector3.One * (target ? TargetScale + (TargetPulse * MathF.Sin(Time.time * 2 * MathF.PI / TargetPeriod)) : 1f);
+        transform.localScale = Vector3.One * (target ? TargetScale + Pulse() : 1f);
     }
+
+    // With reduced motion a target mark is swollen and still.
+    private static float Pulse() => BoardTimes.Reduced ? 0f : TargetPulse * MathF.Sin(Time.time * 2 * MathF.PI / TargetPeriod);
 }

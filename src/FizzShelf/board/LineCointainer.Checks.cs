@@ -92,10 +92,15 @@ public partial class LineCointainer
         }
     }
 
-    /// <summary>The win: fireworks, the "Win" sound, every shelf locked, then the win panel.</summary>
+    /// <summary>The win: fireworks (none with reduced motion), the "Win" sound, every shelf locked, then the win panel.</summary>
     public IEnumerator Win()
     {
-        lihua?.SetActive(true);
+        // Reduced motion keeps the win quiet to the eye: no fireworks.
+        if (!BoardTimes.Reduced)
+        {
+            lihua?.SetActive(true);
+        }
+
         MiniAudioManager.Instance?.PlayOneShot("Win", false);
         ResetCanmove(false);
         yield return Wait.Seconds(EndPanelDelay);

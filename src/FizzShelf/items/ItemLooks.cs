@@ -25,15 +25,15 @@ public class BlastFlash : Behaviour
     protected internal override void OnEnable()
     {
         transform.localScale = new Vector3(FlashSize);
-        transform.DOScale(BurstSize, Burst).SetEase(Ease.OutQuad).OnComplete(() =>
+        transform.DOScale(BurstSize, BoardTimes.Of(Burst)).SetEase(Ease.OutQuad).OnComplete(() =>
         {
             if (gameObject.activeInHierarchy)
             {
-                transform.DOScale(SwellSize, Hold).OnComplete(() =>
+                transform.DOScale(SwellSize, BoardTimes.Of(Hold)).OnComplete(() =>
                 {
                     if (gameObject.activeInHierarchy)
                     {
-                        transform.DOScale(FadeSize, Fade).SetEase(Ease.InQuad);
+                        transform.DOScale(FadeSize, BoardTimes.Of(Fade)).SetEase(Ease.InQuad);
                     }
                 });
             }

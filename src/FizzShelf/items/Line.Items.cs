@@ -39,11 +39,11 @@ public partial class Line
         Vector3 p2 = AimOf(target);
         float rise = Vector3.Distance(p0, p2) / 2f;
         Vector3 top = new((p0.X + p2.X) / 2f, ((p0.Y + p2.Y) / 2f) + rise, (p0.Z + p2.Z) / 2f);
-        copy.transform.DOPath(new[] { p0, top, p2 }, BombFlight, PathType.CatmullRom, PathMode.Full3D, Drink.PathResolution).SetEase(Ease.InQuad);
+        copy.transform.DOPath(new[] { p0, top, p2 }, BoardTimes.Of(BombFlight), PathType.CatmullRom, PathMode.Full3D, Drink.PathResolution).SetEase(Ease.InQuad);
         Transform body = copy.transform.GetChild(1);
-        body.DOLocalRotate(new Vector3(BombTurn, 0f, 0f), BombSpin, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(BombSpins, LoopType.Restart);
+        body.DOLocalRotate(new Vector3(BombTurn, 0f, 0f), BoardTimes.Of(BombSpin), RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(BombSpins, LoopType.Restart);
 
-        yield return Wait.Seconds(BombFlight);
+        yield return Wait.Seconds(BoardTimes.Of(BombFlight));
 
         MiniAudioManager.Instance?.PlayOneShot("exploded", false);
         copy.transform.GetChild(0).gameObject.SetActive(true);
@@ -54,7 +54,7 @@ public partial class Line
             Cleardrink(hit.xiabiao, false);
         }
 
-        yield return Wait.Seconds(BombBlast);
+        yield return Wait.Seconds(BoardTimes.Of(BombBlast));
         Destroy(copy);
     }
 

@@ -21,7 +21,7 @@ public partial class LineCointainer
     public const float SpatulaRest = 0.4f;
 
     /// <summary>How long the swap's two drinks take to trade places.</summary>
-    public const float SwapMove = BoardTimes.ShelfMove;
+    public const float SwapMove = BoardTimes.Full.ShelfMove;
 
     /// <summary>Shuffle passes of the magic.</summary>
     public const int MagicPasses = 4;
@@ -52,7 +52,7 @@ public partial class LineCointainer
         yield return Wait.Seconds(Time.deltaTime);
 
         Vector3 at = copy.transform.position;
-        copy.transform.DOMove(new Vector3(at.X + SpatulaTravel, at.Y, at.Z), SpatulaSweep);
+        copy.transform.DOMove(new Vector3(at.X + SpatulaTravel, at.Y, at.Z), BoardTimes.Of(SpatulaSweep));
         foreach (Line s in lines)
         {
             // Each shelf's index is taken as the spatula reaches it: landings and merges free the
@@ -62,19 +62,19 @@ public partial class LineCointainer
             if (index >= 0 && !s.drinks[index].ismove)
             {
                 s.Cleardrink(index, true);
-                yield return Wait.Seconds(SpatulaStep);
+                yield return Wait.Seconds(BoardTimes.Of(SpatulaStep));
             }
             else
             {
-                yield return Wait.Seconds(SpatulaStep);
+                yield return Wait.Seconds(BoardTimes.Of(SpatulaStep));
                 s.linecanmove = true;
             }
         }
 
-        yield return Wait.Seconds(SpatulaStep);
+        yield return Wait.Seconds(BoardTimes.Of(SpatulaStep));
         copy.SetActive(false);
         Destroy(copy);
-        yield return Wait.Seconds(SpatulaRest);
+        yield return Wait.Seconds(BoardTimes.Of(SpatulaRest));
         if (drinks_all.Count <= NearlyEmpty)
         {
             Spawnall(1);
@@ -122,7 +122,7 @@ public partial class LineCointainer
         for (int pass = 0; pass < MagicPasses; pass++)
         {
             Randdrink();
-            yield return Wait.Seconds(MagicPause);
+            yield return Wait.Seconds(BoardTimes.Of(MagicPause));
         }
 
         uimanager?.DisableItemTip(3);
@@ -167,7 +167,7 @@ public partial class LineCointainer
     }
 
     private static void SlideHome(Drink d, Vector3 slot) =>
-        d.transform.DOMove(slot, SwapMove).OnComplete(() => DrinkMove.ChangeLayer(d.transform, "Default"));
+        d.transform.DOMove(slot, BoardTimes.Of(SwapMove)).OnComplete(() => DrinkMove.ChangeLayer(d.transform, "Default"));
 
     private static void Glide(Drink d, Vector3 from)
     {
@@ -177,6 +177,6 @@ public partial class LineCointainer
         }
 
         d.StopSlides(standAt: from);
-        d.transform.DOMove(d.targetposition, MagicGlide);
+        d.transform.DOMove(d.targetposition, BoardTimes.Of(MagicGlide));
     }
 }

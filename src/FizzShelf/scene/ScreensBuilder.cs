@@ -63,23 +63,24 @@ internal static class ScreensBuilder
     private static string StartMoney() =>
         (ItemManager.Instance?.money ?? PlayerPrefs.GetInt("money", ItemManager.StartMoney)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The settings panel: music, sound and vibration switches that show their state, and a close button.</summary>
+    /// <summary>The settings panel: music, sound, vibration and reduced-motion switches that show their state, and a close button.</summary>
     public static void BuildSettings(UIManager ui, Transform canvas)
     {
         ui.settingpanel = UiKit.Panel("SettingPanel", canvas, "Settings", out Transform card);
-        ((RectTransform)card).sizeDelta = new Vector2(820, 860);
-        ui.musicimg = Switch("Music", card, 180, ui.Musicsetbuttom);
-        ui.soundimg = Switch("Sound", card, 20, ui.Soundsetbuttom);
-        ui.quakeimg = Switch("Vibration", card, -140, ui.Quakesetbuttom);
+        ((RectTransform)card).sizeDelta = new Vector2(820, 1040);
+        ui.musicimg = Switch("Music", card, 260, ui.Musicsetbuttom);
+        ui.soundimg = Switch("Sound", card, 100, ui.Soundsetbuttom);
+        ui.quakeimg = Switch("Vibration", card, -60, ui.Quakesetbuttom);
+        ui.motionimg = Switch("Motion", card, -220, ui.Motionsetbuttom, "Reduce motion");
         Button close = UiKit.Button("Close", card, UiKit.Bottom, new Vector2(0, 100), new Vector2(380, 120), "Close", Calm);
         close.onClick.AddListener(ui.Closesettingpanel);
     }
 
     // A switch: a grey track reading "Off" with its knob on the left; the green "On" face with the
     // knob on the right lies over it while the switch is on. The face is what the screen manager shows and hides.
-    private static GameObject Switch(string name, Transform card, float y, Action press)
+    private static GameObject Switch(string name, Transform card, float y, Action press, string? caption = null)
     {
-        UiKit.Label(name + "Label", card, UiKit.Centre, new Vector2(-170, y), new Vector2(380, 100), name, 52, Ink);
+        UiKit.Label(name + "Label", card, UiKit.Centre, new Vector2(-170, y), new Vector2(380, 100), caption ?? name, 52, Ink);
         Button button = UiKit.Button(name, card, UiKit.Centre, new Vector2(210, y), new Vector2(220, 104), "", Track);
         Transform t = button.transform;
         UiKit.Label("Off", t, UiKit.Centre, new Vector2(34, 0), new Vector2(120, 90), "Off", 38, Color.white);

@@ -2,7 +2,7 @@ using FizzShelf.Platform;
 
 namespace FizzShelf.Screens;
 
-/// <summary>A pop when the object is shown: it grows from small past its size and settles back.</summary>
+/// <summary>A pop when the object is shown: it grows from small past its size and settles back (not with reduced motion).</summary>
 public class CoinBurst : Behaviour
 {
     private const float FirstScale = 0.3f;
@@ -13,6 +13,14 @@ public class CoinBurst : Behaviour
     protected internal override void OnEnable()
     {
         transform.DOKill();
+
+        // With reduced motion the coins are simply there.
+        if (Board.BoardTimes.Reduced)
+        {
+            transform.localScale = System.Numerics.Vector3.One;
+            return;
+        }
+
         transform.localScale = new System.Numerics.Vector3(FirstScale);
         transform.DOScale(Peak, GrowTime).OnComplete(() => transform.DOScale(1f, SettleTime));
     }

@@ -205,7 +205,7 @@ public partial class UIManager : Behaviour
         }
     }
 
-    /// <summary>Sets the three switches from the profile, with their pictures and the sound they control.</summary>
+    /// <summary>Sets the switches from the profile, with their pictures and the sound they control.</summary>
     public void Initmusic()
     {
         ItemManager? profile = ItemManager.Instance;
@@ -220,6 +220,7 @@ public partial class UIManager : Behaviour
         musicimg?.SetActive(musicenable);
         quakeimg?.SetActive(quakeenable);
         soundimg?.SetActive(soundenable);
+        InitMotion(profile);
         if (MiniAudioManager.Instance is { } audio)
         {
             audio.MusicToggle = musicenable;

@@ -67,6 +67,9 @@ public sealed class ItemManager : Behaviour
     /// <summary>The settings panel's vibration switch; nothing acts on it.</summary>
     public bool quake = true;
 
+    /// <summary>Reduced motion as last set in the settings panel: no fireworks, and the board's movements shortened.</summary>
+    public bool reducedmotion;
+
     /// <summary>A bomb is armed.</summary>
     public bool bombitem;
 
@@ -177,6 +180,7 @@ public sealed class ItemManager : Behaviour
             SetBool("sound", sound);
             SetBool("quake", quake);
             SetBool("grouptipover", grouptipover);
+            SetBool("reducedmotion", reducedmotion);
         });
     }
 
@@ -212,6 +216,8 @@ public sealed class ItemManager : Behaviour
 
         // So did the tip about moving a group: a profile from before it has not seen it.
         grouptipover = GetBool("grouptipover", false);
+        // Reduced motion came later still and is for the player to choose: absent means off.
+        reducedmotion = GetBool("reducedmotion", false);
     }
 
     /// <summary>

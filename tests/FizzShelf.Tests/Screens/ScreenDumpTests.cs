@@ -49,7 +49,7 @@ public class ScreenDumpTests
         JsonElement settings = Dump(f).GetProperty("panel");
         Assert.Equal("SettingPanel", settings.GetProperty("name").GetString());
         Dictionary<string, Vector2> switches = Buttons(settings.GetProperty("buttons"));
-        Assert.Equal(new[] { "Music", "Sound", "Vibration", "Close" }, switches.Keys);
+        Assert.Equal(new[] { "Music", "Sound", "Vibration", "Motion", "Close" }, switches.Keys);
         ClickAt(f, switches["Close"]);
         Assert.Equal(JsonValueKind.Null, Dump(f).GetProperty("panel").ValueKind);
 

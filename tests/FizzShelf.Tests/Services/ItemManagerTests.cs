@@ -8,7 +8,7 @@ public class ItemManagerTests
     [
         "money", "level", "bombnum", "spatulnum", "swapnum", "magicnum", "bombover", "spatuover", "swapover",
         "magicover", "starttipover", "unknowtipover", "coprgress", "cotargrt", "locknum", "collections",
-        "music", "sound", "quake", "grouptipover",
+        "music", "sound", "quake", "grouptipover", "reducedmotion",
     ];
 
     [Fact]
