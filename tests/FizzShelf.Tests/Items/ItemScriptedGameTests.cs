@@ -113,7 +113,10 @@ public class ItemScriptedGameTests
 
         public void AssertEnded()
         {
-            Assert.False(p.isusingitem || p.bombitem || p.spatulitem || p.swapitem);
+            // Every item is used by its taps while the board plays; one armed as the level ends stays
+            // armed for the next scene, as the profile keeps it, so only then may it be left.
+            bool armed = p.isusingitem || p.bombitem || p.spatulitem || p.swapitem;
+            Assert.False(armed && !f.Board.allstop, "an item armed on a board still in play was never used");
             Assert.True(Over || f.Board.lines.All(s => s.linecanmove), "a board still in play settles");
             Assert.Null(GameObject.Find("Bomb(Clone)"));
             Assert.Null(GameObject.Find("Spatula(Clone)"));
@@ -148,7 +151,8 @@ public class ItemScriptedGameTests
         private List<Drink> Reachable() => f.Board.drinks_all.Where(d =>
         {
             Vector2 s = f.ScreenOf(d.transform.position + BoardFixture.Grip);
-            return s.X is > 20 and < 520 && s.Y is > 20 and < 940 && !RaycastUtil.PointerIsOverUI(s);
+            // A drink that a hopping neighbour hides for the moment takes no press anywhere: not a pick.
+            return s.X is > 20 and < 520 && s.Y is > 20 and < 940 && !RaycastUtil.PointerIsOverUI(s) && RaycastUtil.PressPointOf(d, out _);
         }).ToList();
     }
 }

@@ -24,6 +24,30 @@ public class GameContentTests
         Assert.Equal(GameContent.SoundNames, c.Clips.Select(x => x.Name));
     }
 
+    // What a level asks of the player: the boxes of its orders, how many filler kinds get in the way
+    // and whether covered drinks come. Kind names and start waves alone do not make another level.
+    private static (string Boxes, int Fillers, bool Covered) Asks(LevelInfo e, int level) =>
+        (string.Join(",", e.kindnum.Order()), e.otherkinds.Count, level >= BoardRules.CoveredFromLevel);
+
+    [Fact]
+    public void No_two_levels_of_the_built_in_table_ask_the_same()
+    {
+        IReadOnlyList<LevelInfo> table = GameContent.BuiltIn.Levels;
+        var alike = new List<string>();
+        for (int a = 1; a < table.Count; a++)
+        {
+            for (int b = a + 1; b < table.Count; b++)
+            {
+                if (Asks(table[a], a) == Asks(table[b], b))
+                {
+                    alike.Add($"levels {a} and {b} both ask {Asks(table[a], a)}");
+                }
+            }
+        }
+
+        Assert.Empty(alike);
+    }
+
     [Fact]
     public void The_files_in_the_source_folder_load_the_same_as_the_built_in_ones()
     {
