@@ -14,6 +14,12 @@ public class FocusMark : Behaviour
     /// <summary>How much wider and taller than a drink's part its shell is, in board units (half of it shows on each side).</summary>
     public const float OutlineWidth = 0.16f;
 
+    /// <summary>
+    /// How much taller a shell is than its part. Far less than the width: seen from above, a shell
+    /// as much taller would show its inside over the top of every bottle as a broad ring, not a line.
+    /// </summary>
+    public const float OutlineRise = 0.04f;
+
     /// <summary>Parts smaller than this across (caps, seams, bands) get no shell of their own: theirs would only clutter the drink's outline.</summary>
     public const float SmallestOutlined = 0.35f;
 
@@ -87,13 +93,13 @@ public class FocusMark : Behaviour
             shell.gameObject.layer = d.gameObject.layer;
             shell.transform.position = t.position;
             shell.transform.rotation = t.rotation;
-            shell.transform.localScale = new Vector3(Grow(size.X), Grow(size.Y), Grow(size.Z));
+            shell.transform.localScale = new Vector3(Grow(size.X, OutlineWidth), Grow(size.Y, OutlineRise), Grow(size.Z, OutlineWidth));
         }
 
         return used;
     }
 
-    private static float Grow(float size) => size + (MathF.Sign(size) * OutlineWidth);
+    private static float Grow(float size, float by) => size + (MathF.Sign(size) * by);
 
     private MeshRenderer Shell(int i)
     {

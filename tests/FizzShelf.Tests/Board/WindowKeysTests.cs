@@ -124,6 +124,14 @@ public class WindowKeysTests
         Assert.True(before < 30 && on > 400 && elsewhere < 30,
             $"glow pixels around the focused drinks: {before} before the keys, {on} with the focus; {elsewhere} around shelf 0's front drink");
 
+        // An outline, not a cover: the focused drinks still show their own colours inside it.
+        foreach (BoardDump.DrinkEntry d in picked)
+        {
+            Func<byte, byte, byte, bool> own = Picture.Lit(KindTemplates.KindColours[(int)Enum.Parse<Drink.Kinds>(d.Kind)]);
+            int Seen(string name) => new Picture(shot[name]).Count((int)d.X - 30, (int)d.Y - 30, 60, 50, own);
+            Assert.True(Seen("focused") > Seen("plain") / 2, $"the focused {d.Kind} {d.Pack} shows {Seen("focused")} pixels of its colour, {Seen("plain")} without the focus");
+        }
+
         // The ring stands just outside the focused button, the other button has none.
         Point yes = HeadlessPlay.Button(question, "Restart"), no = HeadlessPlay.Button(question, "KeepPlaying");
         int Ring(Point p) => new Picture(shot["asked"]).Count((int)p.X - 125, (int)p.Y - 38, 250, 76, IsGlow);
