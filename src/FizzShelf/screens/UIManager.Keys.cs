@@ -107,7 +107,7 @@ public partial class UIManager
 
     private void BoardKey(KeyCode key)
     {
-        if (cointainer is not { } board || ItemManager.Instance is { isusingitem: true })
+        if (cointainer is not { } board || ItemManager.Instance is { isusingitem: true } || SpotlightCatches())
         {
             return;
         }
@@ -118,6 +118,11 @@ public partial class UIManager
             keysShown = board.FocusShown;
         }
     }
+
+    // An item's introduction has closed the darkness in on its button: like the pointer's presses,
+    // the keys wait for the button to be pressed.
+    private static bool SpotlightCatches() =>
+        HoleMaskPanel.Instance?._circleImage is { raycastTarget: true, thickness: > 0f, isActiveAndEnabled: true };
 
     // The panel drawn on top of the others that are open (the later child of the canvas is drawn over the earlier).
     private GameObject? TopPanel()

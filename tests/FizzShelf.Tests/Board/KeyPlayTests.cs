@@ -143,6 +143,16 @@ public class KeyPlayTests
     }
 
     [Fact]
+    public void Under_an_item_s_introduction_the_board_takes_no_keys_as_it_takes_no_presses()
+    {
+        var s = new ItemScene(3, tipsDone: false).Settled();
+        Assert.True(HoleMaskPanel.Instance!._circleImage!.thickness > 0, "the bomb's introduction is not up");
+        Keys(s, KeyCode.Digit2, KeyCode.Enter, KeyCode.Enter);
+        Assert.Equal((0, false), (s.Board.FocusShelf, s.Board.FocusShown));
+        Assert.Null(s.Board.Lifted);
+    }
+
+    [Fact]
     public void The_board_takes_no_keys_under_a_panel_and_none_once_the_level_is_over()
     {
         var s = new ItemScene(5).Settled();
