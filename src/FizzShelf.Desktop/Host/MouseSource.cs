@@ -6,7 +6,8 @@ namespace FizzShelf.Desktop.Host;
 
 /// <summary>
 /// The mouse as pointer events: a left press on the game view, moves while it is held (clamped to
-/// the view, so a drag can leave it), and the release; and the Esc key, which backs out of panels.
+/// the view, so a drag can leave it), and the release; and the keys the game plays by (Esc, U, R, H,
+/// P, the arrows, 1 to 5, Enter, Space, Tab).
 /// </summary>
 internal sealed class MouseSource : IPointerSource
 {
@@ -61,7 +62,8 @@ internal sealed class MouseSource : IPointerSource
         }
     }
 
-    // The window's keys the game listens to, by the game's names for them.
+    // The window's keys the game listens to, by the game's names for them. Alt+Enter is the
+    // window's own (full screen), so it is no Enter for the game; Tab with Shift held goes back.
     private static FizzShelf.Platform.KeyCode? GameKey(KeyboardKey key) => key switch
     {
         KeyboardKey.Escape => FizzShelf.Platform.KeyCode.Escape,
@@ -69,6 +71,20 @@ internal sealed class MouseSource : IPointerSource
         KeyboardKey.R => FizzShelf.Platform.KeyCode.R,
         KeyboardKey.H => FizzShelf.Platform.KeyCode.H,
         KeyboardKey.P => FizzShelf.Platform.KeyCode.P,
+        KeyboardKey.Left => FizzShelf.Platform.KeyCode.Left,
+        KeyboardKey.Right => FizzShelf.Platform.KeyCode.Right,
+        KeyboardKey.Up => FizzShelf.Platform.KeyCode.Up,
+        KeyboardKey.Down => FizzShelf.Platform.KeyCode.Down,
+        KeyboardKey.One or KeyboardKey.Kp1 => FizzShelf.Platform.KeyCode.Digit1,
+        KeyboardKey.Two or KeyboardKey.Kp2 => FizzShelf.Platform.KeyCode.Digit2,
+        KeyboardKey.Three or KeyboardKey.Kp3 => FizzShelf.Platform.KeyCode.Digit3,
+        KeyboardKey.Four or KeyboardKey.Kp4 => FizzShelf.Platform.KeyCode.Digit4,
+        KeyboardKey.Five or KeyboardKey.Kp5 => FizzShelf.Platform.KeyCode.Digit5,
+        KeyboardKey.Enter or KeyboardKey.KpEnter when !Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) => FizzShelf.Platform.KeyCode.Enter,
+        KeyboardKey.Space => FizzShelf.Platform.KeyCode.Space,
+        KeyboardKey.Tab => Held(KeyboardKey.LeftShift, KeyboardKey.RightShift) ? FizzShelf.Platform.KeyCode.ShiftTab : FizzShelf.Platform.KeyCode.Tab,
         _ => null,
     };
+
+    private static bool Held(KeyboardKey a, KeyboardKey b) => IsKeyDown(a) || IsKeyDown(b);
 }

@@ -314,7 +314,10 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 world = entry.Adjust * placed;
         List<Item> list = isCarried ? carried : c.a < 1 ? seeThrough : resting;
         bool backdrop = size * pixelsPerUnit / distance > BackdropPixels;
-        list.Add(new Item(entry.Mesh, entry.Index, GlSpace.Model(world), ToRl(c), world.GetDeterminant() < 0, backdrop, distance, list.Count));
+
+        // A renderer drawn inside out culls the other side, as a mirrored transform does.
+        bool mirrored = world.GetDeterminant() < 0 != r.inside;
+        list.Add(new Item(entry.Mesh, entry.Index, GlSpace.Model(world), ToRl(c), mirrored, backdrop, distance, list.Count));
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ using FizzShelf.Screens;
 
 namespace FizzShelf.Board;
 
-/// <summary>The player's aids in the dump: the undos left, the hint shown and whether the game is paused.</summary>
+/// <summary>The player's aids in the dump: the undos left, the hint shown, whether the game is paused and the keyboard's focus.</summary>
 public static partial class BoardDump
 {
     /// <summary>The hint's move: the drink at <see cref="Index"/> of shelf <see cref="From"/> onto shelf <see cref="To"/>.</summary>
@@ -13,13 +13,21 @@ public static partial class BoardDump
         [property: JsonPropertyName("index")] int Index,
         [property: JsonPropertyName("to")] int To);
 
+    /// <summary>The keyboard's focus on the board: the shelf, how many drinks from its front, and whether it is shown.</summary>
+    public sealed record FocusEntry(
+        [property: JsonPropertyName("shelf")] int Shelf,
+        [property: JsonPropertyName("depth")] int Depth,
+        [property: JsonPropertyName("shown")] bool Shown);
+
     /// <summary>The aids' state.</summary>
     public sealed record AidsState(
         [property: JsonPropertyName("undo")] int UndosLeft,
         [property: JsonPropertyName("canundo")] bool CanUndo,
         [property: JsonPropertyName("undowaiting")] bool UndoWaiting,
         [property: JsonPropertyName("hint")] HintEntry? Hint,
-        [property: JsonPropertyName("paused")] bool Paused);
+        [property: JsonPropertyName("paused")] bool Paused,
+        [property: JsonPropertyName("focus")] FocusEntry? Focus,
+        [property: JsonPropertyName("focusbutton")] string? FocusButton);
 
     private static AidsState? AidsOf(LineCointainer? board, UIManager? ui)
     {
@@ -29,6 +37,7 @@ public static partial class BoardDump
         }
 
         HintEntry? hint = EngineObject.FindObjectOfType<HintGuide>()?.Shown is { } m ? new HintEntry(m.From, m.Index, m.To) : null;
-        return new AidsState(board.UndosLeft, board.CanUndo, board.UndoWaiting, hint, ui?.Paused ?? false);
+        var focus = new FocusEntry(board.FocusShelf, board.FocusDepth, board.FocusShown);
+        return new AidsState(board.UndosLeft, board.CanUndo, board.UndoWaiting, hint, ui?.Paused ?? false, focus, ui?.FocusedButton?.name);
     }
 }

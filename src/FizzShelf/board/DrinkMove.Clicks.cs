@@ -42,6 +42,13 @@ public partial class DrinkMove
             return false;
         }
 
+        Raise(board);
+        return true;
+    }
+
+    // The group in the hand rises over its slots and waits there for the drop.
+    private void Raise(LineCointainer board)
+    {
         lifted = true;
         board.Lift(this);
         Vector3 up = new(0, LiftHeight, 0);
@@ -50,8 +57,6 @@ public partial class DrinkMove
         {
             d.transform.position = d.targetposition + up;
         }
-
-        return true;
     }
 
     // A press on a drink while a group is lifted is the second click: onto this drink's shelf,

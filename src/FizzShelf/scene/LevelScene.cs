@@ -59,6 +59,7 @@ public static class LevelScene
         ScreensBuilder.BuildCollection(ui, canvas, content);
         SpotlightBuilder.Build(ui, canvas);
         ItemScene.Build(board, ui, level);
+        KeysBuilder.Build(board, ui, canvas);
     }
 
     /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>

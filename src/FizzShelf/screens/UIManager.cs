@@ -161,6 +161,7 @@ public partial class UIManager : Behaviour
         bool closed = Input.GetKeyDown(KeyCode.Escape) && CloseTopPanel();
         KeepArmedLook();
         AidsUpdate(closed);
+        KeysUpdate();
     }
 
     /// <summary>

@@ -85,7 +85,7 @@ public class ClickMoveTests
     }
 
     // A shelf with a drink at `depth`, and another idle shelf with room for the group.
-    private static (int From, int To) Pair(LineCointainer board, int depth)
+    internal static (int From, int To) Pair(LineCointainer board, int depth)
     {
         for (int a = 0; a < board.lines.Count; a++)
         {

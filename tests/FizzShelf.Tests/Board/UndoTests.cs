@@ -147,9 +147,9 @@ public class UndoTests
     }
 
     // A drag of shelf `from`'s front drink onto shelf `to`, as the player's pointer makes it.
-    internal static void Drag(ItemScene s, int from, int to)
+    internal static void Drag(ItemScene s, int from, int to, int index = 0)
     {
-        Drink d = s.Board.lines[from].drinks[0];
+        Drink d = s.Board.lines[from].drinks[index];
         Vector2 a = ItemScene.ScreenOf(d);
         Vector3 top = d.transform.position + BoardFixture.Grip;
         Vector3 over = new(s.Board.lines[to].transform.position.X, top.Y, top.Z);

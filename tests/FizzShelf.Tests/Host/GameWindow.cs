@@ -117,6 +117,17 @@ internal sealed class GameWindow
         Xdo(server, "mouseup", "1");
     }
 
+    /// <summary>Key presses on the window (xdotool's key names), one after another as a player types them.</summary>
+    public void Keys(params string[] keys)
+    {
+        Xdo(server, "windowfocus", id);
+        foreach (string key in keys)
+        {
+            Xdo(server, "key", key);
+            Thread.Sleep(120);
+        }
+    }
+
     // Game-view points to window pixels: the view is scaled to fit the window and centred between bars.
     private Func<Point, (int X, int Y)> Letterbox()
     {

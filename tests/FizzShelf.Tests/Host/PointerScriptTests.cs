@@ -13,12 +13,15 @@ public class PointerScriptTests
             new(4, PointerAction.Move, 271.25f, 800),
             new(9, PointerAction.Release, 0, 960),
             PointerEvent.KeyPress(9, FizzShelf.Platform.KeyCode.Escape),
+            PointerEvent.KeyPress(10, FizzShelf.Platform.KeyCode.Digit3),
+            PointerEvent.KeyPress(11, FizzShelf.Platform.KeyCode.ShiftTab),
         ];
 
         string text = string.Join('\n', events.Select(PointerScript.Format));
 
         Assert.Equal("{\"frame\":3,\"type\":\"press\",\"x\":270,\"y\":830.5}", PointerScript.Format(events[0]));
         Assert.Equal("{\"frame\":9,\"type\":\"key\",\"key\":\"Escape\"}", PointerScript.Format(events[3]));
+        Assert.Equal("{\"frame\":10,\"type\":\"key\",\"key\":\"Digit3\"}", PointerScript.Format(events[4]));
         Assert.Equal(events, PointerScript.Parse(new StringReader(text)));
     }
 
@@ -45,7 +48,8 @@ public class PointerScriptTests
     [InlineData("{\"frame\":1,\"type\":\"press\",\"x\":1}")]
     [InlineData("{\"frame\":\"1\",\"type\":\"press\",\"x\":1,\"y\":1}")]
     [InlineData("[1,2]")]
-    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"Enter\"}")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"Backspace\"}")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"enter\"}")]
     [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"0\"}")]
     [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"\"}")]
     [InlineData("{\"frame\":1,\"type\":\"key\"}")]

@@ -17,6 +17,45 @@ public enum KeyCode
 
     /// <summary>P: pauses the game or goes on with it.</summary>
     P,
+
+    /// <summary>The left arrow: the shelf to the left.</summary>
+    Left,
+
+    /// <summary>The right arrow: the shelf to the right.</summary>
+    Right,
+
+    /// <summary>The up arrow: one drink deeper into the shelf.</summary>
+    Up,
+
+    /// <summary>The down arrow: one drink less deep.</summary>
+    Down,
+
+    /// <summary>1: the first shelf.</summary>
+    Digit1,
+
+    /// <summary>2: the second shelf.</summary>
+    Digit2,
+
+    /// <summary>3: the third shelf.</summary>
+    Digit3,
+
+    /// <summary>4: the fourth shelf.</summary>
+    Digit4,
+
+    /// <summary>5: the fifth shelf.</summary>
+    Digit5,
+
+    /// <summary>Enter: picks up, drops, or presses the focused button.</summary>
+    Enter,
+
+    /// <summary>Space: the same as Enter.</summary>
+    Space,
+
+    /// <summary>Tab: the next button of the open panel.</summary>
+    Tab,
+
+    /// <summary>Shift+Tab: the button before.</summary>
+    ShiftTab,
 }
 
 /// <summary>
@@ -34,6 +73,9 @@ public sealed class Keyboard
 
     /// <summary>The key went down this frame.</summary>
     public bool PressedThisFrame(KeyCode key) => down.Contains(key);
+
+    /// <summary>The keys that went down this frame, in the order they were pressed.</summary>
+    public IReadOnlyList<KeyCode> PressedKeys => down;
 
     internal void Dispatch()
     {

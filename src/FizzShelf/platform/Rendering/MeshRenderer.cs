@@ -35,6 +35,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether the renderer draws.</summary>
     public bool enabled = true;
 
+    /// <summary>
+    /// Draws the mesh's inside (its far faces) instead of its outside: a copy a little larger than
+    /// a model, drawn so, shows only as a rim around the model, an outline.
+    /// </summary>
+    public bool inside;
+
     /// <summary>This renderer's own material: the first read makes a private copy of the shared one.</summary>
     public Material? material
     {

@@ -1,0 +1,27 @@
+using FizzShelf.Services;
+
+namespace FizzShelf.Board;
+
+/// <summary>The keyboard's pick: the same lift a click gives, without the pointer.</summary>
+public partial class DrinkMove
+{
+    /// <summary>
+    /// Lifts this drink with the drinks in front of it, as a click on it would; refused (false) where
+    /// a press would pick nothing up: a busy shelf, an ended level, an item waiting for its tap.
+    /// </summary>
+    internal bool LiftByKey(LineCointainer board)
+    {
+        GuideSteps();
+        if (board.allstop || Board != board || lifted || candrag || !Self.drinkcointainer!.linecanmove || ItemManager.Instance is { isusingitem: true })
+        {
+            return false;
+        }
+
+        MiniAudioManager.Instance?.PlayOneShot("Click", false);
+        candrag = true;
+        offset = default;
+        Binding();
+        Raise(board);
+        return true;
+    }
+}
