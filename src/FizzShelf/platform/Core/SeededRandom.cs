@@ -1,4 +1,4 @@
-namespace FizzShelf.Bots;
+namespace FizzShelf.Platform;
 
 /// <summary>
 /// The generator <c>new System.Random(seed)</c> makes, draw for draw (the subtractive generator that
