@@ -8,7 +8,7 @@ namespace FizzShelf.Desktop.Host;
 /// The mouse as pointer events: a left press on the game view, moves while it is held (clamped to
 /// the view, so a drag can leave it), and the release; and the Esc key, which backs out of panels.
 /// </summary>
-internal sealed class MouseSource : IPointerSource
+internal sealed partial class MouseSource : IPointerSource
 {
     private bool held;
     private Vector2 last;
@@ -23,6 +23,7 @@ internal sealed class MouseSource : IPointerSource
 
     public void Collect(long frame, List<PointerEvent> into)
     {
+        CollectFocus(frame, into);
         // The queue of keys pressed since the last frame: a tap that goes down and up between two
         // frames is in it, where the key's state would already read as up.
         for (KeyboardKey key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())

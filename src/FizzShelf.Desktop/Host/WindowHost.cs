@@ -101,9 +101,9 @@ internal sealed partial class WindowHost : IDisposable
     private bool RunFrame(GameSession session, TextWriter stderr)
     {
         Engine engine = session.Engine;
-        // The game's own pause keeps the sound waiting too, and a window that loses the focus pauses it.
+        // The game's own pause keeps the sound waiting too. The window's focus comes as the session's
+        // events (the mouse source's), so a replay pauses where the recorded game did, whatever its own window does.
         engine.Audio.Paused = engine.Time.Stopped;
-        engine.Focused = IsWindowFocused();
         Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         mouse.Box = box;
         session.Tick(FrameStep(session));
