@@ -64,8 +64,10 @@ internal sealed partial class WindowHost : IDisposable
         Engine engine = session.Engine;
         // One screenshot keeps its path; several are numbered from 1 before the extension.
         shots = options.Screenshots();
+        using DumpSignal? dump = DumpSignal.Listen(options.DumpBoardPath);
         while (!WindowShouldClose() && stop?.Requested != true)
         {
+            dump?.WriteIfAsked(engine);
             ToggleFullScreenOnRequest();
             if (IsWindowMinimized())
             {

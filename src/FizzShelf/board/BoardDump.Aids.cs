@@ -4,7 +4,7 @@ using FizzShelf.Screens;
 
 namespace FizzShelf.Board;
 
-/// <summary>The player's aids in the dump: the undos left, the hint shown and whether the game is paused.</summary>
+/// <summary>The player's aids in the dump: the undos left, the hint shown, whether the game is paused and the game clock the pause stops.</summary>
 public static partial class BoardDump
 {
     /// <summary>The hint's move: the drink at <see cref="Index"/> of shelf <see cref="From"/> onto shelf <see cref="To"/>.</summary>
@@ -19,7 +19,8 @@ public static partial class BoardDump
         [property: JsonPropertyName("canundo")] bool CanUndo,
         [property: JsonPropertyName("undowaiting")] bool UndoWaiting,
         [property: JsonPropertyName("hint")] HintEntry? Hint,
-        [property: JsonPropertyName("paused")] bool Paused);
+        [property: JsonPropertyName("paused")] bool Paused,
+        [property: JsonPropertyName("clock")] double Clock);
 
     private static AidsState? AidsOf(LineCointainer? board, UIManager? ui)
     {
@@ -29,6 +30,6 @@ public static partial class BoardDump
         }
 
         HintEntry? hint = EngineObject.FindObjectOfType<HintGuide>()?.Shown is { } m ? new HintEntry(m.From, m.Index, m.To) : null;
-        return new AidsState(board.UndosLeft, board.CanUndo, board.UndoWaiting, hint, ui?.Paused ?? false);
+        return new AidsState(board.UndosLeft, board.CanUndo, board.UndoWaiting, hint, ui?.Paused ?? false, Engine.Current.Time.Now);
     }
 }

@@ -117,6 +117,16 @@ internal sealed class GameWindow
         Xdo(server, "mouseup", "1");
     }
 
+    /// <summary>The pointer resting over a game-view point, nothing pressed (keys go to the window under it).</summary>
+    public void Hover(Point at) => MoveTo(Letterbox()(at));
+
+    /// <summary>A key tapped on the window, by its X name ("p", "Escape").</summary>
+    public void Key(string name)
+    {
+        Xdo(server, "key", name);
+        Thread.Sleep(100);
+    }
+
     // Game-view points to window pixels: the view is scaled to fit the window and centred between bars.
     private Func<Point, (int X, int Y)> Letterbox()
     {
