@@ -171,6 +171,52 @@ public class WindowAidsTests
         Assert.Equal(2, File.ReadLines(record).Count(l => l.Contains("\"key\":\"P\"", StringComparison.Ordinal)));
     }
 
+    // The window losing the focus to another pauses the game; the record holds the loss as a line,
+    // and its replay pauses on the same frame and ends on the same board, the pause panel up.
+    [WindowFact("xdotool")]
+    public void Losing_the_window_focus_pauses_and_the_record_replays_the_same()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-focus-").FullName;
+        string dump = Path.Combine(dir, "dump.json"), record = Path.Combine(dir, "record.jsonl");
+        BoardDump.Dump start = HeadlessPlay.After(240, Seed, level: Level);
+        (int from, int to) = Move(start);
+        using (XServer server = XServer.Start("1024x1024x24"))
+        {
+            using Process game = GameProcess.Start(dir, server, "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--dump-board", dump, "--record", record, "--frames", "900");
+            try
+            {
+                GameWindow window = GameWindow.WaitFor(server);
+                Thread.Sleep(5000);
+                window.Drag(HeadlessPlay.At(start.Shelves[from].Drinks[0]), HeadlessPlay.At(start.Shelves[to].Drinks[0]));
+                Thread.Sleep(2000);
+                window.Focus(onGame: false);
+                Thread.Sleep(1000);
+                window.Focus(onGame: true);
+                Assert.True(game.WaitForExit(90_000), "the window did not end after its frames");
+            }
+            finally
+            {
+                if (!game.HasExited)
+                {
+                    game.Kill();
+                }
+            }
+        }
+
+        JsonElement lost = File.ReadLines(record).Select(l => JsonDocument.Parse(l).RootElement.Clone()).First(e => e.GetProperty("type").GetString() == "focus-lost");
+        long at = lost.GetProperty("frame").GetInt64();
+        JsonElement ended = GameProcess.LoadDump(dump);
+        Assert.True(Aid(ended, "paused").GetBoolean());
+        Assert.Equal("PausePanel", ended.GetProperty("panel").GetProperty("name").GetString());
+
+        Assert.False(HeadlessPlay.After(at - 1, Seed, level: Level, input: record).Aids!.Paused);
+        BoardDump.Dump replayed = HeadlessPlay.After(900, Seed, level: Level, input: record);
+        Assert.True(replayed.Aids!.Paused);
+        Assert.Equal("PausePanel", replayed.Panel?.Name);
+        Assert.Equal(Kinds(ended), Kinds(replayed));
+        Assert.NotEqual(Kinds(start), Kinds(replayed));
+    }
+
     // A move with two clicks of the real mouse: the first lifts the front drink, and while it is
     // up the fronts of the other shelves swell (drawn there, and not on its own shelf); the second,
     // on another shelf's front drink, puts it there. Replaying the record shows the marks frame by frame.
@@ -286,6 +332,9 @@ public class WindowAidsTests
 
         throw new InvalidOperationException("no move on the board");
     }
+
+    private static string Kinds(JsonElement d) => string.Join(" | ", d.GetProperty("shelves").EnumerateArray().Select(s =>
+        string.Join(", ", s.GetProperty("drinks").EnumerateArray().Select(x => $"{x.GetProperty("kind").GetString()} {x.GetProperty("pack").GetString()}"))));
 
     private static string Kinds(BoardDump.Dump d) =>
         string.Join(" | ", d.Shelves.Select(s => string.Join(", ", s.Drinks.Select(x => $"{x.Kind} {x.Pack}"))));

@@ -127,6 +127,14 @@ internal sealed class GameWindow
         Thread.Sleep(100);
     }
 
+    /// <summary>The keyboard focus handed to the root window, as another window taking it would, or back to the game's.</summary>
+    public void Focus(bool onGame)
+    {
+        string to = onGame ? id : Xdo(server, "search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+        Xdo(server, "windowfocus", to);
+        Thread.Sleep(100);
+    }
+
     // Game-view points to window pixels: the view is scaled to fit the window and centred between bars.
     private Func<Point, (int X, int Y)> Letterbox()
     {
