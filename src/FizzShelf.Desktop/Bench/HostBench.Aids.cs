@@ -83,7 +83,7 @@ internal static partial class HostBench
             stdout.WriteLine($"  finger shown on {fingerShown} of {with.Frames} frames with the aids, {inDanger} shelves pulsing");
             stdout.WriteLine("                    with    without   difference (ms per frame)");
             stdout.WriteLine(string.Create(inv, $"  process CPU  {with.Cpu * 1000,9:F3} {without.Cpu * 1000,9:F3} {(with.Cpu - without.Cpu) * 1000,9:+0.000;-0.000}   ratio {with.Cpu / without.Cpu:F3}"));
-            stdout.WriteLine(string.Create(inv, $"  main thread  {with.Thread * 1000,9:F3} {without.Thread * 1000,9:F3} {(with.Thread - without.Thread) * 1000,9:+0.000;-0.000}   ratio {with.Thread / without.Thread:F3}"));
+            stdout.WriteLine(string.Create(inv, $"  main thread  {with.Thread * 1000,9:F3} {without.Thread * 1000,9:F3} {(with.Thread - without.Thread) * 1000,9:+0.000;-0.000}   ratio {with.Thread / without.Thread:F3}, {with.Thread / with.Cpu:P0} and {without.Thread / without.Cpu:P0} of the process's"));
             stdout.WriteLine(string.Create(inv, $"  wall         {with.Wall * 1000,9:F3} {without.Wall * 1000,9:F3} {(with.Wall - without.Wall) * 1000,9:+0.000;-0.000}"));
             bool met = (with.Thread - without.Thread) * 1000 <= AidsGoalMs;
             stdout.WriteLine($"  goal: the main thread within {AidsGoalMs} ms of a frame without them: {(met ? "met" : "NOT met")}");
