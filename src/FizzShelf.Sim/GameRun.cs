@@ -63,7 +63,7 @@ public readonly record struct ItemCounts(int Bomb, int Spatula, int Swap, int Ma
 /// with an in-memory profile and silent sound, stepped at the fixed step, every move made with the
 /// pointer as a player would (press on a drink, slide across, let go over another shelf).
 /// </summary>
-public sealed class GameRun
+public sealed partial class GameRun
 {
     /// <summary>Accepted moves after which a game that has neither won nor lost counts as a stall (unless the run sets another).</summary>
     public const int DefaultMoveLimit = 500;
@@ -214,6 +214,20 @@ public sealed class GameRun
                 harness.Step();
                 refused++;
                 if (refused > RefusalLimit)
+                {
+                    return Result(GameEnd.Stall);
+                }
+
+                continue;
+            }
+
+            if (bot is HintBot)
+            {
+                if (AskHint() is { } hinted && Make(hinted))
+                {
+                    moves++;
+                }
+                else if (++refused > RefusalLimit)
                 {
                     return Result(GameEnd.Stall);
                 }

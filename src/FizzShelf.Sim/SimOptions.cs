@@ -13,7 +13,7 @@ public sealed class SimOptions
     [
         new("--levels", "A-B", "levels to play, from 1 (default 1-36); one level: --levels 7", (o, v) => o.ParseLevels(v)),
         new("--games", "N", "games per level and bot (default 100)", (o, v) => Whole(v, 1, n => o.Games = n)),
-        new("--bot", "NAMES", "random, greedy, lookahead, items, a comma list of them, or all (default greedy)", (o, v) => o.ParseBots(v)),
+        new("--bot", "NAMES", "random, greedy, lookahead, items, hint (plays the game's hint, asked with its button), a comma list of them, or all (default greedy)", (o, v) => o.ParseBots(v)),
         new("--out", "DIR", "where levels.csv and levels.png go (default sim-out)", (o, v) => Folder(v, d => o.Out = d)),
         new("--content", "DIR", "read the level table from DIR's JSON files instead of the built-in ones", (o, v) => Folder(v, d => o.Content = d)),
         new("--threads", "N", "games played at once (default: every core)", (o, v) => Whole(v, 1, n => o.Threads = n)),

@@ -15,7 +15,7 @@ namespace FizzShelf.Desktop.Bench;
 /// (run it under Xvfb on a machine without one). With <c>--level N</c> it measures the real level
 /// scene with a full board instead: CPU and wall time and draw calls per frame.
 /// </summary>
-internal static class HostBench
+internal static partial class HostBench
 {
     private const int WarmUp = 120;
 
@@ -37,6 +37,7 @@ internal static class HostBench
         int? level = null;
         string? shot = null;
         bool pick = false;
+        bool aids = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 1)
@@ -52,14 +53,18 @@ internal static class HostBench
             {
                 pick = true;
             }
+            else if (args[i] == "--aids")
+            {
+                aids = true;
+            }
             else if (!int.TryParse(args[i], out frames) || frames < 10)
             {
-                stderr.WriteLine("fizzshelf: bench host [FRAMES] [--level N [--screenshot PATH [--pick-view]]] takes a frame count of 10 or more and a level from 1");
+                stderr.WriteLine("fizzshelf: bench host [FRAMES] [--level N [--aids | --screenshot PATH [--pick-view]]] takes a frame count of 10 or more and a level from 1");
                 return 2;
             }
         }
 
-        return level is int l ? RunLevel(l, frames, shot, pick, stdout, stderr) : RunDemo(frames, stdout, stderr);
+        return level is int l ? aids ? RunAids(l, frames, stdout, stderr) : RunLevel(l, frames, shot, pick, stdout, stderr) : RunDemo(frames, stdout, stderr);
     }
 
     private static int RunDemo(int frames, TextWriter stdout, TextWriter stderr)
@@ -212,8 +217,8 @@ internal static class HostBench
     /// <summary>Process CPU time and wall time over a run of frames, after a warm-up, and each frame's own.</summary>
     private sealed class Meter(int warmUp, int frames)
     {
-        private const int ProcessClock = 2;
-        private const int ThreadClock = 3;
+        internal const int ProcessClock = 2;
+        internal const int ThreadClock = 3;
 
         private readonly Stopwatch wall = new();
         private readonly double[] frameCpu = new double[frames];
@@ -241,7 +246,7 @@ internal static class HostBench
             return sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
         }
 
-        private static unsafe double Clock(int which)
+        internal static unsafe double Clock(int which)
         {
             TimeSpec t;
             return ClockGetTime(which, &t) == 0 ? t.Seconds + (t.Nanoseconds * 1e-9) : 0;

@@ -3,7 +3,7 @@ using FizzShelf.Platform;
 namespace FizzShelf.Desktop.Host;
 
 /// <summary>What the command line asked the host for.</summary>
-public sealed class HostOptions
+public sealed partial class HostOptions
 {
     /// <summary>Seed of the game's random generator (null: a fresh one each run).</summary>
     public int? Seed { get; set; }

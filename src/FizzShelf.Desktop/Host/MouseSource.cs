@@ -9,7 +9,7 @@ namespace FizzShelf.Desktop.Host;
 /// the view, so a drag can leave it), and the release; and the keys the game plays by (Esc, U, R, H,
 /// P, the arrows, 1 to 5, Enter, Space, Tab).
 /// </summary>
-internal sealed class MouseSource : IPointerSource
+internal sealed partial class MouseSource : IPointerSource
 {
     private bool held;
     private Vector2 last;
@@ -24,6 +24,7 @@ internal sealed class MouseSource : IPointerSource
 
     public void Collect(long frame, List<PointerEvent> into)
     {
+        CollectFocus(frame, into);
         // The queue of keys pressed since the last frame: a tap that goes down and up between two
         // frames is in it, where the key's state would already read as up.
         for (KeyboardKey key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())

@@ -21,7 +21,11 @@ public static class OptionTable
         new("--input", "FILE", "replay pointer events from FILE instead of the mouse", (o, v) => Path(v, p => o.InputPath = p)),
         new("--level", "N", "start on level N (from 1) instead of the stored level", (o, v) => Whole(v, 1, n => o.Level = n)),
         new("--content", "DIR", "read the level table, clips and collectibles from DIR's JSON files", (o, v) => Path(v, p => o.ContentPath = p)),
-        new("--dump-board", "PATH", "when the run ends, write the board as JSON to PATH", (o, v) => Path(v, p => o.AfterRun.Add(e => FizzShelf.Board.BoardDump.Write(e, p)))),
+        new("--dump-board", "PATH", "when the run ends (and in a window on SIGUSR1), write the board as JSON to PATH", (o, v) => Path(v, p =>
+        {
+            o.DumpBoardPath = p;
+            o.AfterRun.Add(e => FizzShelf.Board.BoardDump.Write(e, p));
+        })),
         new("--verbose", null, "write information lines to stderr too (they always go to the run's log file)", (o, _) => Set(() => o.Verbose = true)),
         new("--demo", null, "run the host's demo scene instead of the game", (o, _) => Set(() => o.Demo = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.Help = true)),

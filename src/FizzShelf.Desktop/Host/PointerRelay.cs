@@ -76,6 +76,9 @@ public sealed class PointerRelay : IDisposable
                 case PointerAction.Key:
                     engine.Keyboard.Press(e.Key!.Value);
                     break;
+                case PointerAction.FocusLost or PointerAction.FocusBack:
+                    engine.Focused = e.Action == PointerAction.FocusBack;
+                    break;
                 default:
                     engine.Pointer.Release(point);
                     break;

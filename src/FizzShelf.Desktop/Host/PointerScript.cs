@@ -13,6 +13,12 @@ public enum PointerAction
 
     /// <summary>A key went down (the event's point is unused).</summary>
     Key,
+
+    /// <summary>The window lost the focus, which pauses the game (the event's point is unused).</summary>
+    FocusLost,
+
+    /// <summary>The window has the focus again (the event's point is unused).</summary>
+    FocusBack,
 }
 
 /// <summary>
@@ -23,12 +29,16 @@ public readonly record struct PointerEvent(long Frame, PointerAction Action, flo
 {
     /// <summary>A press of <paramref name="key"/> entering <paramref name="frame"/>.</summary>
     public static PointerEvent KeyPress(long frame, KeyCode key) => new(frame, PointerAction.Key, 0, 0, key);
+
+    /// <summary>The window losing (<paramref name="focused"/> false) or getting back the focus in <paramref name="frame"/>.</summary>
+    public static PointerEvent Focus(long frame, bool focused) => new(frame, focused ? PointerAction.FocusBack : PointerAction.FocusLost, 0, 0);
 }
 
 /// <summary>
 /// Input sessions as JSON lines, one event a line:
 /// <c>{"frame":N,"type":"press"|"move"|"release","x":X,"y":Y}</c>, or for a key
-/// <c>{"frame":N,"type":"key","key":"Escape"}</c>.
+/// <c>{"frame":N,"type":"key","key":"Escape"}</c>, or for the window's focus
+/// <c>{"frame":N,"type":"focus-lost"|"focus-back"}</c>.
 /// </summary>
 public static class PointerScript
 {
@@ -42,11 +52,14 @@ public static class PointerScript
     public const int MaxLineLength = 4096;
 
     /// <summary>One event as a line of JSON (no newline).</summary>
-    public static string Format(PointerEvent e) => e.Action == PointerAction.Key
-        ? string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"type\":\"key\",\"key\":\"{e.Key}\"}}")
-        : string.Create(
+    public static string Format(PointerEvent e) => e.Action switch
+    {
+        PointerAction.Key => string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"type\":\"key\",\"key\":\"{e.Key}\"}}"),
+        PointerAction.FocusLost or PointerAction.FocusBack => string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"type\":\"{Name(e.Action)}\"}}"),
+        _ => string.Create(
             CultureInfo.InvariantCulture,
-            $"{{\"frame\":{e.Frame},\"type\":\"{Name(e.Action)}\",\"x\":{Math.Round(e.X, 2)},\"y\":{Math.Round(e.Y, 2)}}}");
+            $"{{\"frame\":{e.Frame},\"type\":\"{Name(e.Action)}\",\"x\":{Math.Round(e.X, 2)},\"y\":{Math.Round(e.Y, 2)}}}"),
+    };
 
     /// <summary>Reads a session; events come back ordered by frame (a file's order is kept within a frame).</summary>
     /// <exception cref="FormatException">A line is not such an event; the message names the line.</exception>
@@ -120,6 +133,13 @@ public static class PointerScript
             JsonElement root = doc.RootElement;
             long frame = root.GetProperty("frame").GetInt64();
             string type = root.GetProperty("type").GetString() ?? "";
+            if (type is "focus-lost" or "focus-back")
+            {
+                return frame is >= 0 and <= MaxFrame
+                    ? PointerEvent.Focus(frame, type == "focus-back")
+                    : throw new FormatException($"frame must be 0 to {MaxFrame} (ten hours at 60 Hz)");
+            }
+
             if (type == "key")
             {
                 return frame is >= 0 and <= MaxFrame
@@ -134,7 +154,7 @@ public static class PointerScript
                 "press" => PointerAction.Press,
                 "move" => PointerAction.Move,
                 "release" => PointerAction.Release,
-                _ => throw new FormatException($"type '{type}' is not press, move, release or key"),
+                _ => throw new FormatException($"type '{type}' is not press, move, release, key, focus-lost or focus-back"),
             };
             if (frame < 0 || frame > MaxFrame || !float.IsFinite(x) || !float.IsFinite(y))
             {
@@ -159,6 +179,8 @@ public static class PointerScript
     {
         PointerAction.Press => "press",
         PointerAction.Move => "move",
+        PointerAction.FocusLost => "focus-lost",
+        PointerAction.FocusBack => "focus-back",
         _ => "release",
     };
 }

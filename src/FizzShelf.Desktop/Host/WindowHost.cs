@@ -65,8 +65,10 @@ internal sealed partial class WindowHost : IDisposable
         Engine engine = session.Engine;
         // One screenshot keeps its path; several are numbered from 1 before the extension.
         shots = options.Screenshots();
+        using DumpSignal? dump = DumpSignal.Listen(options.DumpBoardPath);
         while (!WindowShouldClose() && stop?.Requested != true)
         {
+            dump?.WriteIfAsked(engine);
             ToggleFullScreenOnRequest();
             if (IsWindowResized())
             {
@@ -107,9 +109,9 @@ internal sealed partial class WindowHost : IDisposable
     private bool RunFrame(GameSession session, TextWriter stderr)
     {
         Engine engine = session.Engine;
-        // The game's own pause keeps the sound waiting too, and a window that loses the focus pauses it.
+        // The game's own pause keeps the sound waiting too. The window's focus comes as the session's
+        // events (the mouse source's), so a replay pauses where the recorded game did, whatever its own window does.
         engine.Audio.Paused = engine.Time.Stopped;
-        engine.Focused = IsWindowFocused();
         Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         mouse.Box = box;
         session.Tick(FrameStep(session));

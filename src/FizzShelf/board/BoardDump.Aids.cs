@@ -4,7 +4,7 @@ using FizzShelf.Screens;
 
 namespace FizzShelf.Board;
 
-/// <summary>The player's aids in the dump: the undos left, the hint shown, whether the game is paused and the keyboard's focus.</summary>
+/// <summary>The player's aids in the dump: the undos left, the hint shown, whether the game is paused, the game clock the pause stops and the keyboard's focus.</summary>
 public static partial class BoardDump
 {
     /// <summary>The hint's move: the drink at <see cref="Index"/> of shelf <see cref="From"/> onto shelf <see cref="To"/>.</summary>
@@ -27,7 +27,8 @@ public static partial class BoardDump
         [property: JsonPropertyName("hint")] HintEntry? Hint,
         [property: JsonPropertyName("paused")] bool Paused,
         [property: JsonPropertyName("focus")] FocusEntry? Focus,
-        [property: JsonPropertyName("focusbutton")] string? FocusButton);
+        [property: JsonPropertyName("focusbutton")] string? FocusButton,
+        [property: JsonPropertyName("clock")] double Clock);
 
     private static AidsState? AidsOf(LineCointainer? board, UIManager? ui)
     {
@@ -38,6 +39,6 @@ public static partial class BoardDump
 
         HintEntry? hint = EngineObject.FindObjectOfType<HintGuide>()?.Shown is { } m ? new HintEntry(m.From, m.Index, m.To) : null;
         var focus = new FocusEntry(board.FocusShelf, board.FocusDepth, board.FocusShown);
-        return new AidsState(board.UndosLeft, board.CanUndo, board.UndoWaiting, hint, ui?.Paused ?? false, focus, ui?.FocusedButton?.name);
+        return new AidsState(board.UndosLeft, board.CanUndo, board.UndoWaiting, hint, ui?.Paused ?? false, focus, ui?.FocusedButton?.name, Engine.Current.Time.Now);
     }
 }

@@ -57,10 +57,19 @@ public partial class LineCointainer
         history.Add(new BoardState(kept, require, spawntarget, Engine.Current.Random.Mark()));
 
         // No more than the undos left can ever be taken back.
-        if (history.Count > UndosPerLevel)
+        while (history.Count > Math.Min(UndosPerLevel, undosLeft))
         {
             history.RemoveAt(0);
         }
+
+        ForgetLuckBeforeHistory();
+    }
+
+    // The generator keeps its draws only as far back as the oldest move an undo can still reach.
+    private void ForgetLuckBeforeHistory()
+    {
+        GameRandom luck = Engine.Current.Random;
+        luck.Forget(history.Count > 0 ? history[0].Luck : luck.Mark());
     }
 
     /// <summary>
@@ -101,6 +110,7 @@ public partial class LineCointainer
         {
             history.Clear();
             undoAsked = false;
+            ForgetLuckBeforeHistory();
         }
 
         itemsSeen = items;

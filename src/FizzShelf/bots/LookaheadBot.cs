@@ -1,3 +1,5 @@
+using FizzShelf.Platform;
+
 namespace FizzShelf.Bots;
 
 /// <summary>

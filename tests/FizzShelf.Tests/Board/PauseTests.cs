@@ -96,6 +96,43 @@ public class PauseTests
         Assert.Equal(JsonValueKind.Null, aids.GetProperty("hint").ValueKind);
     }
 
+    // The window losing the focus is a line of the record: replaying the record pauses the game on
+    // the same frame, and the game it makes is the recorded one, frame for frame.
+    [Fact]
+    public void A_focus_loss_is_recorded_and_its_replay_pauses_and_plays_the_same()
+    {
+        const int LostAt = 300, BackAt = 420, ResumeAt = 480, End = 700;
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-focus-").FullName;
+        string played = Path.Combine(dir, "played.jsonl"), record = Path.Combine(dir, "record.jsonl");
+        BoardDump.Dump start = Host.HeadlessPlay.After(240, 11, level: 5);
+        new Host.PointerPlan()
+            .PressAndSlide(240, Host.HeadlessPlay.At(start.Shelves[0].Drinks[0]), Host.HeadlessPlay.At(start.Shelves[1].Drinks[0]), arrive: 250)
+            .Release(252, Host.HeadlessPlay.At(start.Shelves[1].Drinks[0]))
+            .Save(played);
+        File.AppendAllLines(played, [$"{{\"frame\":{LostAt},\"type\":\"focus-lost\"}}", $"{{\"frame\":{BackAt},\"type\":\"focus-back\"}}", $"{{\"frame\":{ResumeAt},\"type\":\"key\",\"key\":\"P\"}}"]);
+
+        var options = new FizzShelf.Desktop.Host.HostOptions { Headless = true, Seed = 11, Level = 5, InputPath = played, RecordPath = record, Frames = End };
+        string? whole = null;
+        options.AfterRun.Add(e => whole = BoardDump.ToJson(e));
+        Assert.Equal(0, FizzShelf.Desktop.Host.HeadlessHost.Run(options));
+        Assert.Contains($"{{\"frame\":{LostAt},\"type\":\"focus-lost\"}}", File.ReadAllLines(record));
+
+        // Paused from the frame the focus went, through its return, until P.
+        BoardDump.Dump before = Host.HeadlessPlay.After(LostAt - 1, 11, level: 5, input: record);
+        BoardDump.Dump lost = Host.HeadlessPlay.After(LostAt, 11, level: 5, input: record);
+        BoardDump.Dump back = Host.HeadlessPlay.After(ResumeAt - 1, 11, level: 5, input: record);
+        Assert.False(before.Aids!.Paused);
+        Assert.True(lost.Aids!.Paused && back.Aids!.Paused);
+        Assert.Equal("PausePanel", back.Panel?.Name);
+        Assert.False(Host.HeadlessPlay.After(ResumeAt, 11, level: 5, input: record).Aids!.Paused);
+
+        var again = new FizzShelf.Desktop.Host.HostOptions { Headless = true, Seed = 11, Level = 5, InputPath = record, Frames = End };
+        string? replayed = null;
+        again.AfterRun.Add(e => replayed = BoardDump.ToJson(e));
+        Assert.Equal(0, FizzShelf.Desktop.Host.HeadlessHost.Run(again));
+        Assert.Equal(whole, replayed);
+    }
+
     private static JsonElement Aids(ItemScene s) =>
         JsonDocument.Parse(BoardDump.ToJson(s.Scene.Engine)).RootElement.GetProperty("aids").Clone();
 

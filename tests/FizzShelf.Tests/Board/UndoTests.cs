@@ -128,6 +128,61 @@ public class UndoTests
         Assert.True(Host.HeadlessPlay.After(600, 11, level: 5, input: replay).Aids!.Paused);
     }
 
+    // A long level: the generator keeps no more draws than the moves an undo can still reach, and
+    // every undo late in the level still brings the same drinks when the moves are played again.
+    [Theory]
+    [InlineData(20, 2)]
+    [InlineData(20, 3)]
+    [InlineData(33, 3)]
+    [InlineData(36, 4)]
+    public void Late_in_a_long_level_the_luck_log_reaches_back_only_to_the_moves_undo_can_take_and_still_rewinds(int level, int seed)
+    {
+        var run = FizzShelf.Sim.GameRun.Start(GameContent.BuiltIn, level, seed);
+        var bot = new FizzShelf.Bots.GreedyBot();
+        var rng = new System.Random(seed);
+        GameRandom luck = run.Engine.Random;
+        var before = new List<int>();
+        var moves = new List<FizzShelf.Bots.Move>();
+        for (int move = 0; move < 40; move++)
+        {
+            Assert.True(run.Settle());
+            Assert.Null(run.Outcome());
+            moves.Add(bot.Choose(FizzShelf.Bots.ShelfModel.Of(run.Board, level), run.LegalMoves(), rng));
+            before.Add(luck.Mark().Draws);
+            Assert.True(run.Make(moves[^1]));
+            int reach = before[Math.Max(0, before.Count - LineCointainer.UndosPerLevel)];
+            Assert.InRange(luck.Logged, 0, luck.Mark().Draws - reach);
+        }
+
+        Assert.True(run.Settle());
+        string played = Dump(run);
+        Assert.True(luck.Mark().Draws > 4 * luck.Logged, $"{luck.Mark().Draws} draws in the level, {luck.Logged} kept");
+        for (int undo = 0; undo < LineCointainer.UndosPerLevel; undo++)
+        {
+            Assert.True(run.Board.RequestUndo());
+            Assert.True(run.Settle());
+            run.Step();
+        }
+
+        foreach (FizzShelf.Bots.Move again in moves.TakeLast(LineCointainer.UndosPerLevel))
+        {
+            Assert.True(run.Settle());
+            Assert.True(run.Make(again));
+        }
+
+        Assert.True(run.Settle());
+        Assert.Equal(played, Dump(run));
+    }
+
+    // Every shelf's drinks and the orders, the game itself: a drink an undo rebuilt may rest a
+    // fraction of a pixel from where the played one came to rest.
+    private static string Dump(FizzShelf.Sim.GameRun run)
+    {
+        JsonNode dump = JsonNode.Parse(BoardDump.ToJson(run.Engine))!;
+        IEnumerable<string> shelves = dump["shelves"]!.AsArray().Select(s => string.Join(", ", s!["drinks"]!.AsArray().Select(d => $"{d!["kind"]} {d["pack"]}")));
+        return string.Join(" | ", shelves) + " || " + dump["orders"]!.ToJsonString();
+    }
+
     // The first pair of idle shelves, front drink of the first onto the second, that keeps the
     // level going (no shelf overflows).
     internal static (int From, int To) FirstMove(LineCointainer board)

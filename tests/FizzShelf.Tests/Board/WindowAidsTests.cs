@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text.Json;
 using FizzShelf.Tests.Host;
 
 namespace FizzShelf.Tests.Board;
@@ -100,6 +102,214 @@ public class WindowAidsTests
         }
     }
 
+    // Nobody touches the board: once it has stood idle for the hint's wait, the finger comes up by
+    // itself on the drink the dump names, and nowhere else. An empty replay keeps the window on the
+    // headless run's frames.
+    [WindowFact("xdotool")]
+    public void After_ten_idle_seconds_the_finger_comes_up_by_itself_on_the_hinted_drink()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-idle-").FullName;
+        string idle = Path.Combine(dir, "idle.jsonl");
+        File.WriteAllText(idle, "");
+        long shownAt = HeadlessPlay.FirstFrame(f => HeadlessPlay.After(f, Seed, level: Level, input: idle).Aids!.Hint is not null, before: 240, by: 240 + (int)(60 * (HintGuide.IdleDelay + 3)));
+        Assert.True(shownAt / 60.0 >= HintGuide.IdleDelay, $"the hint came by itself after {shownAt / 60.0:F2} s");
+
+        // The finger rests on the drink for a while before it glides to the shelf.
+        long resting = shownAt + 6;
+        BoardDump.Dump hinted = HeadlessPlay.After(resting, Seed, level: Level, input: idle);
+        BoardDump.DrinkEntry drink = hinted.Shelves[hinted.Aids!.Hint!.From].Drinks[hinted.Aids.Hint.Index];
+        Dictionary<string, string> shot = WindowShots.Run(dir, [("idle", shownAt - 1), ("hinted", resting)],
+            "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--input", idle);
+
+        Func<byte, byte, byte, bool> skin = Picture.Lit(Color.FromBytes(255, 219, 184), 0.06f);
+        Picture before = new(shot["idle"]), after = new(shot["hinted"]);
+        (int x, int y, int w, int h) near = ((int)drink.X - 40, (int)drink.Y - 35, 80, 120);
+        int nearGain = after.Count(near.x, near.y, near.w, near.h, skin) - before.Count(near.x, near.y, near.w, near.h, skin);
+        int allGain = after.Count(0, 0, after.Width, after.Height, skin) - before.Count(0, 0, before.Width, before.Height, skin);
+        Assert.True(nearGain > 400 && nearGain > allGain * 0.8, $"the finger is not on the hinted drink at ({drink.X}, {drink.Y}): {nearGain} more skin pixels there, {allGain} in the whole picture");
+    }
+
+    // P in the real window stops the game clock: two dumps taken 2 s apart while paused read the
+    // same time, and after a second P the clock runs again.
+    [WindowFact("xdotool")]
+    public void P_in_the_window_stops_the_clock_until_it_is_pressed_again()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-pause-").FullName;
+        string dump = Path.Combine(dir, "dump.json"), record = Path.Combine(dir, "record.jsonl");
+        using XServer server = XServer.Start("1024x1024x24");
+        using Process game = GameProcess.Start(dir, server, "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--dump-board", dump, "--record", record);
+        try
+        {
+            GameWindow window = GameWindow.WaitFor(server);
+            Thread.Sleep(4000);
+            window.Hover(new Point(270, 40));
+            JsonElement running = DumpNow(game, dump);
+            window.Key("p");
+            Thread.Sleep(500);
+            JsonElement paused = DumpNow(game, dump);
+            Thread.Sleep(2000);
+            JsonElement later = DumpNow(game, dump);
+            window.Key("p");
+            Thread.Sleep(1500);
+            JsonElement resumed = DumpNow(game, dump);
+
+            Assert.False(Aid(running, "paused").GetBoolean());
+            Assert.True(Aid(paused, "paused").GetBoolean() && Aid(later, "paused").GetBoolean());
+            Assert.Equal("PausePanel", later.GetProperty("panel").GetProperty("name").GetString());
+            Assert.Equal(Aid(paused, "clock").GetDouble(), Aid(later, "clock").GetDouble());
+            Assert.False(Aid(resumed, "paused").GetBoolean());
+            Assert.InRange(Aid(resumed, "clock").GetDouble() - Aid(later, "clock").GetDouble(), 0.5, 3);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+            }
+        }
+
+        Assert.Equal(2, File.ReadLines(record).Count(l => l.Contains("\"key\":\"P\"", StringComparison.Ordinal)));
+    }
+
+    // The window losing the focus to another pauses the game; the record holds the loss as a line,
+    // and its replay pauses on the same frame and ends on the same board, the pause panel up.
+    [WindowFact("xdotool")]
+    public void Losing_the_window_focus_pauses_and_the_record_replays_the_same()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-focus-").FullName;
+        string dump = Path.Combine(dir, "dump.json"), record = Path.Combine(dir, "record.jsonl");
+        BoardDump.Dump start = HeadlessPlay.After(240, Seed, level: Level);
+        (int from, int to) = Move(start);
+        using (XServer server = XServer.Start("1024x1024x24"))
+        {
+            using Process game = GameProcess.Start(dir, server, "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--dump-board", dump, "--record", record, "--frames", "900");
+            try
+            {
+                GameWindow window = GameWindow.WaitFor(server);
+                Thread.Sleep(5000);
+                window.Drag(HeadlessPlay.At(start.Shelves[from].Drinks[0]), HeadlessPlay.At(start.Shelves[to].Drinks[0]));
+                Thread.Sleep(2000);
+                window.Focus(onGame: false);
+                Thread.Sleep(1000);
+                window.Focus(onGame: true);
+                Assert.True(game.WaitForExit(90_000), "the window did not end after its frames");
+            }
+            finally
+            {
+                if (!game.HasExited)
+                {
+                    game.Kill();
+                }
+            }
+        }
+
+        JsonElement lost = File.ReadLines(record).Select(l => JsonDocument.Parse(l).RootElement.Clone()).First(e => e.GetProperty("type").GetString() == "focus-lost");
+        long at = lost.GetProperty("frame").GetInt64();
+        JsonElement ended = GameProcess.LoadDump(dump);
+        Assert.True(Aid(ended, "paused").GetBoolean());
+        Assert.Equal("PausePanel", ended.GetProperty("panel").GetProperty("name").GetString());
+
+        Assert.False(HeadlessPlay.After(at - 1, Seed, level: Level, input: record).Aids!.Paused);
+        BoardDump.Dump replayed = HeadlessPlay.After(900, Seed, level: Level, input: record);
+        Assert.True(replayed.Aids!.Paused);
+        Assert.Equal("PausePanel", replayed.Panel?.Name);
+        Assert.Equal(Kinds(ended), Kinds(replayed));
+        Assert.NotEqual(Kinds(start), Kinds(replayed));
+    }
+
+    // A move with two clicks of the real mouse: the first lifts the front drink, and while it is
+    // up the fronts of the other shelves swell (drawn there, and not on its own shelf); the second,
+    // on another shelf's front drink, puts it there. Replaying the record shows the marks frame by frame.
+    [WindowFact("xdotool")]
+    public void Two_clicks_in_the_window_move_a_drink_and_the_marks_show_where_it_may_go()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-clicks-").FullName;
+        string dump = Path.Combine(dir, "dump.json"), record = Path.Combine(dir, "record.jsonl");
+        BoardDump.Dump start = HeadlessPlay.After(240, Seed, level: Level);
+        // A target whose front drink is another than the one moved, so it stays in sight there.
+        int from = Enumerable.Range(0, start.Shelves.Count).First(s => start.Shelves[s].Drinks.Count > 0);
+        BoardDump.DrinkEntry picked = start.Shelves[from].Drinks[0];
+        int to = Enumerable.Range(0, start.Shelves.Count).First(s => s != from && start.Shelves[s].Drinks.Count is > 0 and < LineCointainer.JamLimit - 2
+            && (start.Shelves[s].Drinks[0].Kind, start.Shelves[s].Drinks[0].Pack) != (picked.Kind, picked.Pack));
+        using (XServer server = XServer.Start("1024x1024x24"))
+        {
+            using Process game = GameProcess.Start(dir, server, "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--dump-board", dump, "--record", record, "--frames", "900");
+            try
+            {
+                GameWindow window = GameWindow.WaitFor(server);
+                Thread.Sleep(5000);
+                window.Click(HeadlessPlay.At(picked));
+                Thread.Sleep(1000);
+                window.Click(HeadlessPlay.At(start.Shelves[to].Drinks[0]));
+                Assert.True(game.WaitForExit(90_000), "the window did not end after its frames");
+            }
+            finally
+            {
+                if (!game.HasExited)
+                {
+                    game.Kill();
+                }
+            }
+        }
+
+        BoardDump.DrinkEntry landed = GameProcess.LoadDump(dump).GetProperty("shelves")[to].GetProperty("drinks")[0].Deserialize<BoardDump.DrinkEntry>()!;
+        Assert.Equal((picked.Kind, picked.Pack), (landed.Kind, landed.Pack));
+
+        // The frames of the record: the first click's release lifts, the second click's press drops.
+        List<JsonElement> events = File.ReadLines(record).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        long[] presses = events.Where(e => e.GetProperty("type").GetString() == "press").Select(e => e.GetProperty("frame").GetInt64()).ToArray();
+        long liftedAt = events.First(e => e.GetProperty("type").GetString() == "release").GetProperty("frame").GetInt64();
+        Assert.Equal(2, presses.Length);
+        long up = (liftedAt + presses[1]) / 2;
+        Dictionary<string, string> shot = WindowShots.Run(dir, [("before", presses[0] - 1), ("lifted", up)],
+            "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "replay.db"), "--input", record);
+
+        // Just in front of each shelf's front plate as it lies unmarked, where the lifted drinks
+        // never reach: a mark that swells covers that strip with its edge and its notch.
+        var options = new FizzShelf.Desktop.Host.HostOptions { Headless = true, Seed = Seed, Level = Level, InputPath = record, Frames = up };
+        List<(int, int, int, int)> fronts = [];
+        options.AfterRun.Add(e => fronts = Enumerable.Range(0, start.Shelves.Count).Select(i => FrontStrip(e, i)).ToList());
+        Assert.Equal(0, FizzShelf.Desktop.Host.HeadlessHost.Run(options));
+        Picture before = new(shot["before"]), lifted = new(shot["lifted"]);
+        int[] swelled = fronts.Select(f => lifted.Changed(before, f, default)).ToArray();
+        string seen = string.Join(", ", swelled.Select((n, i) => $"shelf {i}: {n}"));
+        for (int i = 0; i < swelled.Length; i++)
+        {
+            Assert.True(i == from ? swelled[i] < 150 : swelled[i] > 300, $"pixels changed in front of the front plates with shelf {from}'s drink lifted: {seen}");
+        }
+    }
+
+    // The view-pixel rectangle (top left origin) in front of shelf `shelf`'s front plate: from the
+    // plate's front edge to just short of where a swollen mark's notch reaches.
+    private static (int X, int Y, int W, int H) FrontStrip(Engine e, int shelf)
+    {
+        const float Edge = 0.53f * 1.04f, Notch = 0.83f * 1.16f, Side = 0.58f * 1.16f;
+        e.MakeCurrent();
+        Vector3 c = GameObject.Find("Front " + shelf)!.transform.position;
+        (Vector2 lo, Vector2 hi) = SeenOnScreen.Box(c + new Vector3(-Side, 0, -Notch), c + new Vector3(Side, 0.01f, -Edge));
+        int height = e.Screen.Height;
+        return ((int)lo.X, (int)(height - hi.Y), (int)(hi.X - lo.X), (int)(hi.Y - lo.Y));
+    }
+
+    // The board dump the running window writes on SIGUSR1, read once it is there.
+    private static JsonElement DumpNow(Process game, string path)
+    {
+        File.Delete(path);
+        using (Process kill = Process.Start("kill", ["-USR1", $"{game.Id}"]))
+        {
+            kill.WaitForExit();
+        }
+
+        for (int i = 0; i < 50 && !File.Exists(path); i++)
+        {
+            Thread.Sleep(100);
+        }
+
+        return GameProcess.LoadDump(path);
+    }
+
+    private static JsonElement Aid(JsonElement dump, string name) => dump.GetProperty("aids").GetProperty(name);
+
     private static Point TopBar(BoardDump.Dump d, string name)
     {
         BoardDump.ButtonEntry b = d.TopBar.First(x => x.Name == name);
@@ -122,6 +332,9 @@ public class WindowAidsTests
 
         throw new InvalidOperationException("no move on the board");
     }
+
+    private static string Kinds(JsonElement d) => string.Join(" | ", d.GetProperty("shelves").EnumerateArray().Select(s =>
+        string.Join(", ", s.GetProperty("drinks").EnumerateArray().Select(x => $"{x.GetProperty("kind").GetString()} {x.GetProperty("pack").GetString()}"))));
 
     private static string Kinds(BoardDump.Dump d) =>
         string.Join(" | ", d.Shelves.Select(s => string.Join(", ", s.Drinks.Select(x => $"{x.Kind} {x.Pack}"))));

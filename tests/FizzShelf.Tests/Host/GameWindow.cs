@@ -128,6 +128,24 @@ internal sealed class GameWindow
         }
     }
 
+    /// <summary>The pointer resting over a game-view point, nothing pressed (keys go to the window under it).</summary>
+    public void Hover(Point at) => MoveTo(Letterbox()(at));
+
+    /// <summary>A key tapped on the window, by its X name ("p", "Escape").</summary>
+    public void Key(string name)
+    {
+        Xdo(server, "key", name);
+        Thread.Sleep(100);
+    }
+
+    /// <summary>The keyboard focus handed to the root window, as another window taking it would, or back to the game's.</summary>
+    public void Focus(bool onGame)
+    {
+        string to = onGame ? id : Xdo(server, "search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+        Xdo(server, "windowfocus", to);
+        Thread.Sleep(100);
+    }
+
     // Game-view points to window pixels: the view is scaled to fit the window and centred between bars.
     private Func<Point, (int X, int Y)> Letterbox()
     {

@@ -31,6 +31,33 @@ internal sealed class Picture
     }
 
     /// <summary>
+    /// Pixels of the rectangle <paramref name="area"/>, outside the rectangle <paramref name="hole"/>, whose colour
+    /// differs from the same pixel of <paramref name="other"/> by more than <paramref name="by"/> in some channel.
+    /// </summary>
+    public int Changed(Picture other, (int X, int Y, int W, int H) area, (int X, int Y, int W, int H) hole, int by = 24)
+    {
+        int n = 0;
+        for (int j = Math.Max(0, area.Y); j < Math.Min(Math.Min(Height, other.Height), area.Y + area.H); j++)
+        {
+            for (int i = Math.Max(0, area.X); i < Math.Min(Math.Min(Width, other.Width), area.X + area.W); i++)
+            {
+                if (i >= hole.X && i < hole.X + hole.W && j >= hole.Y && j < hole.Y + hole.H)
+                {
+                    continue;
+                }
+
+                int k = ((j * Width) + i) * 4, o = ((j * other.Width) + i) * 4;
+                if (Math.Abs(rgba[k] - other.rgba[o]) > by || Math.Abs(rgba[k + 1] - other.rgba[o + 1]) > by || Math.Abs(rgba[k + 2] - other.rgba[o + 2]) > by)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>
     /// Whether a pixel is lit <paramref name="colour"/>: the lighting scales a colour's channels
     /// together (and a highlight lifts them), so the hue is compared, from the channels' ratios to
     /// their largest, and dark and washed-out pixels are left out.

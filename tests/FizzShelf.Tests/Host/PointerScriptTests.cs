@@ -15,6 +15,8 @@ public class PointerScriptTests
             PointerEvent.KeyPress(9, FizzShelf.Platform.KeyCode.Escape),
             PointerEvent.KeyPress(10, FizzShelf.Platform.KeyCode.Digit3),
             PointerEvent.KeyPress(11, FizzShelf.Platform.KeyCode.ShiftTab),
+            PointerEvent.Focus(12, focused: false),
+            PointerEvent.Focus(30, focused: true),
         ];
 
         string text = string.Join('\n', events.Select(PointerScript.Format));
@@ -22,6 +24,8 @@ public class PointerScriptTests
         Assert.Equal("{\"frame\":3,\"type\":\"press\",\"x\":270,\"y\":830.5}", PointerScript.Format(events[0]));
         Assert.Equal("{\"frame\":9,\"type\":\"key\",\"key\":\"Escape\"}", PointerScript.Format(events[3]));
         Assert.Equal("{\"frame\":10,\"type\":\"key\",\"key\":\"Digit3\"}", PointerScript.Format(events[4]));
+        Assert.Equal("{\"frame\":12,\"type\":\"focus-lost\"}", PointerScript.Format(events[5]));
+        Assert.Equal("{\"frame\":30,\"type\":\"focus-back\"}", PointerScript.Format(events[6]));
         Assert.Equal(events, PointerScript.Parse(new StringReader(text)));
     }
 
@@ -54,6 +58,9 @@ public class PointerScriptTests
     [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"\"}")]
     [InlineData("{\"frame\":1,\"type\":\"key\"}")]
     [InlineData("{\"frame\":-1,\"type\":\"key\",\"key\":\"Escape\"}")]
+    [InlineData("{\"frame\":-1,\"type\":\"focus-lost\"}")]
+    [InlineData("{\"type\":\"focus-back\"}")]
+    [InlineData("{\"frame\":1,\"type\":\"focus\"}")]
     [InlineData("{\"frame\":1,")]
     public void A_line_that_is_not_an_event_is_reported_with_its_number(string bad)
     {

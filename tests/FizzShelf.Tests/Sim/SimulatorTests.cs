@@ -52,6 +52,7 @@ public class SimulatorTests
     [InlineData("random")]
     [InlineData("greedy")]
     [InlineData("lookahead")]
+    [InlineData("hint")]
     public void Every_move_a_bot_makes_is_one_the_game_takes(string name)
     {
         foreach (int level in new[] { 2, 12 })
@@ -132,7 +133,7 @@ public class SimulatorTests
     [InlineData("--levels 5-3", "--levels: '5-3' is not a level range like 1-36")]
     [InlineData("--levels 0", "--levels: '0' is not a level range like 1-36")]
     [InlineData("--games 0", "--games: '0' is not a whole number from 1")]
-    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead, items)")]
+    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead, items, hint)")]
     [InlineData("--games", "--games needs a value")]
     [InlineData("--fast yes", "unknown option '--fast' (see --help)")]
     [InlineData("--fast", "unknown option '--fast' (see --help)")]

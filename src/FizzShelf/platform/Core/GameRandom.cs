@@ -3,61 +3,79 @@ namespace FizzShelf.Platform;
 /// <summary>The one shared random generator of a game; seedable so a run can be replayed.</summary>
 public sealed class GameRandom
 {
-    private System.Random source;
+    private readonly SeededRandom source;
 
-    // Every draw since the last seeding, so the generator can be put back to any earlier point by
-    // replaying the draws up to it. A float draw is kept as an empty range, which an integer draw
-    // never logs (it returns without drawing).
+    // The generator as it stood after the first `forgotten` draws since the seeding: a rewind starts
+    // from here and replays the draws kept after it.
+    private readonly SeededRandom kept;
+    private int forgotten;
+
+    // The draws since `kept`, so the generator can be put back to any point after it by replaying
+    // the draws up to it. A float draw is kept as an empty range, which an integer draw never logs
+    // (it returns without drawing).
     private readonly List<(int Min, int Max)> draws = new();
 
     /// <summary>Creates a generator; with no seed it draws one from the system.</summary>
     public GameRandom(int? seed = null)
     {
         Seed = seed ?? System.Random.Shared.Next();
-        source = new System.Random(Seed);
+        source = new SeededRandom(Seed);
+        kept = new SeededRandom(Seed);
     }
 
     /// <summary>The seed the generator started from (or was last reseeded with).</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Draws kept to rewind through: those since the oldest place still wanted.</summary>
+    public int Logged => draws.Count;
+
     /// <summary>Starts the sequence again from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
-        source = new System.Random(seed);
+        source.Reseed(seed);
+        kept.Reseed(seed);
+        forgotten = 0;
         draws.Clear();
     }
 
     /// <summary>The generator's place in its sequence now, to come back to with <see cref="Rewind"/>.</summary>
-    public RandomMark Mark() => new(Seed, draws.Count);
+    public RandomMark Mark() => new(Seed, forgotten + draws.Count);
 
     /// <summary>
     /// Puts the generator back where <paramref name="mark"/> was taken, so the draws after it come
-    /// again as they came then. A mark from before the last seeding is refused.
+    /// again as they came then. A mark from before the last seeding, or from before the draws given
+    /// up with <see cref="Forget"/>, is refused.
     /// </summary>
     public bool Rewind(RandomMark mark)
     {
-        if (mark.Seed != Seed || mark.Draws > draws.Count)
+        if (!Holds(mark))
         {
             return false;
         }
 
-        source = new System.Random(Seed);
-        for (int i = 0; i < mark.Draws; i++)
+        int back = mark.Draws - forgotten;
+        source.CopyFrom(kept);
+        Replay(source, back);
+        draws.RemoveRange(back, draws.Count - back);
+        return true;
+    }
+
+    /// <summary>
+    /// Gives up the draws before <paramref name="mark"/>: nothing will rewind to an earlier place, so
+    /// the log holds only what a rewind to a later one needs. A mark the generator no longer holds is ignored.
+    /// </summary>
+    public void Forget(RandomMark mark)
+    {
+        if (!Holds(mark))
         {
-            (int min, int max) = draws[i];
-            if (max <= min)
-            {
-                source.NextDouble();
-            }
-            else
-            {
-                source.Next(min, max);
-            }
+            return;
         }
 
-        draws.RemoveRange(mark.Draws, draws.Count - mark.Draws);
-        return true;
+        int drop = mark.Draws - forgotten;
+        Replay(kept, drop);
+        draws.RemoveRange(0, drop);
+        forgotten = mark.Draws;
     }
 
     /// <summary>A uniform integer in [min, maxExclusive); min itself when the range is empty.</summary>
@@ -77,6 +95,25 @@ public sealed class GameRandom
     {
         draws.Add((0, 0));
         return min + ((float)source.NextDouble() * (max - min));
+    }
+
+    private bool Holds(RandomMark mark) => mark.Seed == Seed && mark.Draws >= forgotten && mark.Draws <= forgotten + draws.Count;
+
+    // Draws the first `count` logged draws again on `generator`, as they were drawn.
+    private void Replay(SeededRandom generator, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            (int min, int max) = draws[i];
+            if (max <= min)
+            {
+                generator.NextDouble();
+            }
+            else
+            {
+                generator.Next(min, max);
+            }
+        }
     }
 }
 

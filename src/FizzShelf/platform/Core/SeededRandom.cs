@@ -1,9 +1,10 @@
-namespace FizzShelf.Bots;
+namespace FizzShelf.Platform;
 
 /// <summary>
 /// The generator <c>new System.Random(seed)</c> makes, draw for draw (the subtractive generator that
 /// seeded instances have always used), but one that can be seeded again or set to another's state
-/// without a new object: the lookahead bot replays the same imagined futures for every move it tries.
+/// without a new object: a place in the sequence can be kept and come back to, and the same futures
+/// replayed from one state again and again.
 /// </summary>
 public sealed class SeededRandom : System.Random
 {
