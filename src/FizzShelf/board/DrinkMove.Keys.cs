@@ -24,4 +24,35 @@ public partial class DrinkMove
         Raise(board);
         return true;
     }
+
+    /// <summary>
+    /// An armed item's tap on this drink by the keyboard: what a click on it would do, without the
+    /// pointer's own checks (where it is over the interface).
+    /// </summary>
+    internal void TapByKey(LineCointainer board)
+    {
+        GuideSteps();
+        if (board.allstop || Board != board)
+        {
+            return;
+        }
+
+        keyTap = true;
+        try
+        {
+            bool handled = false;
+            SwapTaps(ref handled);
+            if (!handled && Self.drinkcointainer!.linecanmove)
+            {
+                BombAndSpatulaTaps(ref handled);
+            }
+        }
+        finally
+        {
+            keyTap = false;
+        }
+    }
+
+    // Set while a key's tap runs: the pointer is not where the tap is.
+    private bool keyTap;
 }

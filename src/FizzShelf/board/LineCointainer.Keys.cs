@@ -102,8 +102,20 @@ public partial class LineCointainer
 
     private void PickOrDrop()
     {
-        if (allstop || ItemManager.Instance is { isusingitem: true })
+        if (allstop)
         {
+            return;
+        }
+
+        // An armed bomb, spatula or swap takes the focused drink as its tap; the magic needs none.
+        if (ItemManager.Instance is { isusingitem: true } p)
+        {
+            IReadOnlyList<Drink> aimed = lines[focusShelf].drinks;
+            if ((p.bombitem || p.spatulitem || p.swapitem) && aimed.Count > 0)
+            {
+                aimed[FocusDepth - 1].move?.TapByKey(this);
+            }
+
             return;
         }
 

@@ -45,7 +45,7 @@ public partial class DrinkMove
             return;
         }
 
-        if (RaycastUtil.PointerIsOverUI(new Vector2(Input.mousePosition.X, Input.mousePosition.Y)))
+        if (!keyTap && RaycastUtil.PointerIsOverUI(new Vector2(Input.mousePosition.X, Input.mousePosition.Y)))
         {
             handled = true;
             return;

@@ -40,7 +40,7 @@ public partial class UIManager
                 PanelKey(key);
                 panel = FindFocus();
             }
-            else
+            else if (!ItemKey(key))
             {
                 BoardKey(key);
             }
@@ -107,7 +107,7 @@ public partial class UIManager
 
     private void BoardKey(KeyCode key)
     {
-        if (cointainer is not { } board || ItemManager.Instance is { isusingitem: true } || SpotlightCatches())
+        if (cointainer is not { } board || SpotlightCatches())
         {
             return;
         }
@@ -119,6 +119,29 @@ public partial class UIManager
         }
     }
 
+    // 6 to 9 press the item buttons under the board, left to right, as a click on them would: not one
+    // hidden by its lock or greyed out, and under an item's introduction only the item introduced.
+    // An armed item is then aimed with the board's keys (Enter or Space on the focused drink).
+    private bool ItemKey(KeyCode key)
+    {
+        if (key is < KeyCode.Digit6 or > KeyCode.Digit9)
+        {
+            return false;
+        }
+
+        int i = key - KeyCode.Digit6;
+        if (i >= itembuttoms.Count || itembuttoms[i] is not { activeInHierarchy: true } item
+            || item.GetComponent<Button>() is not { interactable: true } button
+            || item.transform.GetChild(CoverChild).gameObject.activeSelf
+            || (SpotlightCatches() && Profile?.level != UnlockLevels[i]))
+        {
+            return true;
+        }
+
+        button.onClick.InvokeGuarded(Engine.Current.Faults, FrameLists.Name(button));
+        return true;
+    }
+
     // An item's introduction has closed the darkness in on its button: like the pointer's presses,
     // the keys wait for the button to be pressed.
     private static bool SpotlightCatches() =>
@@ -128,7 +151,7 @@ public partial class UIManager
     private GameObject? TopPanel()
     {
         GameObject? top = null;
-        foreach (GameObject? p in new[] { winpanel, losepanel, settingpanel, collectionpanel, bombpanel, spatulapanel, swappanel, magicpanel, restartpanel, pausepanel })
+        foreach (GameObject? p in new[] { winpanel, losepanel, settingpanel, collectionpanel, bombpanel, spatulapanel, swappanel, magicpanel, restartpanel, pausepanel, cointainer?.level?.grouptip })
         {
             if (p is { activeInHierarchy: true } && (top is null || p.transform.GetSiblingIndex() > top.transform.GetSiblingIndex()))
             {

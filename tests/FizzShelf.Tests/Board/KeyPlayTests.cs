@@ -172,3 +172,57 @@ public class KeyPlayTests
         Assert.Equal(0, EngineObject.FindObjectOfType<FocusMark>()!.ShellsShown);
     }
 }
+
+/// <summary>The items by keys: 6 to 9 press the item buttons, and Enter or Space aims the armed one at the focused drink.</summary>
+public class KeyItemTests
+{
+    private static void Keys(ItemScene s, params KeyCode[] keys)
+    {
+        foreach (KeyCode k in keys)
+        {
+            UndoTests.Key(s, k);
+        }
+    }
+
+    public sealed record ItemCase(string Name, int Level, int Bomb, int Spatula, int Swap, KeyCode[] Keys, bool TipsDone = true)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static readonly TheoryData<ItemCase> Cases = new()
+    {
+        // The bomb under its own introduction on level 3: the darkness lets its button's key through.
+        new("bomb introduced", 3, 1, 0, 0, [KeyCode.Digit6, KeyCode.Enter, KeyCode.Enter], TipsDone: false),
+        new("bomb", 7, 1, 0, 0, [KeyCode.Digit6, KeyCode.Enter, KeyCode.Enter]),
+        new("spatula", 7, 0, 1, 0, [KeyCode.Digit7, KeyCode.Digit2, KeyCode.Enter]),
+        new("swap", 10, 0, 0, 1, [KeyCode.Digit8, KeyCode.Digit1, KeyCode.Enter, KeyCode.Digit3, KeyCode.Enter]),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_item_armed_by_its_key_is_spent_on_the_focused_drink(ItemCase c)
+    {
+        var s = new ItemScene(c.Level, bomb: c.Bomb, spatula: c.Spatula, swap: c.Swap, tipsDone: c.TipsDone).Settled();
+        int before = s.Profile.bombnum + s.Profile.spatulnum + s.Profile.swapnum;
+        string board = UndoTests.BoardOnly(s);
+
+        Keys(s, c.Keys[0]);
+        Assert.True(s.Profile.isusingitem, "the item's key armed nothing");
+        Keys(s, c.Keys[1..]);
+        s.Harness.Run(4);
+
+        Assert.False(s.Profile.isusingitem, "the item is still waiting for its tap");
+        Assert.Equal(before - 1, s.Profile.bombnum + s.Profile.spatulnum + s.Profile.swapnum);
+        Assert.NotEqual(board, UndoTests.BoardOnly(s));
+        BoardInvariants.Hold(s.Board);
+    }
+
+    [Fact]
+    public void Under_an_item_s_introduction_the_other_items_keys_press_nothing()
+    {
+        var s = new ItemScene(3, tipsDone: false, spatula: 1, swap: 1).Settled();
+        Keys(s, KeyCode.Digit7, KeyCode.Digit8, KeyCode.Digit9);
+        Assert.False(s.Profile.isusingitem);
+        Assert.True(HoleMaskPanel.Instance!._circleImage!.thickness > 0, "the bomb's introduction went away");
+    }
+}

@@ -56,6 +56,18 @@ public enum KeyCode
 
     /// <summary>Shift+Tab: the button before.</summary>
     ShiftTab,
+
+    /// <summary>6: the first item button under the board.</summary>
+    Digit6,
+
+    /// <summary>7: the second item button.</summary>
+    Digit7,
+
+    /// <summary>8: the third item button.</summary>
+    Digit8,
+
+    /// <summary>9: the fourth item button.</summary>
+    Digit9,
 }
 
 /// <summary>
