@@ -24,8 +24,8 @@ public class PointerScriptTests
         Assert.Equal("{\"frame\":3,\"type\":\"press\",\"x\":270,\"y\":830.5}", PointerScript.Format(events[0]));
         Assert.Equal("{\"frame\":9,\"type\":\"key\",\"key\":\"Escape\"}", PointerScript.Format(events[3]));
         Assert.Equal("{\"frame\":10,\"type\":\"key\",\"key\":\"Digit3\"}", PointerScript.Format(events[4]));
-        Assert.Equal("{\"frame\":12,\"type\":\"focus-lost\"}", PointerScript.Format(events[5]));
-        Assert.Equal("{\"frame\":30,\"type\":\"focus-back\"}", PointerScript.Format(events[6]));
+        Assert.Equal("{\"frame\":12,\"type\":\"focus-lost\"}", PointerScript.Format(events[6]));
+        Assert.Equal("{\"frame\":30,\"type\":\"focus-back\"}", PointerScript.Format(events[7]));
         Assert.Equal(events, PointerScript.Parse(new StringReader(text)));
     }
 
