@@ -26,10 +26,6 @@ internal sealed unsafe class InstanceBatch : IDisposable
     /// <summary>The runs of this frame, in the order they were added.</summary>
     public IReadOnlyList<Run> Runs => runs;
 
-    /// <summary>The copies of the first <paramref name="runCount"/> runs, as sent to GL.</summary>
-    public ReadOnlySpan<float> Copies(int runCount) =>
-        runCount == 0 ? ReadOnlySpan<float>.Empty : data.AsSpan(0, (runs[runCount - 1].Start + runs[runCount - 1].Count) * FloatsPerCopy);
-
     /// <summary>Starts a new frame.</summary>
     public void Clear()
     {

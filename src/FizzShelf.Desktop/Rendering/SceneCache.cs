@@ -106,7 +106,7 @@ internal sealed partial class SceneCache : IDisposable
     /// </summary>
     public bool Decide(in Matrix4x4 viewProjection, Vector3 eye, RlColor background, bool flat, int width, int height)
     {
-        var now = new Header(viewProjection, eye, background, flat, width, height);
+        var now = new Header(viewProjection, eye, background.R | (background.G << 8) | (background.B << 16) | (background.A << 24), flat, width, height);
         sinceRepaint++;
         if (now != header || broken || seenInPicture != inPicture)
         {
@@ -212,12 +212,15 @@ internal sealed partial class SceneCache : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.EnableScissorTest();
         Rlgl.Scissor(0, 0, width, height);
         Rlgl.Viewport(0, 0, width, height);
     }
 
+    // The scissor clips a copy too, and the last one set may be a texture's: the callers set theirs again.
     private static void Copy(uint from, uint to, int left, int bottom, int width, int height, int buffers)
     {
+        Rlgl.DisableScissorTest();
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
         BlitFramebuffer(0, 0, width, height, left, bottom, left + width, bottom + height, buffers);
@@ -247,5 +250,6 @@ internal sealed partial class SceneCache : IDisposable
     private static partial void BlitFramebuffer(int fromX0, int fromY0, int fromX1, int fromY1, int toX0, int toY0, int toX1, int toY1, int buffers);
 
     // What every mesh of the picture depends on besides itself.
-    private readonly record struct Header(Matrix4x4 ViewProjection, Vector3 Eye, RlColor Background, bool Flat, int Width, int Height);
+    // (the background packed in an int: Raylib's colour compares only by reflection, boxing each time).
+    private readonly record struct Header(Matrix4x4 ViewProjection, Vector3 Eye, int Background, bool Flat, int Width, int Height);
 }
