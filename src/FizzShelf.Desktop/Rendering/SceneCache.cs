@@ -13,9 +13,10 @@ namespace FizzShelf.Desktop.Rendering;
 /// frame copies the picture instead of drawing it, and draws over it, depth tested against it, only
 /// what still moves (a pulsing band, a bobbing marker, a drink on its way). A software renderer pays
 /// for the board's many small drinks triangle by triangle; the copies are plain block moves.
-/// The picture is dropped the frame anything in it moves, goes or changes colour, or the camera,
-/// the background or the view's size changes: that frame is drawn straight into the window, as
-/// without the picture, and the picture is painted again once things have stood still again.
+/// The frame anything in it moves, goes or changes colour, it is painted again without what moved
+/// (a drink picked up, a merge on its way), at most every few frames; in between, and while the
+/// camera, the background or the view's size change, frames are drawn straight into the window,
+/// as without the picture.
 /// </summary>
 internal sealed partial class SceneCache : IDisposable
 {
@@ -41,6 +42,7 @@ internal sealed partial class SceneCache : IDisposable
     private bool broken;
     private int pending;
     private int sinceRepaint;
+    private int headerStill;
 
     /// <summary>What one resting mesh looked like last frame, and whether the picture holds it.</summary>
     public sealed class Track
@@ -107,17 +109,32 @@ internal sealed partial class SceneCache : IDisposable
     public bool Decide(in Matrix4x4 viewProjection, Vector3 eye, RlColor background, bool flat, int width, int height)
     {
         var now = new Header(viewProjection, eye, background.R | (background.G << 8) | (background.B << 16) | (background.A << 24), flat, width, height);
-        sinceRepaint++;
-        if (now != header || broken || seenInPicture != inPicture)
+        sinceRepaint = Math.Min(sinceRepaint + 1, RepaintFrames);
+        if (now != header)
         {
-            // Something in it moved or went (or everything did): this frame goes without it.
+            // The camera, the background or the view changed: every mesh looks different.
             header = now;
+            headerStill = 0;
             Drop();
             return false;
         }
 
-        if (pending == 0 || sinceRepaint < RepaintFrames)
+        headerStill++;
+        bool spoilt = broken || seenInPicture != inPicture;
+        if (!spoilt && (pending == 0 || sinceRepaint < RepaintFrames))
         {
+            return false;
+        }
+
+        // Something in it moved or went: it is painted again without what moves, unless it was
+        // painted only just now (then this frame goes without it, and the next repaint waits).
+        if (sinceRepaint < RepaintFrames || headerStill < SettleFrames)
+        {
+            if (spoilt)
+            {
+                Drop();
+            }
+
             return false;
         }
 
@@ -128,8 +145,13 @@ internal sealed partial class SceneCache : IDisposable
             inPicture += t.InPicture ? 1 : 0;
         }
 
-        sinceRepaint = 0;
         Forget();
+        if (inPicture == 0)
+        {
+            return false;
+        }
+
+        sinceRepaint = 0;
         return true;
     }
 
@@ -186,7 +208,6 @@ internal sealed partial class SceneCache : IDisposable
         }
 
         inPicture = 0;
-        sinceRepaint = 0;
         Forget();
     }
 
