@@ -14,14 +14,14 @@ namespace FizzShelf.Desktop.Rendering;
 /// what still moves (a pulsing band, a bobbing marker, a drink on its way). A software renderer pays
 /// for the board's many small drinks triangle by triangle; the copies are plain block moves.
 /// The frame anything in it moves, goes or changes colour, it is painted again without what moved
-/// (a drink picked up, a merge on its way), at most every few frames; in between, and while the
-/// camera, the background or the view's size change, frames are drawn straight into the window,
-/// as without the picture.
+/// (a drink picked up, a merge on its way); while the camera, the background or the view's size
+/// change, frames are drawn straight into the window, as without the picture.
 /// </summary>
 internal sealed partial class SceneCache : IDisposable
 {
-    // Frames a mesh stands unchanged before it goes into the picture, and the frames at least
-    // between two repaints for meshes that came to rest later (a repaint costs a full board).
+    // Frames a mesh (and the camera) stands unchanged before it goes into the picture, and the
+    // frames at least between two repaints only for meshes that came to rest (a repaint costs a
+    // full board, where the frame it saves would have cost little).
     internal const int SettleFrames = 3;
     internal const int RepaintFrames = 12;
 
@@ -119,16 +119,16 @@ internal sealed partial class SceneCache : IDisposable
             return false;
         }
 
-        headerStill++;
+        headerStill = Math.Min(headerStill + 1, SettleFrames);
         bool spoilt = broken || seenInPicture != inPicture;
         if (!spoilt && (pending == 0 || sinceRepaint < RepaintFrames))
         {
             return false;
         }
 
-        // Something in it moved or went: it is painted again without what moves, unless it was
-        // painted only just now (then this frame goes without it, and the next repaint waits).
-        if (sinceRepaint < RepaintFrames || headerStill < SettleFrames)
+        // Something in it moved or went: it is painted again at once without what moves (a frame
+        // drawn without it would cost as much), once the camera has stood still too.
+        if (headerStill < SettleFrames)
         {
             if (spoilt)
             {
