@@ -119,7 +119,7 @@ internal sealed partial class WindowHost : IDisposable
         pick?.Prepare(engine);
         BeginDrawing();
         view.Begin(box);
-        scene!.Draw(engine, (float)view.Width / view.Height);
+        scene!.Draw(engine, view);
         ui!.Draw(engine);
         bool saved = TakeDueShots(engine, stderr);
         view.End();

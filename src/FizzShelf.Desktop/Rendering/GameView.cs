@@ -52,6 +52,12 @@ internal sealed class GameView
         Rlgl.Viewport(left, bottom, Width, Height);
     }
 
+    /// <summary>The view's left edge in the window, in real pixels.</summary>
+    public int Left => left;
+
+    /// <summary>The view's bottom edge in the window, in real pixels counted from the bottom as GL does.</summary>
+    public int Bottom => bottom;
+
     /// <summary>Clips to the view and makes it the viewport again, after drawing into a texture.</summary>
     public void Resume()
     {

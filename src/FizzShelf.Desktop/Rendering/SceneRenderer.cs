@@ -30,6 +30,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> carried = new();
     private readonly List<Item> seeThrough = new();
     private readonly InstanceBatch batch = new();
+    private readonly SceneCache cache = new();
+    private RlColor background;
     private int seeThroughRuns;
     private Vector3 eye;
     private float pixelsPerUnit;
@@ -46,15 +48,22 @@ internal sealed class SceneRenderer : IDisposable
     // Made once: a method group passed per renderer would allocate a delegate every frame.
     private readonly Action<string> info;
 
-    /// <summary>Draws into the current render target, clearing it to the camera's background first.</summary>
-    public void Draw(Engine engine, float aspect)
+    /// <summary>Draws into the view, filling it with the camera's background first.</summary>
+    public void Draw(Engine engine, GameView view)
     {
         GameCamera? cam = engine.MainCamera;
-        ClearBackground(Pick is not null ? PickView.Background : cam is null ? new RlColor(20, 24, 32, 255) : ToRl(cam.backgroundColor));
+        background = Pick is not null ? PickView.Background : cam is null ? new RlColor(20, 24, 32, 255) : ToRl(cam.backgroundColor);
+        if (cam is null || !shader.InstancedValid)
+        {
+            ClearBackground(background);
+        }
+
         if (cam is null)
         {
             return;
         }
+
+        float aspect = (float)view.Width / view.Height;
 
         Collect(engine, cam);
         DrawCalls = 0;
@@ -82,7 +91,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         if (shader.InstancedValid)
         {
-            DrawInstanced(camera3D, GlSpace.Projection(cam, aspect));
+            DrawInstanced(camera3D, GlSpace.Projection(cam, aspect), view);
         }
         else
         {
@@ -108,26 +117,58 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void DrawInstanced(Camera3D camera3D, Matrix4x4 projection)
+    private void DrawInstanced(Camera3D camera3D, Matrix4x4 projection, GameView view)
     {
-        // Resting meshes are opaque and depth tested, so their order is free: group them by mesh.
+        Matrix4x4 viewProjection = Raymath.MatrixMultiply(GlSpace.View(camera3D), projection);
+        bool paint = cache.Decide(viewProjection, camera3D.Position, background, flat, view.Width, view.Height);
+
+        // Resting meshes are opaque and depth tested, so their order is free: group them by mesh
+        // (those the board's picture holds first).
         resting.Sort(ByMesh);
         batch.Clear();
-        AddRuns(resting);
+        int keptRuns = 0;
+        if (cache.Active)
+        {
+            AddRuns(resting, kept: true);
+            keptRuns = batch.Runs.Count;
+            AddRuns(resting, kept: false);
+        }
+        else
+        {
+            AddRuns(resting);
+        }
+
         int restingRuns = batch.Runs.Count;
         AddRuns(seeThrough);
         seeThroughRuns = batch.Runs.Count;
         AddRuns(carried);
         batch.Upload();
+        shader.SetViewProjection(viewProjection);
 
-        shader.SetViewProjection(Raymath.MatrixMultiply(GlSpace.View(camera3D), projection));
-        Rlgl.EnableShader(shader.Instanced.Id);
+        if (!cache.Active)
+        {
+            ClearBackground(background);
+            DrawResting(0, restingRuns, restingRuns);
+        }
+        else
+        {
+            if (paint)
+            {
+                cache.BeginPaint(view.Width, view.Height);
+                ClearBackground(background);
+                DrawResting(0, keptRuns, seeThroughRuns);
+            }
 
-        // Opaque meshes replace what is behind them: blending would only read the pixel back first.
-        Rlgl.DisableColorBlend();
-        DrawRuns(0, restingRuns);
-        Rlgl.EnableColorBlend();
-        DrawRuns(restingRuns, seeThroughRuns);
+            // What moves is drawn over the picture, depth tested against it.
+            bool over = seeThroughRuns > keptRuns;
+            cache.Show(over, view);
+            if (over)
+            {
+                DrawResting(keptRuns, restingRuns, restingRuns);
+                cache.EndOver(view);
+            }
+        }
+
         if (carried.Count > 0)
         {
             ClearDepth();
@@ -139,12 +180,30 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    // Neighbours with the same mesh and culling become one run.
-    private void AddRuns(List<Item> items)
+    // Opaque runs, then the see-through runs (from where the opaque ones end) over them.
+    private void DrawResting(int from, int to, int seeThroughFrom)
+    {
+        Rlgl.EnableShader(shader.Instanced.Id);
+
+        // Opaque meshes replace what is behind them: blending would only read the pixel back first.
+        Rlgl.DisableColorBlend();
+        DrawRuns(from, to);
+        Rlgl.EnableColorBlend();
+        DrawRuns(seeThroughFrom, seeThroughRuns);
+    }
+
+    // Neighbours with the same mesh and culling become one run; with kept given, only the meshes the
+    // board's picture holds (or only those it does not).
+    private void AddRuns(List<Item> items, bool? kept = null)
     {
         int first = batch.Runs.Count;
         foreach (Item i in items)
         {
+            if (kept is bool k && (i.Track?.Kept ?? false) != k)
+            {
+                continue;
+            }
+
             if (batch.Runs.Count == first || batch.Runs[^1].MeshIndex != i.MeshIndex || batch.Runs[^1].Mirrored != i.Mirrored)
             {
                 batch.BeginRun(i.Mesh, i.MeshIndex, i.Mirrored);
@@ -208,6 +267,7 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         shader.Dispose();
         batch.Dispose();
+        cache.Dispose();
     }
 
     internal static RlColor ToRl(GameColor c) => new(
@@ -247,6 +307,7 @@ internal sealed class SceneRenderer : IDisposable
         resting.Clear();
         carried.Clear();
         seeThrough.Clear();
+        cache.BeginFrame();
         int moving = engine.Layers.NameToLayer(LayerTable.DrawnOnTop);
         CollectScene(engine.Scenes.Survivors, moving);
         if (engine.Scenes.ActiveScene is { } active)
@@ -314,10 +375,15 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 world = entry.Adjust * placed;
         List<Item> list = isCarried ? carried : c.a < 1 ? seeThrough : resting;
         bool backdrop = size * pixelsPerUnit / distance > BackdropPixels;
+        Matrix4x4 model = GlSpace.Model(world);
+        RlColor colour = ToRl(c);
 
         // A renderer drawn inside out culls the other side, as a mirrored transform does.
         bool mirrored = world.GetDeterminant() < 0 != r.inside;
-        list.Add(new Item(entry.Mesh, entry.Index, GlSpace.Model(world), ToRl(c), mirrored, backdrop, distance, list.Count));
+
+        // Only resting meshes can stand in the board's picture.
+        SceneCache.Track? track = list == resting ? cache.Follow(r, model, colour, entry.Index) : null;
+        list.Add(new Item(entry.Mesh, entry.Index, model, colour, mirrored, backdrop, distance, list.Count, track));
     }
 
     /// <summary>
@@ -373,5 +439,5 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly Comparison<Item> ByMesh = CompareByMesh;
 
-    private readonly record struct Item(Mesh Mesh, int MeshIndex, Matrix4x4 Model, RlColor Color, bool Mirrored, bool Backdrop, float Distance, int Order);
+    private readonly record struct Item(Mesh Mesh, int MeshIndex, Matrix4x4 Model, RlColor Color, bool Mirrored, bool Backdrop, float Distance, int Order, SceneCache.Track? Track = null);
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using FizzShelf.Platform;
 using Raylib_cs;
+using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace FizzShelf.Desktop.Rendering;
@@ -13,7 +15,26 @@ internal sealed class UiMeshDrawer
 {
     private const int TrianglesMode = 0x0004;
 
+    // A plain mesh covering more than this share of the view (the spotlight's darkness, a panel's
+    // dimming) is drawn with a program that only passes the vertex colour on: the software
+    // renderer's fill is what it costs, and looking up Raylib's white texture at every pixel is half of it.
+    private const float WideShare = 0.25f;
+
+    private const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly SpriteTextures textures = new();
+    private Shader? plain;
+
+    /// <summary>The view's size in game-view pixels, for how much of it a mesh covers.</summary>
+    public Vector2 View { get; set; }
 
     /// <summary>
     /// Paints any sprite texture the graphics need that is not there yet; true when it painted,
@@ -48,6 +69,13 @@ internal sealed class UiMeshDrawer
         }
 
         uint texture = flat is null && g.mainTexture is { } key ? textures.IdOf(key) : 0;
+        bool wide = (texture == 0 || texture == Rlgl.GetTextureIdDefault()) && Covers(vertices, viewHeight) > WideShare * View.X * View.Y;
+        if (wide)
+        {
+            plain ??= LoadShaderFromMemory(null, PlainFragment);
+            BeginShaderMode(plain.Value);
+        }
+
         Rlgl.CheckRenderBatchLimit(indices.Count);
         Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(TrianglesMode);
@@ -65,5 +93,24 @@ internal sealed class UiMeshDrawer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (wide)
+        {
+            EndShaderMode();
+        }
+    }
+
+    // The area of the view the mesh's bounds cover, in game-view pixels.
+    private float Covers(IReadOnlyList<UIVertex> vertices, float viewHeight)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var p = new Vector2(vertices[i].position.X, viewHeight - vertices[i].position.Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        Vector2 size = Vector2.Min(max, View) - Vector2.Max(min, Vector2.Zero);
+        return size.X > 0 && size.Y > 0 ? size.X * size.Y : 0;
     }
 }

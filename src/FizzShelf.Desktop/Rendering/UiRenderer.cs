@@ -54,6 +54,7 @@ internal sealed class UiRenderer
         bool? textRun = null;
 
         float viewHeight = engine.Screen.Height;
+        meshes.View = new Vector2(engine.Screen.Width, engine.Screen.Height);
         GameView.BeginPixels(engine.Screen.Width, engine.Screen.Height);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
