@@ -24,6 +24,7 @@ internal static class StartWarmUp
     public static Task Begin(HostOptions options)
     {
         Rendering.GameText.BeginPrepare();
+        WindowIcon.BeginPaint();
         return Task.WhenAll(
             Task.Run(() =>
             {

@@ -119,8 +119,8 @@ internal sealed partial class WindowHost
 
     private static void SetUpWindow(bool vsync)
     {
+        // The icon is set once the first frame is on screen (see RunFrames): the frame does not need it.
         SetWindowMinSize(StartWidth / 2, StartHeight / 2);
-        WindowIcon.Set();
 
         // Esc belongs to the game's panels; only closing the window quits.
         SetExitKey(KeyboardKey.Null);
@@ -130,6 +130,7 @@ internal sealed partial class WindowHost
     private void MakeRenderers(Engine engine, HostOptions options)
     {
         engine.MakeCurrent();
+        UiSampling.ShareWhite();
         text = GameText.Load(engine.Log.Warning);
         scene = new SceneRenderer(engine.Log);
         ui = new UiRenderer(text, view);

@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> seeThrough = new();
     private readonly InstanceBatch batch = new();
     private int seeThroughRuns;
+    private int framesDrawn;
     private Vector3 eye;
     private float pixelsPerUnit;
 
@@ -124,7 +125,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableShader(shader.Instanced.Id);
 
         // Opaque meshes replace what is behind them: blending would only read the pixel back first.
-        Rlgl.DisableColorBlend();
+        // Not in the first frame: each blend state costs a software renderer a program built on the
+        // drawing thread the first time it draws with it, and an opaque colour blends to itself, so
+        // the first frame builds only the blended one and the next builds the other.
+        if (framesDrawn > 0)
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        framesDrawn++;
         DrawRuns(0, restingRuns);
         Rlgl.EnableColorBlend();
         DrawRuns(restingRuns, seeThroughRuns);
