@@ -154,7 +154,7 @@ internal static class PlayBench
         stdout.WriteLine($"  over {LongFrameMs} ms {over,5} frames");
         stdout.WriteLine($"  collections gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}");
         stdout.WriteLine($"  load average {loadBefore} before, {StartBench.LoadAverage()} after");
-        stdout.WriteLine($"  longest frames (game frame, seconds in, ms, what came with it):");
+        stdout.WriteLine($"  longest frames (game frame, seconds in, ms between presents, ms of the window thread's CPU, what came with it):");
         foreach (FrameMeter.Interval i in meter.Intervals.OrderByDescending(i => i.Ms).Take(Worst).OrderBy(i => i.Frame))
         {
             string what = string.Join(", ", new[]
@@ -162,7 +162,7 @@ internal static class PlayBench
                 events.TryGetValue(i.Frame, out string? e) ? e : null,
                 i.Collections > 0 ? $"{i.Collections} collection(s), gen{i.Generation}" : null,
             }.Where(w => w is not null));
-            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {i.Frame,6} {i.At,7:F2} {i.Ms,7:F2}  {what}"));
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {i.Frame,6} {i.At,7:F2} {i.Ms,7:F2} {i.CpuMs,7:F2}  {what}"));
         }
     }
 
@@ -170,11 +170,18 @@ internal static class PlayBench
     internal static double Percentile(double[] sorted, double share) =>
         sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    /// <summary>The time between presented frames, each interval with the game frame it ended and the collections in it.</summary>
-    private sealed class FrameMeter
+    /// <summary>
+    /// The time between presented frames, each interval with the game frame it ended, the window
+    /// thread's own CPU time in it (far less than the interval: the thread waited for a core) and the
+    /// collections in it.
+    /// </summary>
+    private sealed unsafe class FrameMeter
     {
+        private const int ThreadCpuClock = 3;
+
         private readonly Stopwatch clock = new();
         private double last;
+        private double lastCpu;
         private int[] collections = [0, 0, 0];
 
         public List<Interval> Intervals { get; } = new();
@@ -185,6 +192,7 @@ internal static class PlayBench
         public void Presented(long frame)
         {
             int[] now = Collections();
+            double cpu = ThreadCpu();
             if (!clock.IsRunning)
             {
                 clock.Start();
@@ -193,16 +201,34 @@ internal static class PlayBench
             {
                 double at = clock.Elapsed.TotalSeconds;
                 int deepest = now[2] > collections[2] ? 2 : now[1] > collections[1] ? 1 : 0;
-                Intervals.Add(new Interval(frame, at, (at - last) * 1000, now[0] - collections[0], deepest));
+                Intervals.Add(new Interval(frame, at, (at - last) * 1000, (cpu - lastCpu) * 1000, now[0] - collections[0], deepest));
                 last = at;
+                lastCpu = cpu;
                 collections = now;
                 return;
             }
 
             last = 0;
+            lastCpu = cpu;
             collections = now;
         }
 
-        public readonly record struct Interval(long Frame, double At, double Ms, int Collections, int Generation);
+        // Seconds of CPU the calling thread has run.
+        private static double ThreadCpu()
+        {
+            Clock t;
+            return ClockGetTime(ThreadCpuClock, &t) == 0 ? t.Seconds + (t.Nanoseconds * 1e-9) : 0;
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, Clock* time);
+
+        private struct Clock
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
+
+        public readonly record struct Interval(long Frame, double At, double Ms, double CpuMs, int Collections, int Generation);
     }
 }
