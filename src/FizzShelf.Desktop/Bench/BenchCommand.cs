@@ -1,6 +1,6 @@
 namespace FizzShelf.Desktop.Bench;
 
-/// <summary>Benchmarks that measure and print: <c>bench runtime</c>, <c>bench host</c>, <c>bench start</c>.</summary>
+/// <summary>Benchmarks that measure and print: <c>bench runtime</c>, <c>bench host</c>, <c>bench start</c>, <c>bench play</c>.</summary>
 public static class BenchCommand
 {
     /// <summary>Runs the named benchmark.</summary>
@@ -12,13 +12,15 @@ public static class BenchCommand
                 return RuntimeBench.Run(stdout);
             case "host":
                 return HostBench.Run(args[1..], stdout, stderr);
+            case "play":
+                return PlayBench.Run(args[1..], stdout, stderr);
             case "start":
                 return StartBench.Run(args[1..], stdout, stderr);
             case "start-child":
                 // What `bench start` runs in each process it times.
                 return StartBench.RunChild(args[1..], stdout, stderr);
             default:
-                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start)");
+                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play)");
                 return 2;
         }
     }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using FizzShelf.Desktop.Host;
+using FizzShelf.Platform;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
@@ -21,12 +23,56 @@ internal static class StartBench
     // A child that never shows a frame is given up on after this long.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
+    /// <summary>What <c>bench start</c> was asked for.</summary>
+    internal sealed class Options
+    {
+        /// <summary>Timed starts of each kind.</summary>
+        public int Runs { get; set; } = DefaultRuns;
+
+        /// <summary>Every start finds Mesa's shader cache empty, as a player's first start does.</summary>
+        public bool Cold { get; set; }
+
+        /// <summary>Another build of this executable whose game start is timed in turn with this one's.</summary>
+        public string? Against { get; set; }
+    }
+
+    private static readonly List<CommandOption<Options>> Table =
+    [
+        new("--cold", null, "an empty shader cache for every start", (o, _) => CommandLine.Set(() => o.Cold = true)),
+        new("--against", "EXE", "also time the game of another build, in turn", (o, v) => CommandLine.Text(v, "executable", p => o.Against = p)),
+    ];
+
+    /// <summary>Reads <c>bench start [RUNS] [--cold] [--against EXE]</c>; yields the options, or null and a one-line error.</summary>
+    internal static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        int from = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int runs) || runs < 1)
+            {
+                return (null, $"bench start takes a run count of 1 or more, not '{args[0]}'");
+            }
+
+            options.Runs = runs;
+            from = 1;
+        }
+
+        string? error = CommandLine.Read(Table, options, args.Skip(from).ToList());
+        if (error is null && options.Against is string other && !File.Exists(other))
+        {
+            error = $"--against: no executable at {other}";
+        }
+
+        return error is null ? (options, null) : (null, "bench start " + error);
+    }
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        int runs = DefaultRuns;
-        if (args.Length > 0 && (!int.TryParse(args[0], out runs) || runs < 1))
+        (Options? options, string? error) = Parse(args);
+        if (options is null)
         {
-            stderr.WriteLine("fizzshelf: bench start [RUNS] takes a run count of 1 or more");
+            stderr.WriteLine($"fizzshelf: {error}");
             return 2;
         }
 
@@ -34,20 +80,31 @@ internal static class StartBench
         Directory.CreateDirectory(folder);
         try
         {
-            var bare = new List<double>();
-            var game = new List<double>();
-
-            // One unmeasured start of each warms the disk cache and creates the profile.
-            if (Start(folder, "bare", stderr) is null || Start(folder, "game", stderr) is null)
+            // Each kind of start, in the order they take turns: the bare window, this game, the other build's.
+            var kinds = new List<(string Name, Child Child, List<double> Times)>
             {
-                return 1;
+                ("bare Raylib", new Child(Self(), Bare: true), new()),
+                ("game", new Child(Self(), Bare: false), new()),
+            };
+            if (options.Against is string other)
+            {
+                kinds.Add(("game (other)", new Child(Path.GetFullPath(other), Bare: false), new()));
             }
 
-            for (int i = 0; i < runs; i++)
+            // One unmeasured start of each warms the disk cache and creates the profile.
+            foreach ((string _, Child child, List<double> _) in kinds)
             {
-                foreach ((string mode, List<double> times) in new[] { ("bare", bare), ("game", game) })
+                if (Start(folder, child, options.Cold, stderr) is null)
                 {
-                    if (Start(folder, mode, stderr) is not double seconds)
+                    return 1;
+                }
+            }
+
+            for (int i = 0; i < options.Runs; i++)
+            {
+                foreach ((string _, Child child, List<double> times) in kinds)
+                {
+                    if (Start(folder, child, options.Cold, stderr) is not double seconds)
                     {
                         return 1;
                     }
@@ -56,11 +113,21 @@ internal static class StartBench
                 }
             }
 
-            stdout.WriteLine($"bench start: process start to first frame, {runs} runs each, taking turns (level {Level}, existing profile)");
-            stdout.WriteLine($"  {"",-12} {"min",8} {"median",8} {"max",8}   (ms)");
-            Row(stdout, "bare Raylib", bare);
-            Row(stdout, "game", game);
-            stdout.WriteLine($"  ratio        {Median(game) / Median(bare),8:F2}   (medians; goal: at most 1.3)");
+            string cache = options.Cold ? "empty shader cache" : "warm shader cache";
+            stdout.WriteLine($"bench start: process start to first frame, {options.Runs} runs each, taking turns (level {Level}, existing profile, {cache})");
+            stdout.WriteLine($"  {"",-20} {"min",8} {"median",8} {"max",8}   (ms)");
+            foreach ((string name, Child _, List<double> times) in kinds)
+            {
+                Row(stdout, name, times);
+            }
+
+            double goal = options.Cold ? ColdGoal : WarmGoal;
+            foreach ((string name, Child _, List<double> times) in kinds.Skip(1))
+            {
+                stdout.WriteLine($"  {"ratio " + name,-20} {Median(times) / Median(kinds[0].Times),8:F2}   (medians against the bare window; goal: at most {goal})");
+            }
+
+            stdout.WriteLine($"  load average {LoadAverage()}");
             return 0;
         }
         finally
@@ -68,6 +135,29 @@ internal static class StartBench
             Directory.Delete(folder, true);
         }
     }
+
+    // How much slower than a bare window the game's first frame may come, with and without compiled shaders at hand.
+    private const double WarmGoal = 1.25;
+    private const double ColdGoal = 1.6;
+
+    /// <summary>The machine's load average over 1, 5 and 15 minutes, as the system tells it ("?" where it does not).</summary>
+    internal static string LoadAverage()
+    {
+        try
+        {
+            string[] parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? string.Join(' ', parts[..3]) : "?";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return "?";
+        }
+    }
+
+    // One kind of child: an executable of this game, started for the bare window or for the game.
+    private readonly record struct Child(string Executable, bool Bare);
+
+    private static string Self() => Environment.ProcessPath ?? "dotnet";
 
     /// <summary>The child side: opens the window (bare or the game), presents one frame, says so and closes.</summary>
     public static int RunChild(string[] args, TextWriter stdout, TextWriter stderr)
@@ -111,17 +201,16 @@ internal static class StartBench
     }
 
     // Starts one child and yields the seconds until it printed the marker, or null when it failed.
-    private static double? Start(string folder, string mode, TextWriter stderr)
+    private static double? Start(string folder, Child child, bool cold, TextWriter stderr)
     {
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            FileName = child.Executable,
         };
-        string self = Environment.ProcessPath ?? "dotnet";
-        start.FileName = self;
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        if (Path.GetFileNameWithoutExtension(child.Executable) == "dotnet")
         {
             start.ArgumentList.Add(typeof(StartBench).Assembly.Location);
         }
@@ -131,13 +220,13 @@ internal static class StartBench
             start.ArgumentList.Add(a);
         }
 
-        if (mode == "bare")
+        if (child.Bare)
         {
             start.ArgumentList.Add("bare");
         }
         else
         {
-            foreach (string a in new[] { "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--profile", Path.Combine(folder, "profile.db") })
+            foreach (string a in new[] { "--level", Level.ToString(CultureInfo.InvariantCulture), "--profile", Path.Combine(folder, "profile.db") })
             {
                 start.ArgumentList.Add(a);
             }
@@ -146,8 +235,31 @@ internal static class StartBench
         // Analytics and anything else the game keeps go to the bench's own folder.
         start.Environment["XDG_DATA_HOME"] = folder;
 
+        // A shader cache of its own, empty: Mesa compiles every shader the first frame draws with.
+        string? cache = cold ? Path.Combine(folder, $"shader-cache-{Guid.NewGuid():N}") : null;
+        if (cache is not null)
+        {
+            start.Environment["MESA_SHADER_CACHE_DIR"] = cache;
+            start.Environment.Remove("MESA_SHADER_CACHE_DISABLE");
+        }
+
+        try
+        {
+            return Time(start, child.Bare ? "bare" : "game", stderr);
+        }
+        finally
+        {
+            if (cache is not null && Directory.Exists(cache))
+            {
+                Directory.Delete(cache, true);
+            }
+        }
+    }
+
+    private static double? Time(ProcessStartInfo start, string mode, TextWriter stderr)
+    {
         var clock = Stopwatch.StartNew();
-        using Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + self);
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
         Task<string> errors = p.StandardError.ReadToEndAsync();
         double? seconds = null;
         while (p.StandardOutput.ReadLine() is string line)
@@ -175,7 +287,7 @@ internal static class StartBench
     }
 
     private static void Row(TextWriter stdout, string name, List<double> times) =>
-        stdout.WriteLine($"  {name,-12} {times.Min() * 1000,8:F0} {Median(times) * 1000,8:F0} {times.Max() * 1000,8:F0}");
+        stdout.WriteLine($"  {name,-20} {times.Min() * 1000,8:F0} {Median(times) * 1000,8:F0} {times.Max() * 1000,8:F0}");
 
     private static double Median(List<double> times)
     {

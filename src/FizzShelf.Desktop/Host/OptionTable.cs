@@ -45,7 +45,7 @@ public static class OptionTable
     {
         var w = new StringWriter();
         w.WriteLine("Usage: fizzshelf [options]");
-        w.WriteLine("       fizzshelf bench runtime|host|start");
+        w.WriteLine("       fizzshelf bench runtime|host|start|play");
         w.WriteLine("       fizzshelf icons DIR");
         w.WriteLine();
         w.WriteLine("Options:");

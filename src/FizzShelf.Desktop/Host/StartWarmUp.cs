@@ -24,6 +24,7 @@ internal static class StartWarmUp
     public static Task Begin(HostOptions options)
     {
         Rendering.GameText.BeginPrepare();
+        WindowIcon.BeginPaint();
         return Task.WhenAll(
             Task.Run(() =>
             {
@@ -68,6 +69,10 @@ internal static class StartWarmUp
         }
 
         events.Clear();
+        _ = new HostOptions().Screenshots();
+        RuntimeHelpers.PrepareMethod(
+            typeof(Raylib_cs.Raylib).GetMethods().First(m => m.Name == nameof(Raylib_cs.Raylib.SetShaderValue) && m.IsGenericMethodDefinition && m.GetParameters()[2].ParameterType.IsGenericParameter)
+                .MakeGenericMethod(typeof(System.Numerics.Vector3)).MethodHandle);
         float[] floats = [0f];
         _ = floats.AsSpan().SequenceEqual(floats);
         SpriteTextures.CompileLookups();

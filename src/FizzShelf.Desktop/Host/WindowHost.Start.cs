@@ -121,7 +121,7 @@ internal sealed partial class WindowHost
 
     private static void SetUpWindow(bool vsync)
     {
-        WindowIcon.Set();
+        // The icon is set once the first frame is on screen (see RunFrames): the frame does not need it.
 
         // Esc belongs to the game's panels; only closing the window quits.
         SetExitKey(KeyboardKey.Null);
@@ -131,6 +131,7 @@ internal sealed partial class WindowHost
     private void MakeRenderers(Engine engine, HostOptions options)
     {
         engine.MakeCurrent();
+        UiSampling.ShareWhite();
         text = GameText.Load(engine.Log.Warning);
         scene = new SceneRenderer(engine.Log);
         ui = new UiRenderer(text, view);

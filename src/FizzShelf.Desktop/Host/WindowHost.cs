@@ -26,6 +26,7 @@ internal sealed partial class WindowHost : IDisposable
     private List<(string Path, double After)> shots = [];
     private int nextShot;
     private bool windowOpen;
+    private bool iconSet;
 
     /// <summary>Runs the game in a window until it closes (or the options end it); yields the exit code.</summary>
     public static int Run(HostOptions options, TextWriter stderr, StopSignals? stop = null)
@@ -66,6 +67,7 @@ internal sealed partial class WindowHost : IDisposable
         // One screenshot keeps its path; several are numbered from 1 before the extension.
         shots = options.Screenshots();
         using DumpSignal? dump = DumpSignal.Listen(options.DumpBoardPath);
+        bool presented = false;
         while (!WindowShouldClose() && stop?.Requested != true)
         {
             dump?.WriteIfAsked(engine);
@@ -81,10 +83,19 @@ internal sealed partial class WindowHost : IDisposable
                 continue;
             }
 
+            // The icon comes with the second frame: the first would only have waited for it.
+            if (presented && !iconSet)
+            {
+                WindowIcon.Set();
+                iconSet = true;
+            }
+
             if (!RunFrame(session, stderr))
             {
                 return 1;
             }
+
+            presented = true;
 
             CollectWarmUp(engine.Log);
             if (AllShotsTaken || FramesRun(options, engine) || HookEndsRun(afterFrame, session))

@@ -14,6 +14,20 @@ internal static unsafe class WindowIcon
     /// <summary>The window's title, which the Linux package's desktop entry names as its window class too.</summary>
     public const string Title = "FizzShelf";
 
+    // The icon's pixels, painted on a worker while the window opens (see BeginPaint).
+    private static Task<byte[][]>? painting;
+
+    /// <summary>Starts painting the icon on a worker (no window needed); <see cref="Set"/> picks it up.</summary>
+    public static void BeginPaint()
+    {
+        if (!OperatingSystem.IsMacOS())
+        {
+            Interlocked.CompareExchange(ref painting, Task.Run(Paint), null);
+        }
+    }
+
+    private static byte[][] Paint() => IconPainter.WindowSizes.Select(IconPainter.Paint).ToArray();
+
     /// <summary>Sets the icon on the window Raylib has open.</summary>
     public static void Set()
     {
@@ -23,7 +37,7 @@ internal static unsafe class WindowIcon
         }
 
         int[] sizes = IconPainter.WindowSizes;
-        byte[][] pixels = sizes.Select(IconPainter.Paint).ToArray();
+        byte[][] pixels = Interlocked.Exchange(ref painting, null)?.Result ?? Paint();
         var images = new Image[sizes.Length];
         var pins = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try

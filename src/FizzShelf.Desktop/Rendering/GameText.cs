@@ -44,7 +44,7 @@ internal sealed unsafe class GameText : IDisposable
             UnloadImage(g.Atlas);
             if (texture.Id != 0)
             {
-                SetTextureFilter(texture, TextureFilter.Bilinear);
+                UiSampling.Apply(texture);
                 var f = new Font
                 {
                     BaseSize = BaseSize,
@@ -96,6 +96,9 @@ internal sealed unsafe class GameText : IDisposable
 
             Rectangle* recs = null;
             Image atlas = GenImageFontAtlas(info, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+
+            // RGBA like the UI's other textures (see UiSampling); converted here, off the window's thread.
+            ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
             return new Glyphs(info, recs, atlas, codepoints.Length);
         }
     }

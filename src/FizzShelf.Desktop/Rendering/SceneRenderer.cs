@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneCache cache = new();
     private RlColor background;
     private int seeThroughRuns;
+    private int framesDrawn;
     private Vector3 eye;
     private float pixelsPerUnit;
 
@@ -169,6 +170,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        framesDrawn++;
         if (carried.Count > 0)
         {
             ClearDepth();
@@ -186,7 +188,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableShader(shader.Instanced.Id);
 
         // Opaque meshes replace what is behind them: blending would only read the pixel back first.
-        Rlgl.DisableColorBlend();
+        // Not in the first frame: each blend state costs a software renderer a program built on the
+        // drawing thread the first time it draws with it, and an opaque colour blends to itself, so
+        // the first frame builds only the blended one and the next builds the other.
+        if (framesDrawn > 0)
+        {
+            Rlgl.DisableColorBlend();
+        }
+
         DrawRuns(from, to);
         Rlgl.EnableColorBlend();
         DrawRuns(seeThroughFrom, seeThroughRuns);

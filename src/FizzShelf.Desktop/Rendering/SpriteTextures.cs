@@ -53,8 +53,7 @@ internal sealed class SpriteTextures
         SpritePainter.Draw(key, whole, RlColor.White);
 
         EndTextureMode();
-        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        UiSampling.Apply(target.Texture);
         ids[key] = target.Texture.Id;
         return true;
     }

@@ -30,6 +30,25 @@ internal sealed class Picture
         return n;
     }
 
+    /// <summary>Pixels of the rectangle (clipped to both pictures) where the two differ by more than <paramref name="tolerance"/> in a channel.</summary>
+    public int Differing(Picture other, int x, int y, int width, int height, int tolerance)
+    {
+        int n = 0;
+        for (int j = Math.Max(0, y); j < Math.Min(Math.Min(Height, other.Height), y + height); j++)
+        {
+            for (int i = Math.Max(0, x); i < Math.Min(Math.Min(Width, other.Width), x + width); i++)
+            {
+                int k = ((j * Width) + i) * 4, o = ((j * other.Width) + i) * 4;
+                if (Math.Abs(rgba[k] - other.rgba[o]) > tolerance || Math.Abs(rgba[k + 1] - other.rgba[o + 1]) > tolerance || Math.Abs(rgba[k + 2] - other.rgba[o + 2]) > tolerance)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     /// <summary>
     /// Pixels of the rectangle <paramref name="area"/>, outside the rectangle <paramref name="hole"/>, whose colour
     /// differs from the same pixel of <paramref name="other"/> by more than <paramref name="by"/> in some channel.

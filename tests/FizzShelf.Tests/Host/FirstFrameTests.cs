@@ -1,0 +1,45 @@
+namespace FizzShelf.Tests.Host;
+
+/// <summary>
+/// The window's first presented frame is the level itself, drawn as every later frame draws it:
+/// the start builds fewer drawing programs for it, and none of that may show.
+/// </summary>
+[Collection(WindowRun.Collection)]
+public class FirstFrameTests
+{
+    private const int Seed = 5;
+    private const int Level = 10;
+
+    // A channel may stray this much between two drawings of the same thing.
+    private const int Tolerance = 2;
+
+    // Bands of the view (top, height) where nothing moves between the first frame and one three
+    // seconds on, while the drinks come onto the shelves: the top bar's texts, sprites and
+    // buttons; the empty stretch of the lit shelves; their FULL bands and the item buttons.
+    private static readonly (string Name, int Top, int Height)[] Bands =
+    [
+        ("the top bar", 0, 75),
+        ("the empty shelves", 450, 250),
+        ("the FULL bands and the item buttons", 700, 260),
+    ];
+
+    [WindowFact(ScreenText.Tesseract, ScreenText.Convert)]
+    public void The_first_presented_frame_already_shows_the_level_as_later_frames_do()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-first-").FullName;
+        string run = $"$HOST --seed {Seed} --level {Level} --profile";
+        (int code, string output) = WindowRun.Shell($"{run} first.db --screenshot first.png && {run} later.db --screenshot later.png --after 3", dir);
+        Assert.True(code == 0, output);
+
+        string first = Path.Combine(dir, "first.png");
+        ScreenText.AssertShows(first, "the first frame", "Level", $"{Level}");
+        var a = new Picture(first);
+        var b = new Picture(Path.Combine(dir, "later.png"));
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        foreach ((string name, int top, int height) in Bands)
+        {
+            int differing = a.Differing(b, 0, top, a.Width, height, Tolerance);
+            Assert.True(differing == 0, $"{name} differs in {differing} pixels between the first frame and a later one ({dir})");
+        }
+    }
+}
