@@ -23,6 +23,13 @@ public class FocusMark : Behaviour
     /// <summary>Parts smaller than this across (caps, seams, bands) get no shell of their own: theirs would only clutter the drink's outline.</summary>
     public const float SmallestOutlined = 0.35f;
 
+    /// <summary>
+    /// How far each shell stands back from its part, away from the camera, grown to keep its size on
+    /// screen: a shell's far side must lie behind the whole of its drink's near side, or it shows
+    /// through over the drink instead of round it.
+    /// </summary>
+    public const float OutlinePush = 0.35f;
+
     /// <summary>The outline's and the frame's colour: a cold glow no drink kind has.</summary>
     public static readonly Color Glow = new(0.1f, 0.95f, 1f);
 
@@ -91,12 +98,28 @@ public class FocusMark : Behaviour
             shell.mesh = part.mesh;
             shell.enabled = true;
             shell.gameObject.layer = d.gameObject.layer;
-            shell.transform.position = t.position;
+            var grown = new Vector3(Grow(size.X, OutlineWidth), Grow(size.Y, OutlineRise), Grow(size.Z, OutlineWidth));
+            (Vector3 at, float k) = PushedBack(t.position);
+            shell.transform.position = at;
             shell.transform.rotation = t.rotation;
-            shell.transform.localScale = new Vector3(Grow(size.X, OutlineWidth), Grow(size.Y, OutlineRise), Grow(size.Z, OutlineWidth));
+            shell.transform.localScale = grown * k;
         }
 
         return used;
+    }
+
+    // A point moved straight away from the camera by the push, and how much larger a thing there
+    // must be to look as large as at the point itself.
+    private static (Vector3 At, float Scale) PushedBack(Vector3 p)
+    {
+        if (Camera.main is not { } cam)
+        {
+            return (p, 1f);
+        }
+
+        Vector3 away = p - cam.transform.position;
+        float distance = away.Length();
+        return distance < 1e-3f ? (p, 1f) : (p + (away / distance * OutlinePush), (distance + OutlinePush) / distance);
     }
 
     private static float Grow(float size, float by) => size + (MathF.Sign(size) * by);

@@ -13,6 +13,10 @@ public class FirstFrameTests
     // A channel may stray this much between two drawings of the same thing.
     private const int Tolerance = 2;
 
+    // Pixels of a band that may stray further: an edge where the board's kept picture and a direct
+    // drawing round a covered pixel differently. A band left undrawn differs in thousands.
+    private const int StrayPixels = 20;
+
     // Bands of the view (top, height) where nothing moves between the first frame and one three
     // seconds on, while the drinks come onto the shelves: the top bar's texts, sprites and
     // buttons; the empty stretch of the lit shelves; their FULL bands and the item buttons.
@@ -39,7 +43,7 @@ public class FirstFrameTests
         foreach ((string name, int top, int height) in Bands)
         {
             int differing = a.Differing(b, 0, top, a.Width, height, Tolerance);
-            Assert.True(differing == 0, $"{name} differs in {differing} pixels between the first frame and a later one ({dir})");
+            Assert.True(differing <= StrayPixels, $"{name} differs in {differing} pixels between the first frame and a later one ({dir})");
         }
     }
 }
