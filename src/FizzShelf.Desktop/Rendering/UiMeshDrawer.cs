@@ -33,6 +33,12 @@ internal sealed class UiMeshDrawer
     private readonly SpriteTextures textures = new();
     private Shader? plain;
 
+    /// <summary>
+    /// Frames drawn so far. The first draws wide meshes as every other mesh: a program of their own
+    /// would be built on the window's thread before the first frame shows, for a saving of a frame.
+    /// </summary>
+    public int FramesDrawn { get; set; }
+
     /// <summary>The view's size in game-view pixels, for how much of it a mesh covers.</summary>
     public Vector2 View { get; set; }
 
@@ -69,7 +75,7 @@ internal sealed class UiMeshDrawer
         }
 
         uint texture = flat is null && g.mainTexture is { } key ? textures.IdOf(key) : 0;
-        bool wide = (texture == 0 || texture == Rlgl.GetTextureIdDefault()) && Covers(vertices, viewHeight) > WideShare * View.X * View.Y;
+        bool wide = FramesDrawn > 0 && (texture == 0 || texture == Rlgl.GetTextureIdDefault()) && Covers(vertices, viewHeight) > WideShare * View.X * View.Y;
         if (wide)
         {
             plain ??= LoadShaderFromMemory(null, PlainFragment);

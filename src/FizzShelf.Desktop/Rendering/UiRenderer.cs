@@ -93,6 +93,7 @@ internal sealed class UiRenderer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        meshes.FramesDrawn++;
     }
 
     // Sprite keys the host draws in code; false for keys it does not know (drawn as the plain mesh).
