@@ -51,9 +51,29 @@ public partial class UIManager
     public void CloseRestartPanel() => restartpanel?.SetActive(false);
 
     /// <summary>True while a panel covers the board (the win, lose, settings, collection, buy, restart or pause panel).</summary>
-    public bool AnyPanelOpen() =>
-        new[] { winpanel, losepanel, settingpanel, collectionpanel, bombpanel, spatulapanel, swappanel, magicpanel, restartpanel, pausepanel }
-            .Any(p => p is { activeInHierarchy: true });
+    public bool AnyPanelOpen()
+    {
+        foreach (GameObject? p in CoveringPanels())
+        {
+            if (p is { activeInHierarchy: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The panels that cover the board, gathered into one array kept for it: they are asked for
+    // several times a frame.
+    private readonly GameObject?[] covering = new GameObject?[10];
+
+    private GameObject?[] CoveringPanels()
+    {
+        (covering[0], covering[1], covering[2], covering[3], covering[4]) = (winpanel, losepanel, settingpanel, collectionpanel, bombpanel);
+        (covering[5], covering[6], covering[7], covering[8], covering[9]) = (spatulapanel, swappanel, magicpanel, restartpanel, pausepanel);
+        return covering;
+    }
 
     /// <summary>True while the game is paused: the pause panel is up and the clock and the sound stand.</summary>
     public bool Paused => pausepanel is { activeInHierarchy: true };

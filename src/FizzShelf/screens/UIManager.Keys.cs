@@ -151,16 +151,16 @@ public partial class UIManager
     private GameObject? TopPanel()
     {
         GameObject? top = null;
-        foreach (GameObject? p in new[] { winpanel, losepanel, settingpanel, collectionpanel, bombpanel, spatulapanel, swappanel, magicpanel, restartpanel, pausepanel, cointainer?.level?.grouptip })
+        foreach (GameObject? p in CoveringPanels())
         {
-            if (p is { activeInHierarchy: true } && (top is null || p.transform.GetSiblingIndex() > top.transform.GetSiblingIndex()))
-            {
-                top = p;
-            }
+            top = Above(top, p);
         }
 
-        return top;
+        return Above(top, cointainer?.level?.grouptip);
     }
+
+    private static GameObject? Above(GameObject? top, GameObject? p) =>
+        p is { activeInHierarchy: true } && (top is null || p.transform.GetSiblingIndex() > top.transform.GetSiblingIndex()) ? p : top;
 
     // The ring rides on the focused button as its last child, so it is drawn over the button's face
     // and caption and follows the button wherever it moves.
