@@ -12,6 +12,9 @@ internal sealed partial class WindowHost
     // The warm-up the start thread began; collected once it is done (see CollectWarmUp).
     private Task? warmUp;
 
+    // Whether the shader workers' outcomes have gone to the log.
+    private bool seedsReported;
+
     /// <summary>
     /// The start, step by step. Everything here runs on the window's thread, where the frames will
     /// run, except what step 3 starts beside the window's open. Yields the session whose first frame
@@ -19,6 +22,9 @@ internal sealed partial class WindowHost
     /// </summary>
     private GameSession? Start(HostOptions options, TextWriter stderr, bool vsync)
     {
+        // 0. Xlib made safe for threads, before any X call: the shader workers open displays of their own.
+        ShaderSeed.AllowThreads();
+
         // 1. The display, held so the X server cannot reset under the open; none is one line, not a crash.
         DisplayProbe? probe = DisplayProbe.Hold(out string? problem);
         if (probe is null)
@@ -32,6 +38,9 @@ internal sealed partial class WindowHost
         NativeHeap.KeepFreedMemory();
         GlLibraries.Preload();
         SetOpenFlags(vsync);
+
+        // 2b. The shader workers start building the first frames' GL code on contexts of their own (see ShaderSeed).
+        ShaderSeed.Begin();
 
         // 3. The window opens while the start thread begins the warm-up (workers of its own: the
         //    font's atlas; the meshes and the drawing code; the start scene in a throwaway engine),
@@ -145,6 +154,15 @@ internal sealed partial class WindowHost
     // problem itself and reports it), so it is one information line. With wait, it is waited for first.
     private void CollectWarmUp(GameLog? log, bool wait = false)
     {
+        if (!seedsReported && ShaderSeed.Report() is { } outcomes)
+        {
+            seedsReported = true;
+            foreach (string line in outcomes)
+            {
+                log?.Info($"start: shaders for the {line}");
+            }
+        }
+
         if (warmUp is not Task task || (!wait && !task.IsCompleted))
         {
             return;

@@ -28,6 +28,9 @@ internal sealed partial class WindowHost : IDisposable
     private bool windowOpen;
     private bool iconSet;
 
+    // Whether a frame has been drawn yet (the first waits for the shader workers).
+    private bool presentedOnce;
+
     /// <summary>Runs the game in a window until it closes (or the options end it); yields the exit code.</summary>
     public static int Run(HostOptions options, TextWriter stderr, StopSignals? stop = null)
     {
@@ -130,8 +133,20 @@ internal sealed partial class WindowHost : IDisposable
         pick?.Prepare(engine);
         BeginDrawing();
         view.Begin(box);
+        // The first frame's draws wait for the workers building their code (see ShaderSeed).
+        if (!presentedOnce)
+        {
+            ShaderSeed.Await(ShaderSeed.Stage.Scene);
+        }
+
         scene!.Draw(engine, view);
+        if (!presentedOnce)
+        {
+            ShaderSeed.Await(ShaderSeed.Stage.Ui);
+        }
+
         ui!.Draw(engine);
+        presentedOnce = true;
         bool saved = TakeDueShots(engine, stderr);
         view.End();
         EndDrawing();
@@ -182,7 +197,9 @@ internal sealed partial class WindowHost : IDisposable
     {
         // A start that failed after the warm-up began still waits for it; nobody needs its fault by now.
         CollectWarmUp(null, wait: true);
+        ShaderSeed.End();
         scene?.Dispose();
+        ui?.Dispose();
         text?.Dispose();
         audio?.Dispose();
         if (windowOpen)

@@ -42,6 +42,10 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Where a mesh's positions and normals are read from: the places Raylib's meshes keep them in.</summary>
+    public const int PositionLocation = 0;
+    public const int NormalLocation = 2;
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -61,12 +65,14 @@ internal sealed class LitShader : IDisposable
 
     // Copies of a mesh: the normal matrix is the model's cofactor matrix (the inverse transpose up to
     // its determinant, which the normalise and the facing test take out).
-    private const string InstancedVertex = """
+    // Every input's place is written out, so the program is the same one wherever it is built (the
+    // start's workers build it too, see ShaderSeed).
+    internal const string InstancedVertex = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceModel;
-        in vec4 instanceColor;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 6) in mat4 instanceModel;
+        layout(location = 10) in vec4 instanceColor;
         uniform mat4 viewProjection;
         """ + VertexLighting + """
 
@@ -80,7 +86,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    internal const string Fragment = """
         #version 330
         in vec4 fragLit;
         out vec4 finalColor;

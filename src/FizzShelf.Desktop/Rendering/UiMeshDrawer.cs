@@ -20,18 +20,10 @@ internal sealed class UiMeshDrawer
     // renderer's fill is what it costs, and looking up Raylib's white texture at every pixel is half of it.
     private const float WideShare = 0.25f;
 
-    private const string PlainFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     private readonly SpriteTextures textures = new();
-    private Shader? plain;
+    private readonly UiShader shader;
+
+    public UiMeshDrawer(UiShader shader) => this.shader = shader;
 
     /// <summary>
     /// Frames drawn so far. The first draws wide meshes as every other mesh: a program of their own
@@ -78,8 +70,7 @@ internal sealed class UiMeshDrawer
         bool wide = FramesDrawn > 0 && (texture == 0 || texture == Rlgl.GetTextureIdDefault()) && Covers(vertices, viewHeight) > WideShare * View.X * View.Y;
         if (wide)
         {
-            plain ??= LoadShaderFromMemory(null, PlainFragment);
-            BeginShaderMode(plain.Value);
+            BeginShaderMode(shader.Plain);
         }
 
         Rlgl.CheckRenderBatchLimit(indices.Count);
@@ -101,7 +92,7 @@ internal sealed class UiMeshDrawer
         Rlgl.SetTexture(0);
         if (wide)
         {
-            EndShaderMode();
+            BeginShaderMode(shader.Textured);
         }
     }
 

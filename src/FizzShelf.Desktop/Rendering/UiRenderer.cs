@@ -13,11 +13,12 @@ namespace FizzShelf.Desktop.Rendering;
 /// in code), custom meshes and texts. Everything is laid out in game-view pixels and the viewport
 /// scales it to the window, so texts are drawn from the big font atlas at the size they appear.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly GameText text;
     private readonly GameView view;
-    private readonly UiMeshDrawer meshes = new();
+    private readonly UiShader shader = new();
+    private readonly UiMeshDrawer meshes;
     private readonly List<Graphic> graphics = new();
     private readonly List<string> lines = new();
 
@@ -25,6 +26,7 @@ internal sealed class UiRenderer
     {
         this.text = text;
         this.view = view;
+        meshes = new UiMeshDrawer(shader);
     }
 
     /// <summary>
@@ -32,6 +34,8 @@ internal sealed class UiRenderer
     /// texture changes, so each run of texts or of shapes counts as one.
     /// </summary>
     public int DrawCalls { get; private set; }
+
+    public void Dispose() => shader.Dispose();
 
     /// <summary>When set, graphics are drawn in the pick view's colours (or left out).</summary>
     public PickView? Pick { get; set; }
@@ -58,6 +62,7 @@ internal sealed class UiRenderer
         GameView.BeginPixels(engine.Screen.Width, engine.Screen.Height);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        BeginShaderMode(shader.Textured);
         UIManager? manager = Pick is null ? null : EngineObject.FindObjectOfType<UIManager>();
         foreach (Graphic g in graphics)
         {
@@ -91,7 +96,7 @@ internal sealed class UiRenderer
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         meshes.FramesDrawn++;
     }
