@@ -58,6 +58,7 @@ internal sealed partial class WindowHost : IDisposable
         finally
         {
             KeepPlace(session.Engine.Log);
+            ShaderSeed.End();
             CollectWarmUp(session.Engine.Log, wait: true);
         }
     }

@@ -46,4 +46,28 @@ public class FirstFrameTests
             Assert.True(differing <= StrayPixels, $"{name} differs in {differing} pixels between the first frame and a later one ({dir})");
         }
     }
+
+    [WindowFact(ScreenText.Tesseract, ScreenText.Convert)]
+    public void With_an_empty_shader_cache_the_workers_build_the_first_frames_code_beside_the_window()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-seed-").FullName;
+        string cache = Path.Combine(dir, "cache");
+        (int code, string output) = WindowRun.Shell(
+            $"MESA_SHADER_CACHE_DIR='{cache}' $HOST --seed {Seed} --level {Level} --profile p.db --screenshot first.png --verbose", dir);
+        Assert.True(code == 0, output);
+
+        // Each worker says what it did; where the driver is Mesa's software one, it built its code into the cache.
+        foreach (string worker in new[] { "board", "interface" })
+        {
+            string? line = output.Split('\n').FirstOrDefault(l => l.Contains($"start: shaders for the {worker}: ", StringComparison.Ordinal));
+            Assert.True(line is not null, $"no line from the {worker}'s worker:\n{output}");
+            Assert.True(line.Contains("built in", StringComparison.Ordinal) || line.Contains("not a software driver", StringComparison.Ordinal), line);
+            if (line.Contains("built in", StringComparison.Ordinal))
+            {
+                Assert.True(Directory.Exists(cache) && Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Any(), $"nothing in the shader cache at {cache}");
+            }
+        }
+
+        ScreenText.AssertShows(Path.Combine(dir, "first.png"), "the first frame", "Level", $"{Level}");
+    }
 }
