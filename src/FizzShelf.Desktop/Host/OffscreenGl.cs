@@ -42,6 +42,11 @@ internal sealed unsafe partial class OffscreenGl
     private const uint MagFilter = 0x2800;
     private const uint WrapS = 0x2802;
     private const uint WrapT = 0x2803;
+    private const uint Framebuffer = 0x8D40;
+    private const uint Renderbuffer = 0x8D41;
+    private const uint ColorAttachment0 = 0x8CE0;
+    private const uint DepthAttachment = 0x8D00;
+    private const uint DepthComponent24 = 0x81A6;
     private const int Linear = 0x2601;
     private const int ClampToEdge = 0x812F;
 
@@ -94,6 +99,13 @@ internal sealed unsafe partial class OffscreenGl
     private readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texImage2D;
     private readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
     private readonly delegate* unmanaged<void> finish;
+    private readonly delegate* unmanaged<int, uint*, void> genFramebuffers;
+    private readonly delegate* unmanaged<uint, uint, void> bindFramebuffer;
+    private readonly delegate* unmanaged<uint, uint, uint, uint, int, void> framebufferTexture2D;
+    private readonly delegate* unmanaged<int, uint*, void> genRenderbuffers;
+    private readonly delegate* unmanaged<uint, uint, void> bindRenderbuffer;
+    private readonly delegate* unmanaged<uint, uint, int, int, void> renderbufferStorage;
+    private readonly delegate* unmanaged<uint, uint, uint, uint, void> framebufferRenderbuffer;
     private readonly delegate* unmanaged<uint, byte*> getString;
 
     private OffscreenGl()
@@ -127,6 +139,13 @@ internal sealed unsafe partial class OffscreenGl
         texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Proc("glTexImage2D");
         texParameteri = (delegate* unmanaged<uint, uint, int, void>)Proc("glTexParameteri");
         finish = (delegate* unmanaged<void>)Proc("glFinish");
+        genFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenFramebuffers");
+        bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Proc("glBindFramebuffer");
+        framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)Proc("glFramebufferTexture2D");
+        genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenRenderbuffers");
+        bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Proc("glBindRenderbuffer");
+        renderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)Proc("glRenderbufferStorage");
+        framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Proc("glFramebufferRenderbuffer");
         getString = (delegate* unmanaged<uint, byte*>)Proc("glGetString");
     }
 
@@ -291,6 +310,25 @@ internal sealed unsafe partial class OffscreenGl
         texParameteri(Texture2D, MagFilter, Linear);
         texParameteri(Texture2D, WrapS, ClampToEdge);
         texParameteri(Texture2D, WrapT, ClampToEdge);
+    }
+
+    /// <summary>
+    /// Makes a render target as Raylib's render textures are (an RGBA texture for colour and a
+    /// 24-bit depth buffer) and draws into it from now on.
+    /// </summary>
+    public void RenderTarget()
+    {
+        uint colour, depth, framebuffer;
+        genTextures(1, &colour);
+        bindTexture(Texture2D, colour);
+        texImage2D(Texture2D, 0, (int)Rgba8, PbufferSize, PbufferSize, 0, Rgba, UnsignedByte, null);
+        genRenderbuffers(1, &depth);
+        bindRenderbuffer(Renderbuffer, depth);
+        renderbufferStorage(Renderbuffer, DepthComponent24, PbufferSize, PbufferSize);
+        genFramebuffers(1, &framebuffer);
+        bindFramebuffer(Framebuffer, framebuffer);
+        framebufferTexture2D(Framebuffer, ColorAttachment0, Texture2D, colour, 0);
+        framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
     }
 
     public void Enable(uint what) => enable(what);

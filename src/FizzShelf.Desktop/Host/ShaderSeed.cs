@@ -6,16 +6,18 @@ namespace FizzShelf.Desktop.Host;
 
 /// <summary>
 /// Mesa's software driver builds machine code for each program and drawing state the first time a
-/// draw uses them, on the drawing thread: 30–100 ms a draw, and the first frame has two (the board,
-/// then the UI), which on a new install is most of the wait for it. Mesa keeps what it builds in its
-/// shader cache on disk, keyed by the program and the state. So while the window opens, two workers
-/// each open a GL context of their own (off-screen, on a display connection of their own), build the
-/// game's programs there and draw a triangle with each in the states the first frames draw in; the
-/// window's thread then reads the code back from the cache instead of building it. Its first draw of
-/// each kind waits for the worker building it (at most <see cref="MostWait"/>): finishing a build
-/// already under way is quicker than starting it again.
-/// Where the worker's draw does not match (another driver, a cache turned off) nothing is lost
-/// but the workers' time; where the driver is not Mesa's software one, a worker stops at once.
+/// draw uses them, on the drawing thread: 30–100 ms a draw. The first frame has two (the board, then
+/// the UI), which on a new install is most of the wait for it; the second frame and the first
+/// painting of the board's kept picture have more. Mesa keeps what it builds in its shader cache on
+/// disk, keyed by the program and the state. So while the window opens, two workers each open a GL
+/// context of their own (off-screen, on a display connection of their own), build the game's
+/// programs there and draw a triangle with each in the states the first frames draw in (the first
+/// frame's first, then the next frames', then the picture's). The window's thread then reads the
+/// code back from the cache instead of building it. Its first draw of each kind waits for the
+/// worker building it (at most <see cref="MostWait"/>): finishing a build already under way is
+/// quicker than starting it again. Where a worker's draw does not match (another driver, a cache
+/// turned off) nothing is lost but the workers' time; where the driver is not Mesa's software one,
+/// a worker stops at once.
 /// </summary>
 internal static partial class ShaderSeed
 {
@@ -189,6 +191,12 @@ internal static partial class ShaderSeed
         gl.Finish();
         ready();
         gl.Disable(OffscreenGl.Blend);
+        gl.DrawElementsInstanced(3, 1);
+
+        // The board's kept picture, painted a few frames on: the same draws into a render texture.
+        gl.RenderTarget();
+        gl.DrawElementsInstanced(3, 1);
+        gl.Enable(OffscreenGl.Blend);
         gl.DrawElementsInstanced(3, 1);
         gl.Finish();
         return null;
