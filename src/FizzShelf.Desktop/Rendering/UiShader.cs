@@ -9,8 +9,9 @@ namespace FizzShelf.Desktop.Rendering;
 /// one for wide meshes of no texture (the vertex colour alone). Being the game's own, with every
 /// input's place written out, the start's workers can build them too (see ShaderSeed).
 /// Both can discard a pixel (of no alpha below 0, so never): Mesa's software driver then builds only
-/// its general code for them. For a program that cannot, it also builds code for a 2D fast path,
-/// about 60 ms more of the first frame's build, and the game's frames measured no quicker for it.
+/// its general code for them. For a program that cannot, it also builds code for its 2D path, about
+/// 60 ms more of the first frame's build, for a path it only takes into a window without a depth
+/// buffer, which the game's never is.
 /// </summary>
 internal sealed class UiShader : IDisposable
 {
