@@ -43,7 +43,7 @@ internal static partial class GlLibraries
                 _ = Open(library, Lazy);
             }
 
-            if (SoftwareOnly() && DriverFolders().Select(f => Path.Combine(f, SoftwareDriver)).FirstOrDefault(File.Exists) is string driver)
+            if (SoftwareDriverPath() is string driver)
             {
                 _ = Open(driver, Now | Global);
             }
@@ -51,6 +51,19 @@ internal static partial class GlLibraries
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
         {
             // No C library loader to ask, or folders that cannot be read: the open loads what it needs.
+        }
+    }
+
+    /// <summary>Where Mesa's software driver is, when it is the one that will draw (on Linux); else null.</summary>
+    public static string? SoftwareDriverPath()
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() && SoftwareOnly() ? DriverFolders().Select(f => Path.Combine(f, SoftwareDriver)).FirstOrDefault(File.Exists) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

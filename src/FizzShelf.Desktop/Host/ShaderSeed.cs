@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using FizzShelf.Desktop.Rendering;
+using FizzShelf.Platform;
 
 namespace FizzShelf.Desktop.Host;
 
@@ -17,7 +18,8 @@ namespace FizzShelf.Desktop.Host;
 /// worker building it (at most <see cref="MostWait"/>): finishing a build already under way is
 /// quicker than starting it again. Where a worker's draw does not match (another driver, a cache
 /// turned off) nothing is lost but the workers' time; where the driver is not Mesa's software one,
-/// a worker stops at once.
+/// a worker stops at once. Once they have built everything, a stamp in the game's data folder says
+/// for which programs, driver and cache: while it holds, later starts start no workers.
 /// </summary>
 internal static partial class ShaderSeed
 {
@@ -30,6 +32,9 @@ internal static partial class ShaderSeed
         /// <summary>The UI's textured program, blended.</summary>
         Ui,
     }
+
+    /// <summary>The stamp's name in the game's data folder.</summary>
+    internal const string StampFileName = "shader-cache.stamp";
 
     // Below this many cores the workers would take time from the window's own start.
     private const int LeastCores = 4;
@@ -47,14 +52,39 @@ internal static partial class ShaderSeed
     private static readonly Stopwatch Clock = new();
     private static bool threadsAllowed;
 
+    // What the stamp is to say once every worker has built (null: no stamp is written).
+    private static (string Path, string Identity)? stamp;
+
     /// <summary>
-    /// Makes Xlib safe for threads where the window will be on X (Linux with a display). Must come
-    /// before any other X call of the process.
+    /// Decides whether the workers will run: where the window will be drawn by Mesa on X (Linux with
+    /// a display), with cores to spare and the cache on, unless the stamp at <paramref name="stampPath"/>
+    /// says the cache holds what they would build. When they will, makes Xlib safe for threads, so
+    /// this must come before any other X call of the process.
     /// </summary>
-    public static void AllowThreads()
+    public static void Prepare(string stampPath)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        // A run's own outcomes only (an earlier run in this process has ended its workers).
+        lock (Outcomes)
         {
+            Outcomes.Clear();
+            Workers.Clear();
+            stamp = null;
+        }
+
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || Environment.ProcessorCount < LeastCores || CacheTurnedOff(Environment.GetEnvironmentVariable))
+        {
+            return;
+        }
+
+        string? identity = Identity(Environment.GetEnvironmentVariable, GlLibraries.SoftwareDriverPath());
+        if (identity is not null && Stamped(stampPath, identity, MesaCacheFolder(Environment.GetEnvironmentVariable)!))
+        {
+            lock (Outcomes)
+            {
+                Outcomes.Add("shaders already in the cache: none built");
+            }
+
             return;
         }
 
@@ -66,19 +96,99 @@ internal static partial class ShaderSeed
         {
             threadsAllowed = false;
         }
+
+        stamp = identity is null ? null : (stampPath, identity);
     }
 
-    /// <summary>Starts the workers where they can help (see the class); otherwise does nothing.</summary>
+    /// <summary>Starts the workers, when <see cref="Prepare"/> decided they would run.</summary>
     public static void Begin()
     {
-        if (!threadsAllowed || Environment.ProcessorCount < LeastCores || CacheTurnedOff(Environment.GetEnvironmentVariable))
+        if (!threadsAllowed)
         {
             return;
         }
 
+        threadsAllowed = false;
         Clock.Restart();
         Start("board", Stage.Scene, SeedScene);
         Start("interface", Stage.Ui, SeedUi);
+    }
+
+    /// <summary>
+    /// What the stamp says: the programs the workers build (a hash of their text), the driver file
+    /// (path, size and time) and the folder of Mesa's cache; null where there is no software driver
+    /// or no cache folder to name.
+    /// </summary>
+    internal static string? Identity(Func<string, string?> environment, string? driver)
+    {
+        if (driver is null || MesaCacheFolder(environment) is not string cache || !File.Exists(driver))
+        {
+            return null;
+        }
+
+        var file = new FileInfo(driver);
+        string programs = string.Join("\0", LitShader.InstancedVertex, LitShader.Fragment, UiShader.Vertex, UiShader.TexturedFragment, UiShader.PlainFragment);
+        string hash = Fnv1a(programs).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+        return string.Join('\n', hash, driver, file.Length, file.LastWriteTimeUtc.Ticks, cache);
+    }
+
+    // A 64-bit FNV-1a hash of the text: the start's thread would otherwise load a crypto library for it.
+    private static ulong Fnv1a(string text)
+    {
+        const ulong Offset = 14695981039346656037;
+        const ulong Prime = 1099511628211;
+        ulong hash = Offset;
+        foreach (char c in text)
+        {
+            hash = (hash ^ c) * Prime;
+        }
+
+        return hash;
+    }
+
+    /// <summary>The folder Mesa keeps its shader cache in, found as Mesa finds it; null without a home to put it in.</summary>
+    internal static string? MesaCacheFolder(Func<string, string?> environment)
+    {
+        const string Name = "mesa_shader_cache";
+        string? Named(string variable) => environment(variable) is { Length: > 0 } v ? v : null;
+        return (Named("MESA_SHADER_CACHE_DIR") ?? Named("MESA_GLSL_CACHE_DIR")) is string chosen ? Path.Combine(chosen, Name)
+            : Named("XDG_CACHE_HOME") is string xdg ? Path.Combine(xdg, Name)
+            : Named("HOME") is string home ? Path.Combine(home, ".cache", Name)
+            : null;
+    }
+
+    // The stamp holds while it says this identity and the cache's folder is still there.
+    internal static bool Stamped(string path, string identity, string cache)
+    {
+        try
+        {
+            return File.Exists(path) && File.ReadAllText(path).TrimEnd('\n') == identity && Directory.Exists(cache);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // Once every worker has built, the stamp says so (a stamp that cannot be written only costs a later start the workers).
+    private static void StampWhenAllBuilt()
+    {
+        if (stamp is not (string path, string identity) || Outcomes.Count != Workers.Count || Outcomes.Any(o => !o.Contains(" built in ", StringComparison.Ordinal)))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            string part = path + ".part";
+            File.WriteAllText(part, identity + "\n");
+            File.Move(part, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Next start builds again.
+        }
     }
 
     /// <summary>Waits, at most <see cref="MostWait"/>, until the worker of <paramref name="stage"/> has put it in the cache.</summary>
@@ -93,12 +203,15 @@ internal static partial class ShaderSeed
         }
     }
 
-    /// <summary>What each worker did, once all are done ("board: built in 120 ms"); null while one is at work or none ran.</summary>
+    /// <summary>
+    /// What each worker did, once all are done ("shaders for the board built in 120 ms"), or that none
+    /// was needed; null while one is at work or nothing was tried.
+    /// </summary>
     public static IReadOnlyList<string>? Report()
     {
         lock (Outcomes)
         {
-            bool done = Workers.Count > 0 && Outcomes.Count == Workers.Count;
+            bool done = Outcomes.Count > 0 && Outcomes.Count >= Workers.Count;
             return done ? Outcomes.ToArray() : null;
         }
     }
@@ -125,11 +238,11 @@ internal static partial class ShaderSeed
             string outcome;
             try
             {
-                outcome = OffscreenGl.Run(gl => seed(gl, ready.Set)) ?? $"built in {Clock.Elapsed.TotalMilliseconds:F0} ms";
+                outcome = OffscreenGl.Run(gl => seed(gl, ready.Set)) is string why ? $": {why}" : $" built in {Clock.Elapsed.TotalMilliseconds:F0} ms";
             }
             catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
             {
-                outcome = ex.Message;
+                outcome = $": {ex.Message}";
             }
             finally
             {
@@ -138,7 +251,8 @@ internal static partial class ShaderSeed
 
             lock (Outcomes)
             {
-                Outcomes.Add($"{name}: {outcome}");
+                Outcomes.Add($"shaders for the {name}{outcome}");
+                StampWhenAllBuilt();
             }
         })
         {

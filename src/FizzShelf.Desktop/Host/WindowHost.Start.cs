@@ -22,8 +22,8 @@ internal sealed partial class WindowHost
     /// </summary>
     private GameSession? Start(HostOptions options, TextWriter stderr, bool vsync)
     {
-        // 0. Xlib made safe for threads, before any X call: the shader workers open displays of their own.
-        ShaderSeed.AllowThreads();
+        // 0. Whether the shader workers will run; if so Xlib is made safe for threads, before any X call.
+        ShaderSeed.Prepare(Path.Combine(DataPaths.DataFolder(), ShaderSeed.StampFileName));
 
         // 1. The display, held so the X server cannot reset under the open; none is one line, not a crash.
         DisplayProbe? probe = DisplayProbe.Hold(out string? problem);
@@ -159,7 +159,7 @@ internal sealed partial class WindowHost
             seedsReported = true;
             foreach (string line in outcomes)
             {
-                log?.Info($"start: shaders for the {line}");
+                log?.Info($"start: {line}");
             }
         }
 
