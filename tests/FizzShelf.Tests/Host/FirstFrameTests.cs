@@ -48,26 +48,37 @@ public class FirstFrameTests
     }
 
     [WindowFact(ScreenText.Tesseract, ScreenText.Convert)]
-    public void With_an_empty_shader_cache_the_workers_build_the_first_frames_code_beside_the_window()
+    public void With_an_empty_shader_cache_the_workers_build_the_first_frames_code_beside_the_window_once()
     {
         string dir = Directory.CreateTempSubdirectory("fizzshelf-seed-").FullName;
         string cache = Path.Combine(dir, "cache");
-        (int code, string output) = WindowRun.Shell(
-            $"MESA_SHADER_CACHE_DIR='{cache}' $HOST --seed {Seed} --level {Level} --profile p.db --screenshot first.png --verbose", dir);
+        string run = $"MESA_SHADER_CACHE_DIR='{cache}' $HOST --seed {Seed} --level {Level} --profile p.db --verbose --screenshot";
+        (int code, string output) = WindowRun.Shell($"{run} first.png && echo '--- again' >&2 && {run} again.png", dir);
         Assert.True(code == 0, output);
+        // The log lines go to stderr, the separator too, so the two starts stay apart.
+        string[] runs = output.Split("--- again");
+        Assert.True(runs.Length == 2, output);
 
         // Each worker says what it did; where the driver is Mesa's software one, it built its code into the cache.
+        bool built = false;
         foreach (string worker in new[] { "board", "interface" })
         {
-            string? line = output.Split('\n').FirstOrDefault(l => l.Contains($"start: shaders for the {worker}: ", StringComparison.Ordinal));
+            string? line = runs[0].Split('\n').FirstOrDefault(l => l.Contains($"start: shaders for the {worker}", StringComparison.Ordinal));
             Assert.True(line is not null, $"no line from the {worker}'s worker:\n{output}");
-            Assert.True(line.Contains("built in", StringComparison.Ordinal) || line.Contains("not a software driver", StringComparison.Ordinal), line);
-            if (line.Contains("built in", StringComparison.Ordinal))
-            {
-                Assert.True(Directory.Exists(cache) && Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Any(), $"nothing in the shader cache at {cache}");
-            }
+            Assert.True(line.Contains(" built in ", StringComparison.Ordinal) || line.Contains("not a software driver", StringComparison.Ordinal), line);
+            built |= line.Contains(" built in ", StringComparison.Ordinal);
+        }
+
+        if (built)
+        {
+            Assert.True(Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Any(), $"nothing in the shader cache at {cache}");
+
+            // The second start finds the stamp the first left, and builds nothing.
+            Assert.Contains("start: shaders already in the cache: none built", runs[1], StringComparison.Ordinal);
+            Assert.DoesNotContain("start: shaders for the", runs[1], StringComparison.Ordinal);
         }
 
         ScreenText.AssertShows(Path.Combine(dir, "first.png"), "the first frame", "Level", $"{Level}");
+        ScreenText.AssertShows(Path.Combine(dir, "again.png"), "the first frame of the second start", "Level", $"{Level}");
     }
 }
