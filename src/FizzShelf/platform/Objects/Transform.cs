@@ -8,6 +8,10 @@ public class Transform : Component
     internal readonly List<Transform> children = new();
     private Transform? parentTransform;
 
+    // Reads the field every write of a position reads first, so the object is in the cache by then:
+    // 1 for a root, else 0.
+    internal int Touch() => parentTransform is null ? 1 : 0;
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 localPosition { get; set; }
 

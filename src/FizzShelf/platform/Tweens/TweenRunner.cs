@@ -9,6 +9,9 @@ namespace FizzShelf.Platform;
 /// </summary>
 public sealed class TweenRunner
 {
+    // How many tweens ahead the frame's pass reaches for a target (see Advance).
+    private const int TouchAhead = 8;
+
     private readonly Engine engine;
 
     // Running tweens in start order, packed: ended ones are squeezed out at the end of each frame.
@@ -28,6 +31,9 @@ public sealed class TweenRunner
     // only then does the frame look at whether each target still exists. Destroys are rare, and
     // skipping the look saves a trip to every target that is otherwise only written.
     private bool targetsMayBeGone;
+
+    // How many of the targets read ahead in the last frame were roots (see Advance).
+    private int rootsReached;
 
     internal TweenRunner(Engine engine) => this.engine = engine;
 
@@ -83,8 +89,16 @@ public sealed class TweenRunner
             }
         }
 
+        int reached = 0;
         for (int i = 0; i < n; i++)
         {
+            // The targets lie all over the heap: reading one a few tweens ahead brings it into the
+            // cache while this one is worked out.
+            if (i + TouchAhead < n && all[i + TouchAhead].target is Transform ahead)
+            {
+                reached += ahead.Touch();
+            }
+
             ref TweenState s = ref all[i];
             if (!s.active)
             {
@@ -98,17 +112,9 @@ public sealed class TweenRunner
             {
                 s.active = false;
                 anyEnded = true;
-                Action? callback = extras[s.id].onComplete;
-                if (callback is not null)
+                if (extras[s.id].onComplete is Action callback)
                 {
-                    try
-                    {
-                        callback();
-                    }
-                    catch (Exception ex) when (engine.Faults.Catch(ex, "a tween's completion", TargetName(s.target)))
-                    {
-                        // Logged; the tween has ended all the same, and the others go on.
-                    }
+                    Complete(callback, s.target);
 
                     // The callback may have started tweens and so moved the states.
                     all = states;
@@ -116,9 +122,26 @@ public sealed class TweenRunner
             }
         }
 
+        // Kept, so the reads ahead are not thrown away as unused.
+        rootsReached = reached;
         if (anyEnded)
         {
             Compact();
+        }
+    }
+
+    // A completion's callback, outside the frame's loop: a fault handler inside it would keep the
+    // loop's locals off the registers.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Complete(Action callback, Transform? target)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception ex) when (engine.Faults.Catch(ex, "a tween's completion", TargetName(target)))
+        {
+            // Logged; the tween has ended all the same, and the others go on.
         }
     }
 
