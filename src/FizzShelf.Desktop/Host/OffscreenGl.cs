@@ -298,7 +298,7 @@ internal sealed unsafe partial class OffscreenGl
 
     public void DrawArrays(int count) => drawArrays(Triangles, 0, count);
 
-    /// <summary>A 1×1 RGBA texture bound, filtered and clamped as <paramref name="linear"/> and clamp say.</summary>
+    /// <summary>Binds a new 1×1 RGBA texture, filtered and clamped as the UI's textures are.</summary>
     public void Texture()
     {
         uint id;

@@ -16,10 +16,10 @@ namespace FizzShelf.Desktop.Host;
 /// frame's first, then the next frames', then the picture's). The window's thread then reads the
 /// code back from the cache instead of building it. Its first draw of each kind waits for the
 /// worker building it (at most <see cref="MostWait"/>): finishing a build already under way is
-/// quicker than starting it again. Where a worker's draw does not match (another driver, a cache
-/// turned off) nothing is lost but the workers' time; where the driver is not Mesa's software one,
-/// a worker stops at once. Once they have built everything, a stamp in the game's data folder says
-/// for which programs, driver and cache: while it holds, later starts start no workers.
+/// quicker than starting it again. Where a worker's draw does not match, nothing is lost but the
+/// workers' time. Where Mesa's software driver will not draw or its cache is off, none starts (and
+/// one that finds another driver stops at once). Once they have built everything, a stamp in the
+/// game's data folder says for which programs, driver and cache: while it holds, no worker starts.
 /// </summary>
 internal static partial class ShaderSeed
 {
@@ -52,7 +52,7 @@ internal static partial class ShaderSeed
     private static readonly Stopwatch Clock = new();
     private static bool threadsAllowed;
 
-    // What the stamp is to say once every worker has built (null: no stamp is written).
+    // What the stamp is to say once every worker has built.
     private static (string Path, string Identity)? stamp;
 
     /// <summary>
@@ -77,8 +77,14 @@ internal static partial class ShaderSeed
             return;
         }
 
+        // No software driver to draw (a GPU will), or no cache folder to keep the code in: nothing to gain.
         string? identity = Identity(Environment.GetEnvironmentVariable, GlLibraries.SoftwareDriverPath());
-        if (identity is not null && Stamped(stampPath, identity, MesaCacheFolder(Environment.GetEnvironmentVariable)!))
+        if (identity is null)
+        {
+            return;
+        }
+
+        if (Stamped(stampPath, identity, MesaCacheFolder(Environment.GetEnvironmentVariable)!))
         {
             lock (Outcomes)
             {
@@ -97,7 +103,7 @@ internal static partial class ShaderSeed
             threadsAllowed = false;
         }
 
-        stamp = identity is null ? null : (stampPath, identity);
+        stamp = (stampPath, identity);
     }
 
     /// <summary>Starts the workers, when <see cref="Prepare"/> decided they would run.</summary>
