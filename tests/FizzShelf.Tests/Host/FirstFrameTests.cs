@@ -59,23 +59,31 @@ public class FirstFrameTests
         string[] runs = output.Split("--- again");
         Assert.True(runs.Length == 2, output);
 
-        // Each worker says what it did; where the driver is Mesa's software one, it built its code into the cache.
-        bool built = false;
-        foreach (string worker in new[] { "board", "interface" })
+        // Where Mesa's software driver does not draw here, no worker starts.
+        if (FizzShelf.Desktop.Host.GlLibraries.SoftwareDriverPath() is null)
         {
-            string? line = runs[0].Split('\n').FirstOrDefault(l => l.Contains($"start: shaders for the {worker}", StringComparison.Ordinal));
-            Assert.True(line is not null, $"no line from the {worker}'s worker:\n{output}");
-            Assert.True(line.Contains(" built in ", StringComparison.Ordinal) || line.Contains("not a software driver", StringComparison.Ordinal), line);
-            built |= line.Contains(" built in ", StringComparison.Ordinal);
+            Assert.DoesNotContain("start: shaders", output, StringComparison.Ordinal);
         }
-
-        if (built)
+        else
         {
-            Assert.True(Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Any(), $"nothing in the shader cache at {cache}");
+            // Each worker says what it did: built its code into the cache, or found another driver.
+            bool built = false;
+            foreach (string worker in new[] { "board", "interface" })
+            {
+                string? line = runs[0].Split('\n').FirstOrDefault(l => l.Contains($"start: shaders for the {worker}", StringComparison.Ordinal));
+                Assert.True(line is not null, $"no line from the {worker}'s worker:\n{output}");
+                Assert.True(line.Contains(" built in ", StringComparison.Ordinal) || line.Contains("not a software driver", StringComparison.Ordinal), line);
+                built |= line.Contains(" built in ", StringComparison.Ordinal);
+            }
 
-            // The second start finds the stamp the first left, and builds nothing.
-            Assert.Contains("start: shaders already in the cache: none built", runs[1], StringComparison.Ordinal);
-            Assert.DoesNotContain("start: shaders for the", runs[1], StringComparison.Ordinal);
+            if (built)
+            {
+                Assert.True(Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Any(), $"nothing in the shader cache at {cache}");
+
+                // The second start finds the stamp the first left, and builds nothing.
+                Assert.Contains("start: shaders already in the cache: none built", runs[1], StringComparison.Ordinal);
+                Assert.DoesNotContain("start: shaders for the", runs[1], StringComparison.Ordinal);
+            }
         }
 
         ScreenText.AssertShows(Path.Combine(dir, "first.png"), "the first frame", "Level", $"{Level}");
