@@ -48,6 +48,8 @@ internal sealed unsafe partial class OffscreenGl
     private const uint DepthAttachment = 0x8D00;
     private const uint DepthComponent24 = 0x81A6;
     private const int Linear = 0x2601;
+    private const int NearestFilter = 0x2600;
+    private const int Repeat = 0x2901;
     private const int ClampToEdge = 0x812F;
 
     // GLX's names for the framebuffer and context asked for.
@@ -298,18 +300,38 @@ internal sealed unsafe partial class OffscreenGl
 
     public void DrawArrays(int count) => drawArrays(Triangles, 0, count);
 
-    /// <summary>Binds a new 1×1 RGBA texture, filtered and clamped as the UI's textures are.</summary>
-    public void Texture()
+    /// <summary>
+    /// Binds a new RGBA texture: 1×1, filtered and clamped as the UI's textures are; or, with
+    /// <paramref name="asPicture"/>, sized as no power of two and left nearest and repeating, as
+    /// Raylib's render textures are (the board's kept picture).
+    /// </summary>
+    public void Texture(bool asPicture = false)
     {
         uint id;
         genTextures(1, &id);
         bindTexture(Texture2D, id);
-        uint white = 0xffffffff;
-        texImage2D(Texture2D, 0, (int)Rgba8, 1, 1, 0, Rgba, UnsignedByte, &white);
-        texParameteri(Texture2D, MinFilter, Linear);
-        texParameteri(Texture2D, MagFilter, Linear);
-        texParameteri(Texture2D, WrapS, ClampToEdge);
-        texParameteri(Texture2D, WrapT, ClampToEdge);
+        int side = asPicture ? PbufferSize - 1 : 1;
+        uint[] white = new uint[side * side];
+        Array.Fill(white, 0xffffffff);
+        fixed (uint* pixels = white)
+        {
+            texImage2D(Texture2D, 0, (int)Rgba8, side, side, 0, Rgba, UnsignedByte, pixels);
+        }
+
+        if (!asPicture)
+        {
+            texParameteri(Texture2D, MinFilter, Linear);
+            texParameteri(Texture2D, MagFilter, Linear);
+            texParameteri(Texture2D, WrapS, ClampToEdge);
+            texParameteri(Texture2D, WrapT, ClampToEdge);
+        }
+        else
+        {
+            texParameteri(Texture2D, MinFilter, NearestFilter);
+            texParameteri(Texture2D, MagFilter, NearestFilter);
+            texParameteri(Texture2D, WrapS, Repeat);
+            texParameteri(Texture2D, WrapT, Repeat);
+        }
     }
 
     /// <summary>

@@ -347,6 +347,12 @@ internal static partial class ShaderSeed
         ready();
         gl.UseProgram(gl.Program(UiShader.Vertex, UiShader.PlainFragment));
         gl.DrawArrays(3);
+
+        // The board's kept picture shown in the window: the textured program, opaque, over a render texture.
+        gl.UseProgram(textured);
+        gl.Texture(asPicture: true);
+        gl.Disable(OffscreenGl.Blend);
+        gl.DrawArrays(3);
         gl.Finish();
         return null;
     }

@@ -30,12 +30,16 @@ internal sealed partial class SceneCache : IDisposable
     private const int DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
     private const int DepthBufferBit = 0x100;
+    private const int QuadsMode = 0x0007;
 
     private readonly Dictionary<MeshRenderer, Track> tracks = new();
     private readonly List<MeshRenderer> gone = new();
     private Header header;
     private RenderTexture2D board;
     private RenderTexture2D frame;
+
+    // The program that shows a picture in the window (see IntoWindow), made the first time one shows.
+    private Shader? copy;
     private int frameNumber;
     private int inPicture;
     private int seenInPicture;
@@ -181,8 +185,7 @@ internal sealed partial class SceneCache : IDisposable
         }
         else
         {
-            Copy(board.Id, 0, view.Left, view.Bottom, view.Width, view.Height, ColorBufferBit);
-            view.Resume();
+            IntoWindow(board.Texture, view);
         }
     }
 
@@ -190,14 +193,58 @@ internal sealed partial class SceneCache : IDisposable
     public void EndOver(GameView view)
     {
         Rlgl.DrawRenderBatchActive();
-        Copy(frame.Id, 0, view.Left, view.Bottom, view.Width, view.Height, ColorBufferBit);
+        IntoWindow(frame.Texture, view);
+    }
+
+    // A texture's colour into the window's view, pixel for pixel, as one opaque textured quad with
+    // the UI's textured program. A framebuffer copy would do the same, but the driver draws that
+    // copy (the picture's colour order differs from the window's) with code of its own, built on
+    // every start and never kept in the shader cache: about 35 ms the first time the picture shows.
+    // The program is the UI's, whose code the start's workers put in the cache (see ShaderSeed).
+    private void IntoWindow(Texture2D texture, GameView view)
+    {
+        Rlgl.DisableFramebuffer();
         view.Resume();
+        copy ??= LoadShaderFromMemory(UiShader.Vertex, UiShader.TexturedFragment);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        // The quad is the unit square in a projection of its own; the 3D view's matrices come back after.
+        Matrix4x4 projection = Rlgl.GetMatrixProjection();
+        Matrix4x4 modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, 1, 0, 1, -1, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        BeginShaderMode(copy.Value);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(QuadsMode);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(1, 0);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(1, 1);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        EndShaderMode();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthTest();
     }
 
     public void Dispose()
     {
         Unload(ref board);
         Unload(ref frame);
+        if (copy is Shader c)
+        {
+            UnloadShader(c);
+            copy = null;
+        }
     }
 
     private void Drop()
