@@ -49,7 +49,6 @@ internal sealed unsafe partial class OffscreenGl
     private const uint DepthComponent24 = 0x81A6;
     private const int Linear = 0x2601;
     private const int NearestFilter = 0x2600;
-    private const int Repeat = 0x2901;
     private const int ClampToEdge = 0x812F;
 
     // GLX's names for the framebuffer and context asked for.
@@ -302,8 +301,8 @@ internal sealed unsafe partial class OffscreenGl
 
     /// <summary>
     /// Binds a new RGBA texture: 1×1, filtered and clamped as the UI's textures are; or, with
-    /// <paramref name="asPicture"/>, sized as no power of two and left nearest and repeating, as
-    /// Raylib's render textures are (the board's kept picture).
+    /// <paramref name="asPicture"/>, sized as no power of two, nearest and clamped, as the board's
+    /// kept picture is.
     /// </summary>
     public void Texture(bool asPicture = false)
     {
@@ -329,8 +328,8 @@ internal sealed unsafe partial class OffscreenGl
         {
             texParameteri(Texture2D, MinFilter, NearestFilter);
             texParameteri(Texture2D, MagFilter, NearestFilter);
-            texParameteri(Texture2D, WrapS, Repeat);
-            texParameteri(Texture2D, WrapT, Repeat);
+            texParameteri(Texture2D, WrapS, ClampToEdge);
+            texParameteri(Texture2D, WrapT, ClampToEdge);
         }
     }
 

@@ -301,6 +301,9 @@ internal sealed partial class SceneCache : IDisposable
         {
             Unload(ref target);
             target = LoadRenderTexture(width, height);
+
+            // Read back pixel for pixel (see IntoWindow): clamped, a texel's place costs no wrapping.
+            SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }
     }
 
