@@ -334,9 +334,9 @@ internal static partial class ShaderSeed
 
         uint textured = gl.Program(UiShader.Vertex, UiShader.TexturedFragment);
         gl.VertexArray();
-        gl.FloatArray(0, 3, [0, 0, 0, 1, 0, 0, 0, 1, 0]);
-        gl.FloatArray(1, 2, [0, 0, 1, 0, 0, 1]);
-        gl.ByteArray(3, [255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255]);
+        gl.FloatArray(UiShader.PositionLocation, 3, [0, 0, 0, 1, 0, 0, 0, 1, 0]);
+        gl.FloatArray(UiShader.TexCoordLocation, 2, [0, 0, 1, 0, 0, 1]);
+        gl.ByteArray(UiShader.ColorLocation, [255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255]);
         gl.Enable(OffscreenGl.SeamlessCubeMap);
         gl.Enable(OffscreenGl.Blend);
         gl.BlendFunc(OffscreenGl.SrcAlpha, OffscreenGl.OneMinusSrcAlpha);

@@ -142,8 +142,9 @@ internal sealed partial class WindowHost
         engine.MakeCurrent();
         UiSampling.ShareWhite();
         text = GameText.Load(engine.Log.Warning);
-        scene = new SceneRenderer(engine.Log);
-        ui = new UiRenderer(text, view);
+        uiShader = new UiShader();
+        scene = new SceneRenderer(engine.Log, uiShader);
+        ui = new UiRenderer(text, view, uiShader);
         pick = options.PickView ? new PickView() : null;
         scene.Pick = pick;
         ui.Pick = pick;

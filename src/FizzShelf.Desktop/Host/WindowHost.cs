@@ -20,6 +20,9 @@ internal sealed partial class WindowHost : IDisposable
     private readonly MouseSource mouse = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
+
+    // The UI's programs, which the board's kept picture is shown with too.
+    private UiShader? uiShader;
     private GameText? text;
     private RaylibAudioDevice? audio;
     private PickView? pick;
@@ -27,9 +30,6 @@ internal sealed partial class WindowHost : IDisposable
     private int nextShot;
     private bool windowOpen;
     private bool iconSet;
-
-    // Whether a frame has been drawn yet (the first waits for the shader workers).
-    private bool presentedOnce;
 
     /// <summary>Runs the game in a window until it closes (or the options end it); yields the exit code.</summary>
     public static int Run(HostOptions options, TextWriter stderr, StopSignals? stop = null)
@@ -94,7 +94,7 @@ internal sealed partial class WindowHost : IDisposable
                 iconSet = true;
             }
 
-            if (!RunFrame(session, stderr))
+            if (!RunFrame(session, stderr, first: !presented))
             {
                 return 1;
             }
@@ -120,8 +120,9 @@ internal sealed partial class WindowHost : IDisposable
     }
 
     // One frame: the pointer fed and the engine ticked, then the 3D view and the UI drawn into the
-    // letterbox, with the screenshots that are due; false when one could not be written.
-    private bool RunFrame(GameSession session, TextWriter stderr)
+    // letterbox, with the screenshots that are due (the first frame waits for the shader workers);
+    // false when one could not be written.
+    private bool RunFrame(GameSession session, TextWriter stderr, bool first)
     {
         Engine engine = session.Engine;
         // The game's own pause keeps the sound waiting too. The window's focus comes as the session's
@@ -135,19 +136,18 @@ internal sealed partial class WindowHost : IDisposable
         BeginDrawing();
         view.Begin(box);
         // The first frame's draws wait for the workers building their code (see ShaderSeed).
-        if (!presentedOnce)
+        if (first)
         {
             ShaderSeed.Await(ShaderSeed.Stage.Scene);
         }
 
         scene!.Draw(engine, view);
-        if (!presentedOnce)
+        if (first)
         {
             ShaderSeed.Await(ShaderSeed.Stage.Ui);
         }
 
         ui!.Draw(engine);
-        presentedOnce = true;
         bool saved = TakeDueShots(engine, stderr);
         view.End();
         EndDrawing();
@@ -200,7 +200,7 @@ internal sealed partial class WindowHost : IDisposable
         CollectWarmUp(null, wait: true);
         ShaderSeed.End();
         scene?.Dispose();
-        ui?.Dispose();
+        uiShader?.Dispose();
         text?.Dispose();
         audio?.Dispose();
         if (windowOpen)

@@ -19,6 +19,11 @@ namespace FizzShelf.Desktop.Rendering;
 /// </summary>
 internal sealed partial class SceneCache : IDisposable
 {
+    // The UI's programs, whose textured one shows the picture in the window (see IntoWindow).
+    private readonly UiShader ui;
+
+    public SceneCache(UiShader ui) => this.ui = ui;
+
     // Frames a mesh (and the camera) stands unchanged before it goes into the picture, and the
     // frames at least between two repaints only for meshes that came to rest (a repaint costs a
     // full board, where the frame it saves would have cost little).
@@ -37,9 +42,6 @@ internal sealed partial class SceneCache : IDisposable
     private Header header;
     private RenderTexture2D board;
     private RenderTexture2D frame;
-
-    // The program that shows a picture in the window (see IntoWindow), made the first time one shows.
-    private Shader? copy;
     private int frameNumber;
     private int inPicture;
     private int seenInPicture;
@@ -205,7 +207,6 @@ internal sealed partial class SceneCache : IDisposable
     {
         Rlgl.DisableFramebuffer();
         view.Resume();
-        copy ??= LoadShaderFromMemory(UiShader.Vertex, UiShader.TexturedFragment);
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
@@ -214,7 +215,7 @@ internal sealed partial class SceneCache : IDisposable
         Matrix4x4 modelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, 1, 0, 1, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        BeginShaderMode(copy.Value);
+        BeginShaderMode(ui.Textured);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(QuadsMode);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -240,11 +241,6 @@ internal sealed partial class SceneCache : IDisposable
     {
         Unload(ref board);
         Unload(ref frame);
-        if (copy is Shader c)
-        {
-            UnloadShader(c);
-            copy = null;
-        }
     }
 
     private void Drop()

@@ -30,16 +30,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> carried = new();
     private readonly List<Item> seeThrough = new();
     private readonly InstanceBatch batch = new();
-    private readonly SceneCache cache = new();
+    private readonly SceneCache cache;
     private RlColor background;
     private int seeThroughRuns;
     private int framesDrawn;
     private Vector3 eye;
     private float pixelsPerUnit;
 
-    public SceneRenderer(GameLog log)
+    /// <summary>A renderer logging to <paramref name="log"/>, showing its kept picture with <paramref name="ui"/>'s textured program.</summary>
+    public SceneRenderer(GameLog log, UiShader ui)
     {
         info = log.Info;
+        cache = new SceneCache(ui);
         if (!shader.Valid)
         {
             log.Info("the lit shader did not compile: drawing unlit");

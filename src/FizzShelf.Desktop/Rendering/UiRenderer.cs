@@ -13,19 +13,20 @@ namespace FizzShelf.Desktop.Rendering;
 /// in code), custom meshes and texts. Everything is laid out in game-view pixels and the viewport
 /// scales it to the window, so texts are drawn from the big font atlas at the size they appear.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer
 {
     private readonly GameText text;
     private readonly GameView view;
-    private readonly UiShader shader = new();
+    private readonly UiShader shader;
     private readonly UiMeshDrawer meshes;
     private readonly List<Graphic> graphics = new();
     private readonly List<string> lines = new();
 
-    public UiRenderer(GameText text, GameView view)
+    public UiRenderer(GameText text, GameView view, UiShader shader)
     {
         this.text = text;
         this.view = view;
+        this.shader = shader;
         meshes = new UiMeshDrawer(shader);
     }
 
@@ -34,8 +35,6 @@ internal sealed class UiRenderer : IDisposable
     /// texture changes, so each run of texts or of shapes counts as one.
     /// </summary>
     public int DrawCalls { get; private set; }
-
-    public void Dispose() => shader.Dispose();
 
     /// <summary>When set, graphics are drawn in the pick view's colours (or left out).</summary>
     public PickView? Pick { get; set; }

@@ -15,7 +15,12 @@ namespace FizzShelf.Desktop.Rendering;
 /// </summary>
 internal sealed class UiShader : IDisposable
 {
-    // Where Raylib's batch keeps a vertex's position, texture coordinate and colour.
+    /// <summary>Where Raylib's batch keeps a vertex's position, texture coordinate and colour.</summary>
+    public const int PositionLocation = 0;
+    public const int TexCoordLocation = 1;
+    public const int ColorLocation = 3;
+
+    // The places above, written out.
     internal const string Vertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
