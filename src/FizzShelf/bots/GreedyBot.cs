@@ -1,3 +1,5 @@
+using FizzShelf.Board;
+
 namespace FizzShelf.Bots;
 
 /// <summary>The move that merges most at once; with none that merges, the one that keeps the shelves shortest.</summary>

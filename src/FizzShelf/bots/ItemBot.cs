@@ -1,3 +1,5 @@
+using FizzShelf.Board;
+
 namespace FizzShelf.Bots;
 
 /// <summary>The four items, by their index on the item buttons.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using FizzShelf.Board;
 
 namespace FizzShelf.Bots;
 
