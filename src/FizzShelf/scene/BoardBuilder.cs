@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Board;
+using FizzShelf.Feedback;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Scene;
@@ -88,7 +89,7 @@ public static class BoardBuilder
         board.smoke = Smoke("Smoke", new Color(0.95f, 0.95f, 0.95f));
         board.unknowsmoke = Smoke("Reveal smoke", new Color(0.85f, 0.7f, 1f));
         board.lihua = Part(levelRoot.transform, "Fireworks", new Vector3(0, 4f, 4f), Vector3.One);
-        Fireworks(board.lihua.transform);
+        board.lihua.AddComponent<FireworksShow>();
         board.lihua.SetActive(false);
 
         GameObject canvasObject = new("Board canvas");
@@ -350,16 +351,6 @@ public static class BoardBuilder
         }
 
         return t;
-    }
-
-    private static void Fireworks(Transform parent)
-    {
-        Color[] colours = { new(1f, 0.3f, 0.3f), new(1f, 0.85f, 0.2f), new(0.3f, 0.8f, 1f), new(0.5f, 1f, 0.4f) };
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * MathF.PI / 6f;
-            Part(parent, "spark " + i, new Vector3(MathF.Cos(a) * 2.2f, MathF.Sin(a) * 2.2f, 0), new Vector3(0.3f), "sphere", colours[i % colours.Length]);
-        }
     }
 
     // A box collider over a cube part's whole size.

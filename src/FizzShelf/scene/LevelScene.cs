@@ -37,6 +37,7 @@ public static class LevelScene
         GameLevel level = levelObject.AddComponent<GameLevel>();
         level.levelkind = content.CopyLevels();
         LineCointainer board = BoardBuilder.Build(levelObject, level);
+        FeedbackBuilder.Build(board);
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
