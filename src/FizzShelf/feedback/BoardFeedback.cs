@@ -60,8 +60,11 @@ public sealed class BoardFeedback : Behaviour
     private float shakeReach;
     private int bursts;
 
-    /// <summary>The last one to start in the loaded scene, for the fireworks to find.</summary>
-    public static BoardFeedback? Current { get; private set; }
+    /// <summary>
+    /// The last one to wake in this engine's loaded scene, for the fireworks to find; kept per engine,
+    /// since two games in one process (the simulator's threads, tests side by side) each have their own.
+    /// </summary>
+    public static BoardFeedback? Current => EngineSingletons.Get<BoardFeedback>();
 
     /// <summary>Whether the view is being shaken now.</summary>
     public bool Shaking => shaken is not null;
@@ -87,7 +90,7 @@ public sealed class BoardFeedback : Behaviour
         _ => TwoBurst,
     };
 
-    protected internal override void Awake() => Current = this;
+    protected internal override void Awake() => EngineSingletons.Set(this);
 
     protected internal override void Start()
     {
@@ -111,10 +114,7 @@ public sealed class BoardFeedback : Behaviour
         }
 
         StopShake();
-        if (Current == this)
-        {
-            Current = null;
-        }
+        EngineSingletons.Clear(this);
     }
 
     /// <summary>A burst of <paramref name="look"/> at a canvas point, unless motion is reduced.</summary>
