@@ -91,6 +91,8 @@ internal static class StartBench
                 kinds.Add(("game (other)", new Child(Path.GetFullPath(other), Bare: false), new()));
             }
 
+            string loadBefore = MachineLoad.Average();
+
             // One unmeasured start of each warms the disk cache and creates the profile.
             foreach ((string _, Child child, List<double> _) in kinds)
             {
@@ -127,7 +129,7 @@ internal static class StartBench
                 stdout.WriteLine($"  {"ratio " + name,-20} {Median(times) / Median(kinds[0].Times),8:F2}   (medians against the bare window; goal: at most {goal})");
             }
 
-            stdout.WriteLine($"  load average {LoadAverage()}");
+            stdout.WriteLine(MachineLoad.Line(loadBefore));
             return 0;
         }
         finally
@@ -139,20 +141,6 @@ internal static class StartBench
     // How much slower than a bare window the game's first frame may come, with and without compiled shaders at hand.
     private const double WarmGoal = 1.25;
     private const double ColdGoal = 1.6;
-
-    /// <summary>The machine's load average over 1, 5 and 15 minutes, as the system tells it ("?" where it does not).</summary>
-    internal static string LoadAverage()
-    {
-        try
-        {
-            string[] parts = File.ReadAllText("/proc/loadavg").Split(' ');
-            return parts.Length >= 3 ? string.Join(' ', parts[..3]) : "?";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return "?";
-        }
-    }
 
     // One kind of child: an executable of this game, started for the bare window or for the game.
     private readonly record struct Child(string Executable, bool Bare);
