@@ -39,8 +39,8 @@ internal sealed partial class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Runs with a hook called after each presented frame (the benchmark measures through it); the
-    /// hook returns false to end the run. A requested <paramref name="stop"/> ends it as closing the
+    /// Runs with a hook called after each frame, presented or not, and each pass while the window is unseen (the benchmarks measure through it,
+    /// <see cref="LastFrameDrawn"/> telling which); the hook returns false to end the run. A requested <paramref name="stop"/> ends it as closing the
     /// window does, with the signal's exit code.
     /// </summary>
     public int RunLoop(HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, bool vsync = true, StopSignals? stop = null)
@@ -100,6 +100,12 @@ internal sealed partial class WindowHost : IDisposable
             if (IsWindowMinimized() || IsWindowHidden())
             {
                 IdleUnseen(engine);
+                LastFrameDrawn = false;
+                if (HookEndsRun(afterFrame, session))
+                {
+                    return 0;
+                }
+
                 continue;
             }
 
