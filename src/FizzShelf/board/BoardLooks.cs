@@ -132,6 +132,13 @@ public class ArrowBob : Behaviour
         Vector3 p = rest!.Value;
         transform.DOKill();
         transform.localPosition = p;
+
+        // With reduced motion the arrow stands still.
+        if (BoardTimes.Reduced)
+        {
+            return;
+        }
+
         transform.DOLocalMove(new Vector3(p.X, p.Y + Bob, p.Z), BobTime).SetEase(Ease.InOutQuad).SetLoops(Bobs * 2, LoopType.Yoyo);
     }
 }
