@@ -49,7 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(GameLog log, UiShader ui)
     {
         info = log.Info;
-        cache = new SceneCache(ui);
+        cache = new SceneCache(ui, SceneCache.OffByEnvironment());
         if (!shader.Valid)
         {
             log.Info("the lit shader did not compile: drawing unlit");

@@ -61,7 +61,7 @@ internal sealed class UiRenderer
     // All a graphic's draw depends on: where its rectangle lies on the screen, its colour, and what
     // it draws there (its mesh, which is built again only when marked dirty or its rectangle or colour
     // changed; a text's words and size; a sprite's key).
-    private static Look LookOf(Graphic g)
+    internal static Look LookOf(Graphic g)
     {
         UILayout.Of(g.transform, out var rect, out Matrix3x2 toScreen);
         return g switch
@@ -230,5 +230,5 @@ internal sealed class UiRenderer
     }
 
     // One graphic's draw as the frame's look compares it.
-    private readonly record struct Look(Graphic Graphic, Matrix3x2 ToScreen, (float X, float Y, float Width, float Height) Rect, FizzShelf.Platform.Color Color, bool Dirty, string? Words, int Size, int Align);
+    internal readonly record struct Look(Graphic Graphic, Matrix3x2 ToScreen, (float X, float Y, float Width, float Height) Rect, FizzShelf.Platform.Color Color, bool Dirty, string? Words, int Size, int Align);
 }
