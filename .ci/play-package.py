@@ -5,6 +5,7 @@
     .ci/play-package.py --wine GAME_EXE WORK_DIR     # the Windows package, under Wine
 
 Needs DISPLAY (a private X server) and tesseract. It checks, failing with a message otherwise:
+  0. (Windows) the exe's version resource names FizzShelf as company, description and product;
   1. the first screenshot of a plain start shows the "Level 1" caption (read back by OCR), and the
      profile is made in $XDG_DATA_HOME/fizzshelf (under Wine: in %APPDATA%\\FizzShelf of a Wine
      prefix of its own, WORK_DIR/prefix);
@@ -133,6 +134,24 @@ def by_mouse(exe, env, work, moves):
         return json.load(f)
 
 
+def version_names(exe):
+    """The names a Windows exe's version resource gives (what Windows shows as the program's name and maker)."""
+    data = open(exe, "rb").read()
+    names = {}
+    for key in ("CompanyName", "FileDescription", "ProductName"):
+        k = key.encode("utf-16-le") + b"\0\0"
+        i = data.find(k)
+        if i < 0:
+            continue
+        j = i + len(k)
+        j += -j % 4
+        end = j
+        while end + 1 < len(data) and data[end:end + 2] != b"\0\0":
+            end += 2
+        names[key] = data[j:end].decode("utf-16-le", errors="replace")
+    return names
+
+
 def runs(pid, exe):
     """Whether process pid is this package's game (never another game on the machine)."""
     try:
@@ -172,6 +191,10 @@ def main():
     env["XDG_DATA_HOME"] = data
     env["PATH"] = os.path.join(work, "no-tools")  # nothing on PATH: no dotnet, no fc-match
     if WINE:
+        names = version_names(exe)
+        if any(names.get(k) != "FizzShelf" for k in ("CompanyName", "FileDescription", "ProductName")):
+            sys.exit(f"play-package: the exe's version resource names {names}, not FizzShelf")
+        print(f"play-package: the exe's version resource names {names}")
         # Wine itself, and a prefix of its own; Windows' side has no .NET (no wine-mono) and no fonts
         # but Wine's, so the game's own font is what draws its texts.
         env["PATH"] = "/usr/bin:/bin"
