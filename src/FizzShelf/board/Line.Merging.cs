@@ -93,19 +93,29 @@ public partial class Line
         }
     }
 
+    // The merge chime's pitch for each pack a merge makes: two, four, then a box a fifth above two.
+    private static readonly float[] MergePitches = [1f, 1f, 1.26f, 1.5f];
+
+    /// <summary>The pitch the merge chime is played at for a merge that makes <paramref name="made"/>.</summary>
+    public static float MergePitch(Drink.pack made) => (int)made < MergePitches.Length ? MergePitches[(int)made] : 1f;
+
     /// <summary>Merges <paramref name="drink"/> (at <paramref name="num"/>) into the drink behind it.</summary>
     public void Drinklevelup(Drink drink, Drink drink1, int num)
     {
         LineCointainer board = Board;
-        MiniAudioManager.Instance?.PlayOneShot("Synthesis", false);
+        Drink.pack before = drink1.drinknum;
+        Drink.pack made = BoardRules.MergedPack(before);
+
+        // The chime climbs with the ladder: a pack of two, of four, a box.
+        MiniAudioManager.Instance?.PlayOneShot("Synthesis", false, MergePitch(made));
 
         drink.transform.SetParent(board.destoryobj!.transform);
         drink.gameObject.SetActive(false);
         board.SpawnSmoke(drink.transform.position);
 
-        Drink.pack before = drink1.drinknum;
-        drink1.drinknum = BoardRules.MergedPack(before);
+        drink1.drinknum = made;
         drink1.Resetshape();
+        board.RaiseMerged(drink1, made);
 
         if (BoardRules.MakesBox(before))
         {

@@ -48,6 +48,7 @@ public partial class LineCointainer
         {
             outcome = LevelOutcome.Lost;
             stopall();
+            Ended?.Invoke(outcome);
             string n = (level?.level ?? 0).ToString(CultureInfo.InvariantCulture);
             Engine.Current.Analytics.MissionFailed(false, "level", "level" + n, n, null, null, FailScore, "");
             StartCoroutine(Fail());
@@ -58,6 +59,7 @@ public partial class LineCointainer
         {
             outcome = LevelOutcome.Won;
             stopall();
+            Ended?.Invoke(outcome);
             StartCoroutine(Win());
         }
     }
