@@ -53,6 +53,8 @@ public class SimulatorTests
     [InlineData("greedy")]
     [InlineData("lookahead")]
     [InlineData("hint")]
+    [InlineData("careful")]
+    [InlineData("casual")]
     public void Every_move_a_bot_makes_is_one_the_game_takes(string name)
     {
         foreach (int level in new[] { 2, 12 })
@@ -133,7 +135,10 @@ public class SimulatorTests
     [InlineData("--levels 5-3", "--levels: '5-3' is not a level range like 1-36")]
     [InlineData("--levels 0", "--levels: '0' is not a level range like 1-36")]
     [InlineData("--games 0", "--games: '0' is not a whole number from 1")]
-    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead, items, hint)")]
+    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead, items, hint, careful, casual)")]
+    [InlineData("--slip 1.5", "--slip: '1.5' is not a slip rate from 0 to 1, like 0.2 or careful=0.2")]
+    [InlineData("--slip careful=x", "--slip: 'careful=x' is not a slip rate from 0 to 1, like 0.2 or careful=0.2")]
+    [InlineData("--slip greedy=0.1", "--slip: 'greedy' does not slip (those that do: careful, casual)")]
     [InlineData("--games", "--games needs a value")]
     [InlineData("--fast yes", "unknown option '--fast' (see --help)")]
     [InlineData("--fast", "unknown option '--fast' (see --help)")]
