@@ -93,7 +93,7 @@ public class SimulatorTests
         try
         {
             (List<LevelStats> stats, _) = Simulator.Run(Options("--levels", "20", "--games", "2", "--move-limit", "2"), GameContent.BuiltIn);
-            (string csv, string png) = Report.Write(stats, dir);
+            (string csv, string png) = Report.Write(stats, dir, firstGame: 1000);
 
             string[] row = File.ReadAllLines(csv)[1].Split(',');
             string[] header = LevelStats.CsvHeader.Split(',');
@@ -101,7 +101,13 @@ public class SimulatorTests
             Assert.Equal("0", row[Array.IndexOf(header, "wins")]);
             Assert.Equal("0.000", row[Array.IndexOf(header, "overflow_share")]);
             Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(png).Take(4).ToArray());
-            Assert.Contains(Report.Plot(stats).GetPlottables(), p => p is ScottPlot.Plottables.Scatter s && s.LegendText.Contains("stalled", StringComparison.Ordinal));
+            ScottPlot.Plot plot = Report.Plot(stats, 1000);
+            Assert.Contains(plot.GetPlottables(), p => p is ScottPlot.Plottables.Scatter s && s.LegendText.Contains("stalled", StringComparison.Ordinal));
+            Assert.Contains("games 1000-1001 of each level", plot.Axes.Title.Label.Text, StringComparison.Ordinal);
+
+            // Level 20 is a breather: shaded, under the goal bands.
+            Assert.Contains(plot.GetPlottables(), p => p is ScottPlot.Plottables.HorizontalSpan h && h.X1 == 19.5 && h.X2 == 20.5);
+            Assert.Contains(plot.GetPlottables(), p => p is ScottPlot.Plottables.VerticalSpan v && v.Y1 == 60 && v.Y2 == 70);
         }
         finally
         {
