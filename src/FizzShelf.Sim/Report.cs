@@ -107,8 +107,9 @@ public static class Report
             wrap.Color = Colors.Black;
             wrap.LinePattern = LinePattern.Dotted;
             wrap.LineWidth = 2;
-            wrap.LabelText = "entries 20-34 again";
-            wrap.LabelOppositeAxis = true;
+            var note = plot.Add.Text("entries 20-34 again", GameLevel.FirstRepeatedLevel - 0.45, 1);
+            note.LabelFontSize = 12;
+            note.LabelAlignment = Alignment.LowerLeft;
         }
 
         var hardest = plot.Add.VerticalSpan(100 * LevelGoals.CarefulFloor, 100 * LevelGoals.CarefulHardestTop);
@@ -122,9 +123,12 @@ public static class Report
         floor.LineWidth = 1.5f;
         floor.LegendText = "goal: lookahead 85 % or more everywhere, careful on breathers";
 
-        var first = plot.Add.Rectangle(0.5, LevelGoals.FirstLevels + 0.5, 100 * LevelGoals.FirstLevelsFloor, 100);
-        first.FillStyle.Color = Colors.RoyalBlue.WithAlpha(0.15);
-        first.LineStyle.Width = 0;
-        first.LegendText = "goal: levels 1-5 98 % or more for every bot but random";
+        if (stats.Any(s => s.Level <= LevelGoals.FirstLevels))
+        {
+            var first = plot.Add.Rectangle(0.5, LevelGoals.FirstLevels + 0.5, 100 * LevelGoals.FirstLevelsFloor, 100);
+            first.FillStyle.Color = Colors.RoyalBlue.WithAlpha(0.15);
+            first.LineStyle.Width = 0;
+            first.LegendText = "goal: levels 1-5 98 % or more for every bot but random";
+        }
     }
 }
