@@ -1,3 +1,5 @@
+using FizzShelf.Board;
+
 namespace FizzShelf.Bots;
 
 /// <summary>

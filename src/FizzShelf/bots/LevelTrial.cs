@@ -1,5 +1,4 @@
 using FizzShelf.Board;
-using FizzShelf.Scene;
 
 namespace FizzShelf.Bots;
 
@@ -36,12 +35,14 @@ public static class LevelTrial
     public static IBot Careful() => new CarefulBot();
 
     /// <summary>
-    /// Plays <paramref name="entry"/> as profile level <paramref name="profileLevel"/> once per seed
-    /// with a bot from <paramref name="makeBot"/> (one per thread; the careful player when null).
+    /// Plays <paramref name="entry"/> as profile level <paramref name="profileLevel"/> on a board of
+    /// <paramref name="shelves"/> shelves (the level scene's is <c>BoardBuilder.ShelfCount</c>) once per
+    /// seed, with a bot from <paramref name="makeBot"/> (one per thread; the careful player when null).
     /// </summary>
-    public static TrialResult Play(LevelInfo entry, int profileLevel, IReadOnlyList<int> seeds, Func<IBot>? makeBot = null, int threads = 1)
+    public static TrialResult Play(LevelInfo entry, int profileLevel, int shelves, IReadOnlyList<int> seeds, Func<IBot>? makeBot = null, int threads = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(threads, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(shelves, ShelfModel.StartShelves);
         if (entry.kinds.Count == 0 || entry.kinds.Count != entry.kindnum.Count)
         {
             throw new ArgumentException("A level entry needs at least one order, with one kind per order.", nameof(entry));
@@ -51,7 +52,7 @@ public static class LevelTrial
         var ends = new (GameEndKind End, int Moves)[seeds.Count];
         Parallel.For(0, seeds.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, makeBot, (i, _, bot) =>
         {
-            ends[i] = PlayOne(entry, profileLevel, seeds[i], bot);
+            ends[i] = PlayOne(entry, profileLevel, shelves, seeds[i], bot);
             return bot;
         }, _ => { });
 
@@ -79,16 +80,21 @@ public static class LevelTrial
     }
 
     /// <summary>Plays one game of <paramref name="entry"/> from <paramref name="seed"/>; yields how it ended and the moves made.</summary>
-    public static (GameEndKind End, int Moves) PlayOne(LevelInfo entry, int profileLevel, int seed, IBot bot)
+    public static (GameEndKind End, int Moves) PlayOne(LevelInfo entry, int profileLevel, int shelves, int seed, IBot bot)
     {
         var drinks = new System.Random(seed);
         var thoughts = new System.Random(seed ^ 0x2545F491);
-        ShelfModel board = ShelfModel.StartOf(entry, BoardBuilder.ShelfCount, profileLevel, drinks);
+        ShelfModel board = ShelfModel.StartOf(entry, shelves, profileLevel, drinks);
         ShelfModel seen = board.Copy();
         var moves = new List<Move>(256);
         for (int made = 0; made < MoveLimit;)
         {
-            board.AddMovesTo(moves);
+            moves.Clear();
+            foreach (Move move in board.Moves())
+            {
+                moves.Add(move);
+            }
+
             board.SeenInto(seen);
             Move m = bot.Choose(seen, moves, thoughts);
             board.Drop(m.From, m.Index, m.To, drinks);

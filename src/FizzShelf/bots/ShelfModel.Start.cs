@@ -74,26 +74,4 @@ public sealed partial class ShelfModel
             }
         }
     }
-
-    /// <summary>
-    /// Every move within reach: each drink among the first <see cref="ReachLimit"/> of a shelf, with
-    /// those in front of it, onto any other shelf.
-    /// </summary>
-    public void AddMovesTo(List<Move> moves)
-    {
-        moves.Clear();
-        for (int s = 0; s < Shelves; s++)
-        {
-            for (int i = 0; i < Math.Min(counts[s], ReachLimit); i++)
-            {
-                for (int t = 0; t < Shelves; t++)
-                {
-                    if (t != s)
-                    {
-                        moves.Add(new Move(s, i, t));
-                    }
-                }
-            }
-        }
-    }
 }

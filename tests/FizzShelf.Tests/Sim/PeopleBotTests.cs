@@ -25,8 +25,7 @@ public class PeopleBotTests
                 model.Settle(s, rng);
             }
 
-            var moves = new List<Move>();
-            model.AddMovesTo(moves);
+            List<Move> moves = model.Moves().ToList();
             if (moves.Count > 0)
             {
                 yield return (model, moves);
@@ -141,7 +140,7 @@ public class PeopleBotTests
     {
         LevelInfo entry = GameContent.BuiltIn.Levels[30];
         var peek = new PeekBot();
-        LevelTrial.PlayOne(entry, 30, 7, peek);
+        LevelTrial.PlayOne(entry, 30, BoardBuilder.ShelfCount, 7, peek);
 
         Assert.True(peek.CoveredSeen > 0, "the game had covered drinks");
         Assert.Equal(0, peek.KindsSeenUnderCovers);
@@ -152,8 +151,8 @@ public class PeopleBotTests
     {
         LevelInfo entry = GameContent.BuiltIn.Levels[26];
         int[] seeds = LevelTrial.Seeds(100, 24);
-        TrialResult one = LevelTrial.Play(entry, 26, seeds, threads: 1);
-        TrialResult many = LevelTrial.Play(entry, 26, seeds, threads: 6);
+        TrialResult one = LevelTrial.Play(entry, 26, BoardBuilder.ShelfCount, seeds, threads: 1);
+        TrialResult many = LevelTrial.Play(entry, 26, BoardBuilder.ShelfCount, seeds, threads: 6);
 
         Assert.Equal(one, many);
         Assert.Equal(24, one.Games);
@@ -163,7 +162,7 @@ public class PeopleBotTests
 
     [Fact]
     public void A_trial_of_an_entry_without_orders_is_refused() =>
-        Assert.Throws<ArgumentException>(() => LevelTrial.Play(new LevelInfo { startline = 2 }, 5, [1]));
+        Assert.Throws<ArgumentException>(() => LevelTrial.Play(new LevelInfo { startline = 2 }, 5, BoardBuilder.ShelfCount, [1]));
 
     private sealed class PeekBot : IBot
     {
