@@ -12,13 +12,19 @@ public class FeelWindowTests
 {
     private const int Seed = 1;
 
+    // A level without guides and without yellow drinks (only the burst is gold on the board).
+    private const int Level = 2;
+
+    // The first row of game-view pixels under the orders and the NEXT tag.
+    private const int BelowOrders = 190;
+
     // The caption's room between the top bar's Retry and Undo buttons, game-view pixels.
-    private static readonly (int X, int Y, int Width, int Height) CaptionRoom = (204, 12, 132, 52);
+    private static readonly (int X, int Y, int Width, int Height) CaptionRoom = (208, 18, 124, 40);
 
     // The row of the shelves' FULL labels, and the row of the item buttons the tips lie over.
     private static readonly (int X, int Y, int Width, int Height) FullRow = (0, 778, 540, 46);
     private static readonly int[] FullLabels = [60, 165, 270, 375, 480];
-    private static readonly (int X, int Y, int Width, int Height) ItemRow = (24, 846, 492, 78);
+    private static readonly (int X, int Y, int Width, int Height) ItemRow = (24, 850, 492, 64);
 
     [WindowTheory(ScreenText.Tesseract, ScreenText.Convert)]
     [InlineData(1)]
@@ -68,20 +74,36 @@ public class FeelWindowTests
             Assert.True(label.Contains("full"), $"the FULL label at x {x} reads: {string.Join(' ', label)}");
         }
 
-        HashSet<string> tip = ScreenText.Words(shot["armed"], ItemRow);
-        Assert.True(tip.Contains(name.ToLowerInvariant()) && tip.Contains("tap"), $"the item row reads: {string.Join(' ', tip)}");
+        string tip = Block(shot["armed"], ItemRow);
+        Assert.True(tip.Contains(name + ": tap", StringComparison.Ordinal), $"the item row reads: {tip}");
+    }
+
+    // The text of a rectangle read as a block of lines (a tip may take two).
+    private static string Block(string png, (int X, int Y, int Width, int Height) r)
+    {
+        string crop = Path.Combine(Path.GetDirectoryName(png)!, $"block-{r.X}-{r.Y}.png");
+        ScreenText.Tool(ScreenText.Convert, png, "-crop", $"{r.Width}x{r.Height}+{r.X}+{r.Y}", "+repage", "-resize", "300%", "-colorspace", "Gray", crop);
+        return ScreenText.Tool(ScreenText.Tesseract, crop, "stdout", "--psm", "6").ReplaceLineEndings(" ");
     }
 
     [WindowFact]
     public void A_merge_bursts_in_sparks_over_the_drinks_that_met_and_not_with_reduced_motion()
     {
-        // Level 1's start pair: the front drinks of shelves 0 and 1 are equal; one is carried onto the other.
+        // Every level starts with an equal pair at the fronts of two shelves; one is carried onto the other.
         const int pressAt = 150, released = 170;
         string dir = Directory.CreateTempSubdirectory("fizzshelf-burst-").FullName;
-        BoardDump.Dump start = HeadlessPlay.After(pressAt, Seed, level: 1);
-        Point from = HeadlessPlay.At(start.Shelves[0].Drinks[0]), to = HeadlessPlay.At(start.Shelves[1].Drinks[0]);
+        BoardDump.Dump start = HeadlessPlay.After(pressAt, Seed, level: Level);
+        (BoardDump.DrinkEntry from, BoardDump.DrinkEntry to) = (
+            from a in start.Shelves
+            from b in start.Shelves
+            where a.Shelf != b.Shelf && a.Drinks.Count > 0 && b.Drinks.Count > 0
+            let x = a.Drinks[0]
+            let y = b.Drinks[0]
+            where x.Kind == y.Kind && x.Pack == y.Pack && x.Pack != "unknow"
+            select (x, y)).First();
         string replay = Path.Combine(dir, "replay.jsonl");
-        new PointerPlan().PressAndSlide(pressAt, from, to, arrive: released - 2).Release(released, to).Save(replay);
+        Point onto = HeadlessPlay.At(to);
+        new PointerPlan().PressAndSlide(pressAt, HeadlessPlay.At(from), onto, arrive: released - 2).Release(released, onto).Save(replay);
 
         // The drop's first look comes 0.1 s after the release and the merge move takes 0.2 s; the
         // burst is at its brightest just after.
@@ -95,13 +117,19 @@ public class FeelWindowTests
             {
                 store.Batch(() =>
                 {
-                    store.SetInt("level", 1);
+                    store.SetInt("level", Level);
+                    store.SetInt("starttipover", 1);
+                    store.SetInt("unknowtipover", 1);
                     store.SetInt("reducedmotion", reduced ? 1 : 0);
                 });
             }
 
             Dictionary<string, string> shot = WindowShots.Run(sub, [("merge", burstAt)], "--seed", $"{Seed}", "--profile", profile, "--input", replay);
-            return new Picture(shot["merge"]).Count((int)to.X - 110, (int)to.Y - 110, 220, 220, (r, g, b) => r > 225 && g is > 170 and < 235 && b < 120);
+
+            // The burst's gold sparks, round the drink the pair became (the orders and the NEXT
+            // tag above the shelves left out).
+            int top = Math.Max(BelowOrders, (int)onto.Y - 110);
+            return new Picture(shot["merge"]).Count((int)onto.X - 110, top, 220, (int)onto.Y + 110 - top, (r, g, b) => r > 225 && g is > 170 and < 235 && b < 120);
         }
 
         int sparks = Gold(reduced: false), still = Gold(reduced: true);

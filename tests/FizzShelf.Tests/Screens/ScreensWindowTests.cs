@@ -35,7 +35,7 @@ public class ScreensWindowTests
             Assert.True(r > 220 && g is > 150 and < 225 && b < 100, $"no gold ring at {p}: {(r, g, b)}");
         }
 
-        Assert.Contains("IN USE", Ocr(dir, shot, new Point(30, 905), new Point(150, 955)), StringComparison.Ordinal);
+        Assert.Contains("IN USE", Ocr(dir, shot, new Point(30, 914), new Point(150, 955)), StringComparison.Ordinal);
 
         // The introduction tip stood over the board's lower half, on its pale paper.
         (int tr, int tg, int tb) = Pixel(shot, new Point(270, 720));
