@@ -66,7 +66,25 @@ public class GroupDemo : Behaviour
 
     protected internal override void Update()
     {
-        if (group is null || hand is null || Time.time - stepStarted < StepTimes[step])
+        if (group is null || hand is null)
+        {
+            return;
+        }
+
+        // With reduced motion the picture holds still, the drinks shown where the move puts them.
+        if (Board.BoardTimes.Reduced)
+        {
+            group.DOKill();
+            hand.DOKill();
+            group.localPosition = carry;
+            hand.localScale = Vector3.One;
+            stepStarted = Time.time;
+            step = 0;
+            back = false;
+            return;
+        }
+
+        if (Time.time - stepStarted < StepTimes[step])
         {
             return;
         }
