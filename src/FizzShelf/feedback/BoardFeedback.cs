@@ -60,6 +60,12 @@ public sealed class BoardFeedback : Behaviour
     private float shakeReach;
     private int bursts;
 
+    /// <summary>
+    /// The last one to wake in this engine's loaded scene, for the fireworks to find; kept per engine,
+    /// since two games in one process (the simulator's threads, tests side by side) each have their own.
+    /// </summary>
+    public static BoardFeedback? Current => EngineSingletons.Get<BoardFeedback>();
+
     /// <summary>Whether the view is being shaken now.</summary>
     public bool Shaking => shaken is not null;
 
@@ -84,6 +90,8 @@ public sealed class BoardFeedback : Behaviour
         _ => TwoBurst,
     };
 
+    protected internal override void Awake() => EngineSingletons.Set(this);
+
     protected internal override void Start()
     {
         if (board is null)
@@ -106,6 +114,7 @@ public sealed class BoardFeedback : Behaviour
         }
 
         StopShake();
+        EngineSingletons.Clear(this);
     }
 
     /// <summary>A burst of <paramref name="look"/> at a canvas point, unless motion is reduced.</summary>
