@@ -60,12 +60,6 @@ public sealed class BoardFeedback : Behaviour
     private float shakeReach;
     private int bursts;
 
-    /// <summary>
-    /// The last one to wake in this engine's loaded scene, for the fireworks to find; kept per engine,
-    /// since two games in one process (the simulator's threads, tests side by side) each have their own.
-    /// </summary>
-    public static BoardFeedback? Current => EngineSingletons.Get<BoardFeedback>();
-
     /// <summary>Whether the view is being shaken now.</summary>
     public bool Shaking => shaken is not null;
 
@@ -90,8 +84,6 @@ public sealed class BoardFeedback : Behaviour
         _ => TwoBurst,
     };
 
-    protected internal override void Awake() => EngineSingletons.Set(this);
-
     protected internal override void Start()
     {
         if (board is null)
@@ -114,7 +106,6 @@ public sealed class BoardFeedback : Behaviour
         }
 
         StopShake();
-        EngineSingletons.Clear(this);
     }
 
     /// <summary>A burst of <paramref name="look"/> at a canvas point, unless motion is reduced.</summary>
