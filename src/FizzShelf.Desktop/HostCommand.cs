@@ -19,6 +19,17 @@ public static class HostCommand
             return WriteIcons(args[1..], stdout, stderr);
         }
 
+        if (args.Length >= 1 && args[0] == "--verify")
+        {
+            if (args.Length != 2)
+            {
+                stderr.WriteLine("fizzshelf: --verify FILE checks one daily replay file");
+                return 2;
+            }
+
+            return DailyVerify.Run(args[1], stdout, stderr);
+        }
+
         (HostOptions? options, string? error) = OptionTable.Parse(args);
         if (options is null)
         {

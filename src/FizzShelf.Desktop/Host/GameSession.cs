@@ -53,6 +53,7 @@ public sealed class GameSession : IDisposable
             string profile = DataPaths.ProfileFile(options.ProfilePath);
             OpenLogFile(engine, RunLogFile.FolderFor(profile));
             engine.Store = new SqliteKeyValueStore(profile, engine.Log);
+            FizzShelf.Daily.DailySession.DataFolder = Path.GetDirectoryName(Path.GetFullPath(profile));
         }
 
         if (!headless)

@@ -20,6 +20,7 @@ public static class OptionTable
         new("--record", "FILE", "write every pointer event as a JSON line", (o, v) => Path(v, p => o.RecordPath = p)),
         new("--input", "FILE", "replay pointer events from FILE instead of the mouse", (o, v) => Path(v, p => o.InputPath = p)),
         new("--level", "N", "start on level N (from 1) instead of the stored level", (o, v) => Whole(v, 1, n => o.Level = n)),
+        new("--daily", "DATE", "play the daily level of DATE (YYYY-MM-DD, or today) instead of the stored level", (o, v) => DailyOption(o, v)),
         new("--content", "DIR", "read the level table, clips and collectibles from DIR's JSON files", (o, v) => Path(v, p => o.ContentPath = p)),
         new("--dump-board", "PATH", "when the run ends (and in a window on SIGUSR1), write the board as JSON to PATH", (o, v) => Path(v, p =>
         {
@@ -47,12 +48,28 @@ public static class OptionTable
         w.WriteLine("Usage: fizzshelf [options]");
         w.WriteLine("       fizzshelf bench runtime|host|start|play");
         w.WriteLine("       fizzshelf icons DIR");
+        w.WriteLine("       fizzshelf --verify FILE   check a saved daily replay");
         w.WriteLine();
         w.WriteLine("Options:");
         w.Write(HelpRows(All));
         w.WriteLine();
         w.WriteLine("Keys: F11 or Alt+Enter toggles full screen; closing the window quits.");
         return w.ToString();
+    }
+
+    // --daily DATE: the day's level is made before the scene is, and the scene builds the daily.
+    private static string? DailyOption(HostOptions o, string v)
+    {
+        if (FizzShelf.Daily.DailyLevel.ParseDate(v) is null && v != "today")
+        {
+            return $"--daily takes a date as YYYY-MM-DD or today, not '{v}'";
+        }
+
+        return Set(() => o.BeforeRun.Add(_ =>
+        {
+            DateOnly day = FizzShelf.Daily.DailyLevel.ParseDate(v) ?? FizzShelf.Daily.DailySession.Clock();
+            FizzShelf.Daily.DailySession.Enter(FizzShelf.Daily.DailySession.Wait(day));
+        }));
     }
 
     private static string? Check(HostOptions o)

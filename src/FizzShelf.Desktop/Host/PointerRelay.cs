@@ -84,7 +84,9 @@ public sealed class PointerRelay : IDisposable
                     break;
             }
 
-            record?.WriteLine(PointerScript.Format(e));
+            string line = PointerScript.Format(e);
+            record?.WriteLine(line);
+            FizzShelf.Daily.DailySession.Hear(frame, line);
         }
     }
 

@@ -49,6 +49,9 @@ internal static unsafe class WindowStart
         {
             work = alongside is null ? null : Beside(alongside);
             InitWindow(width, height, title);
+
+            // The daily's "Copy result" puts its line on the system's clipboard, from the window's thread.
+            FizzShelf.Daily.DailySession.Clipboard = text => SetClipboardText(text);
             return work is null ? default : work.GetAwaiter().GetResult();
         }
         finally

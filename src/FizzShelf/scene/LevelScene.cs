@@ -39,10 +39,11 @@ public static class LevelScene
     public static void Build(GameContent content, Func<string, AudioClip> clipFor, int? startLevel = null)
     {
         BuildServices(content, clipFor, startLevel);
+        Daily.DailyPlay? daily = DailyBuilder.BuildBefore();
 
         var levelObject = new GameObject("GameLevel");
         GameLevel level = levelObject.AddComponent<GameLevel>();
-        level.levelkind = content.CopyLevels();
+        level.levelkind = DailyBuilder.Levels(content, daily);
         LineCointainer board = BoardBuilder.Build(levelObject, level);
         FeedbackBuilder.Build(board);
 
@@ -73,6 +74,7 @@ public static class LevelScene
         ItemScene.Build(board, ui, level);
         KeysBuilder.Build(board, ui, canvas);
         DropMarkBuilder.Build(board);
+        DailyBuilder.Build(daily, level, board, ui, canvas);
     }
 
     /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>

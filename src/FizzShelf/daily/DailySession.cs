@@ -1,0 +1,176 @@
+using FizzShelf.Platform;
+
+namespace FizzShelf.Daily;
+
+/// <summary>
+/// The daily across scene loads: today's level made on a worker, the daily being played (the level
+/// scene builds it while <see cref="Current"/> is set), the player's own level kept aside meanwhile,
+/// the input heard since the daily began, and what the host lends it (the clock, the clipboard, the
+/// data folder, a wake for an idle window).
+/// </summary>
+public static class DailySession
+{
+    private static readonly Lock Gate = new();
+    private static Task<DailyLevel>? making;
+    private static DateOnly makingFor;
+    private static readonly List<(long Frame, string Line)> Heard = new();
+
+    /// <summary>Today's UTC date; tests pass a clock of their own.</summary>
+    public static Func<DateOnly> Clock { get; set; } = () => DateOnly.FromDateTime(DateTime.UtcNow);
+
+    /// <summary>Puts a line on the system's clipboard; null where there is none (headless).</summary>
+    public static Action<string>? Clipboard { get; set; }
+
+    /// <summary>Folder replays are saved in (the profile's); null keeps them beside the working folder.</summary>
+    public static string? DataFolder { get; set; }
+
+    /// <summary>Called (on the worker's thread) when a level is ready, so an idle window draws again.</summary>
+    public static Action? Wake { get; set; }
+
+    /// <summary>The daily being played, while the level scene is the daily's.</summary>
+    public static DailyLevel? Current { get; private set; }
+
+    /// <summary>The player's own level while the daily plays by its rules level.</summary>
+    public static int? RealLevel { get; internal set; }
+
+    /// <summary>Money and items held as the daily began (the replay's header names them).</summary>
+    public static (int Money, int[] Items) Start { get; internal set; } = (0, [0, 0, 0, 0]);
+
+    /// <summary>Engine frame on which the daily's first scene woke; replays count from the frame after.</summary>
+    public static long StartFrame { get; internal set; }
+
+    /// <summary>Starts making <paramref name="date"/>'s level on a worker, unless it is made or being made.</summary>
+    public static void Prepare(DateOnly date)
+    {
+        lock (Gate)
+        {
+            if (making is not null && makingFor == date)
+            {
+                return;
+            }
+
+            makingFor = date;
+            making = Task.Run(() =>
+            {
+                DailyLevel level = DailyGenerator.Generate(date, threads: 1);
+                Wake?.Invoke();
+                return level;
+            });
+        }
+    }
+
+    /// <summary>The level of <paramref name="date"/> when it is ready, else null (and its making started).</summary>
+    public static DailyLevel? Ready(DateOnly date)
+    {
+        Prepare(date);
+        lock (Gate)
+        {
+            return making is { IsCompletedSuccessfully: true } t && makingFor == date ? t.Result : null;
+        }
+    }
+
+    /// <summary>The level of <paramref name="date"/>, waiting for it (headless runs and checks).</summary>
+    public static DailyLevel Wait(DateOnly date)
+    {
+        Prepare(date);
+        Task<DailyLevel> t;
+        lock (Gate)
+        {
+            t = making!;
+        }
+
+        return t.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Makes <paramref name="level"/> the daily the next level scene builds.</summary>
+    public static void Enter(DailyLevel level)
+    {
+        Current = level;
+        lock (Heard)
+        {
+            Heard.Clear();
+        }
+    }
+
+    /// <summary>Ends the daily: the next level scene is the player's own level again.</summary>
+    public static void Leave() => Current = null;
+
+    /// <summary>The host's note of one input event, as a <c>--record</c> line, on the frame it goes in.</summary>
+    public static void Hear(long frame, string line)
+    {
+        if (Current is null)
+        {
+            return;
+        }
+
+        lock (Heard)
+        {
+            Heard.Add((frame, line));
+        }
+    }
+
+    /// <summary>The daily's input so far, frames counted from its first (the host's line format, frame rewritten).</summary>
+    public static List<string> Input()
+    {
+        lock (Heard)
+        {
+            return Heard.Where(h => h.Frame > StartFrame).Select(h => Rebased(h.Line, h.Frame - StartFrame)).ToList();
+        }
+    }
+
+    // The record line with its frame number replaced: lines start {"frame":N,...}.
+    private static string Rebased(string line, long frame)
+    {
+        int comma = line.IndexOf(',', StringComparison.Ordinal);
+        return "{\"frame\":" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + line[comma..];
+    }
+
+    /// <summary>Forgets everything (tests).</summary>
+    internal static void Reset()
+    {
+        Current = null;
+        RealLevel = null;
+        lock (Heard)
+        {
+            Heard.Clear();
+        }
+    }
+}
+
+/// <summary>
+/// The profile store while a daily plays: every write passes through, but the level written is the
+/// player's own, never the rules level the daily plays by, so a save in the daily (an item bought,
+/// a setting switched) or a crash in it leaves the stored level as it was.
+/// </summary>
+public sealed class DailyStore(IKeyValueStore inner, int realLevel) : IKeyValueStore
+{
+    /// <summary>The store behind.</summary>
+    public IKeyValueStore Inner => inner;
+
+    /// <inheritdoc/>
+    public bool HasKey(string key) => inner.HasKey(key);
+
+    /// <inheritdoc/>
+    public StoredKind KindOf(string key) => inner.KindOf(key);
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value) => inner.SetInt(key, key == "level" ? realLevel : value);
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value) => inner.SetString(key, value);
+
+    /// <inheritdoc/>
+    public void DeleteKey(string key) => inner.DeleteKey(key);
+
+    /// <inheritdoc/>
+    public void Batch(Action writes) => inner.Batch(writes);
+
+    /// <inheritdoc/>
+    public void Dispose() => inner.Dispose();
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using FizzShelf.Board;
+using FizzShelf.Daily;
+using FizzShelf.Platform;
+using FizzShelf.Screens;
+
+namespace FizzShelf.Scene;
+
+/// <summary>
+/// The daily in the level scene: its top-bar button (to the day's level, or back from it), and while
+/// a daily is being played its behaviour (made before the level object, so it wakes first) and its
+/// result panel with "Copy result", "Save replay" and "Back".
+/// </summary>
+public static class DailyBuilder
+{
+    /// <summary>Where the daily's button stands: under the money, as the hint stands under the settings.</summary>
+    public static readonly Vector2 ButtonAt = new(80, -215);
+
+    /// <summary>The button's size (reference pixels).</summary>
+    public static readonly Vector2 ButtonSize = new(130, 90);
+
+    private static readonly Color Ink = Color.FromBytes(70, 45, 30);
+    private static readonly Color Sun = Color.FromBytes(250, 180, 60);
+    private static readonly Color Go = Color.FromBytes(90, 190, 90);
+    private static readonly Color Calm = Color.FromBytes(120, 150, 200);
+
+    /// <summary>
+    /// The daily's behaviour when one is being played (before the level object), else null; either
+    /// way the day's level starts being made on a worker.
+    /// </summary>
+    public static DailyPlay? BuildBefore()
+    {
+        DailyLevel? daily = DailySession.Current;
+        if (daily is null)
+        {
+            DailySession.Prepare(DailySession.Clock());
+            return null;
+        }
+
+        return new GameObject("Daily").AddComponent<DailyPlay>();
+    }
+
+    /// <summary>The level table the scene plays: the daily's entry at every index while a daily is played.</summary>
+    public static List<LevelInfo> Levels(GameContent content, DailyPlay? play)
+    {
+        List<LevelInfo> table = content.CopyLevels();
+        if (play?.daily is not { } daily)
+        {
+            return table;
+        }
+
+        return table.Select(_ => Copy(daily.Entry)).ToList();
+    }
+
+    private static LevelInfo Copy(LevelInfo e) => new() { startline = e.startline, kinds = [.. e.kinds], kindnum = [.. e.kindnum], otherkinds = [.. e.otherkinds] };
+
+    /// <summary>The top-bar button and, in a daily, the behaviour's links and the result panel.</summary>
+    public static void Build(DailyPlay? play, GameLevel level, LineCointainer board, UIManager ui, Transform canvas)
+    {
+        Transform bar = canvas.Find(ScreensBuilder.TopBarName)!;
+        Button button = UiKit.Button("Daily", bar, UiKit.TopLeft, ButtonAt, ButtonSize, play is null ? "Daily" : "Leave", Sun);
+        Text words = button.transform.Find("Caption")!.GetComponent<Text>()!;
+        words.fontSize = 34;
+        words.color = Ink;
+        if (play is null)
+        {
+            button.onClick.AddListener(() => Open(words));
+            return;
+        }
+
+        play.board = board;
+        play.ui = ui;
+        play.caption = level.leveltext;
+        button.onClick.AddListener(play.Back);
+
+        play.panel = UiKit.Panel("DailyPanel", canvas, "Daily", out Transform card);
+        play.title = card.Find("Title")!.GetComponent<Text>();
+        play.resulttext = UiKit.Label("Result", card, UiKit.Centre, new Vector2(0, 190), new Vector2(780, 260), "", 46, Ink);
+        play.statustext = UiKit.Label("Status", card, UiKit.Centre, new Vector2(0, 10), new Vector2(800, 110), "", 30, Ink);
+        play.statustext.resizeTextForBestFit = true;
+        play.statustext.resizeTextMinSize = 22;
+        UiKit.Button("CopyResult", card, UiKit.Bottom, new Vector2(-200, 280), new Vector2(360, 120), "Copy result", Go).onClick.AddListener(play.CopyResult);
+        UiKit.Button("SaveReplay", card, UiKit.Bottom, new Vector2(200, 280), new Vector2(360, 120), "Save replay", Calm).onClick.AddListener(() => play.SaveReplay());
+        UiKit.Button("Back", card, UiKit.Bottom, new Vector2(0, 110), new Vector2(440, 120), "Back", Sun).onClick.AddListener(play.Back);
+    }
+
+    // The top bar's "Daily": today's level if it is made (it is made on a worker from the scene's
+    // start, a second or two), else the button says it is on its way and the next press takes it.
+    private static void Open(Text words)
+    {
+        DateOnly today = DailySession.Clock();
+        if (DailySession.Ready(today) is not { } daily)
+        {
+            words.text = "…";
+            return;
+        }
+
+        DailySession.Enter(daily);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    }
+}
