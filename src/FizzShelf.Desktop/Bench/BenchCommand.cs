@@ -18,6 +18,8 @@ public static class BenchCommand
                 return StartBench.Run(args[1..], stdout, stderr);
             case "shaders":
                 return ShaderBench.Run(stdout, stderr);
+            case "daily-script":
+                return DailyBench.Script(args[1..], stdout, stderr);
             case "daily":
                 return DailyBench.Run(args[1..], stdout, stderr);
             case "idle":

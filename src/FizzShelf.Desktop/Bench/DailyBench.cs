@@ -11,6 +11,38 @@ namespace FizzShelf.Desktop.Bench;
 /// </summary>
 public static class DailyBench
 {
+    /// <summary>
+    /// <c>bench daily-script DATE FILE</c>: plays DATE's daily headless with the hint's moves, as a
+    /// hand would drag them, and writes the game as a daily replay file (the window replays it, and
+    /// <c>--verify</c> checks it).
+    /// </summary>
+    public static int Script(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length != 2 || DailyLevel.ParseDate(args[0]) is not { } date)
+        {
+            stderr.WriteLine("fizzshelf: bench daily-script DATE FILE (DATE as YYYY-MM-DD)");
+            return 2;
+        }
+
+        DailyLevel level = DailySession.Wait(date);
+        DailySession.Enter(level);
+        PlayScript.Make(new FizzShelf.Desktop.Host.HostOptions { Headless = true }, ScriptFrames);
+        if (DailyPlay.Playing?.Result is not { } r)
+        {
+            stderr.WriteLine($"(played {DailyPlay.Playing?.board?.LastDrop.Number} drops, board {(DailyPlay.Playing is null ? "none" : "daily")}, heard {DailySession.Input().Count} lines)");
+            stderr.WriteLine($"fizzshelf: the hint's moves did not finish the daily of {level.DateText} in {ScriptFrames} frames");
+            return 1;
+        }
+
+        List<string> lines = DailySession.Input();
+        DailyReplay.Write(args[1], DailyReplay.HeaderLine(level, DailySession.Start.Money, DailySession.Start.Items, r.Won, r.Moves, lines), lines);
+        stdout.WriteLine($"{args[1]}: {r.ShareLine(date)}");
+        return 0;
+    }
+
+    // Frames of play the script is given: ten minutes at 60 Hz.
+    private const long ScriptFrames = 36_000;
+
     /// <summary>Runs the benchmark.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {

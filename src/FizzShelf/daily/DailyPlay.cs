@@ -52,7 +52,7 @@ public sealed class DailyPlay : Behaviour
     /// <summary>Raised once the board has ended and the result is known.</summary>
     public event Action<DailyResult>? Finished;
 
-    /// <summary>The daily of the scene being played, while there is one.</summary>
+    /// <summary>The daily last woken: the one being played, or the one that was (its result stays readable).</summary>
     public static DailyPlay? Playing { get; private set; }
 
     protected internal override void Awake()
@@ -94,11 +94,6 @@ public sealed class DailyPlay : Behaviour
         if (board is not null)
         {
             board.Ended -= OnEnded;
-        }
-
-        if (Playing == this)
-        {
-            Playing = null;
         }
     }
 

@@ -37,7 +37,9 @@ public static class DailyBuilder
             return null;
         }
 
-        return new GameObject("Daily").AddComponent<DailyPlay>();
+        DailyPlay play = new GameObject("Daily").AddComponent<DailyPlay>();
+        play.daily = daily;
+        return play;
     }
 
     /// <summary>The level table the scene plays: the daily's entry at every index while a daily is played.</summary>
