@@ -373,7 +373,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Engine engine, GameCamera cam)
     {
         eye = cam.transform.position;
-        pixelsPerUnit = GetRenderHeight() / (2 * MathF.Tan(cam.fieldOfView * MathF.PI / 360));
+        pixelsPerUnit = RoundMeshes.PixelsPerUnit(GetRenderHeight(), cam.fieldOfView);
         resting.Clear();
         carried.Clear();
         seeThrough.Clear();
@@ -439,12 +439,12 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 placed = r.transform.localToWorldMatrix;
 
         // How many pixels across the mesh (a unit box) stands, from its largest axis and its distance.
-        float size = MathF.Sqrt(MathF.Max(new Vector3(placed.M11, placed.M12, placed.M13).LengthSquared(), MathF.Max(new Vector3(placed.M21, placed.M22, placed.M23).LengthSquared(), new Vector3(placed.M31, placed.M32, placed.M33).LengthSquared())));
+        float across = RoundMeshes.PixelsAcross(placed, eye, pixelsPerUnit);
         float distance = MathF.Max(Vector3.Distance(placed.Translation, eye), 0.01f);
-        MeshTable.Entry entry = meshes.Get(r.mesh, size * pixelsPerUnit / distance, info);
+        MeshTable.Entry entry = meshes.Get(r.mesh, across, info);
         Matrix4x4 world = entry.Adjust * placed;
         List<Item> list = isCarried ? carried : c.a < 1 ? seeThrough : resting;
-        bool backdrop = size * pixelsPerUnit / distance > BackdropPixels;
+        bool backdrop = across > BackdropPixels;
         Matrix4x4 model = GlSpace.Model(world);
         RlColor colour = ToRl(c);
 

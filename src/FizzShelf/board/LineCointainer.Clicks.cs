@@ -9,6 +9,10 @@ public partial class LineCointainer
     private DrinkMove? lifted;
     private bool clickTaken;
 
+    // The frame of the lift: a click shorter than a frame lifts in the frame it presses, and that
+    // press is the lifting click, not the second one.
+    private long liftFrame = -1;
+
     /// <summary>The drink lifted by a click and waiting for the click that drops it, if any.</summary>
     public DrinkMove? Lifted => lifted is { lifted: true } l ? l : null;
 
@@ -16,7 +20,11 @@ public partial class LineCointainer
     public bool TakesLifted(int shelf) =>
         Lifted is { } l && shelf != l.drink?.line && lines[shelf].linecanmove && !allstop;
 
-    internal void Lift(DrinkMove held) => lifted = held;
+    internal void Lift(DrinkMove held)
+    {
+        lifted = held;
+        liftFrame = Time.frameCount;
+    }
 
     // The second click landed on a drink of shelf `shelf`.
     internal void ClickOnShelf(int shelf)
@@ -46,7 +54,7 @@ public partial class LineCointainer
             return;
         }
 
-        if (taken || !Input.GetMouseButtonDown(0))
+        if (taken || !Input.GetMouseButtonDown(0) || liftFrame == Time.frameCount)
         {
             return;
         }

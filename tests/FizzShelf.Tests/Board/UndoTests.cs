@@ -240,11 +240,13 @@ public class UndoTests
         s.Harness.Step(1);
     }
 
-    // The dump without what an undo itself changes (the undos left and whether one is possible).
+    // The dump without what an undo itself changes (the undos left and whether one is possible)
+    // and without the count of drops taken, which an undo leaves as it is.
     internal static string BoardOnly(ItemScene s)
     {
         JsonNode dump = JsonNode.Parse(BoardDump.ToJson(s.Scene.Engine))!;
         dump.AsObject().Remove("aids");
+        dump.AsObject().Remove("lastdrop");
         return dump.ToJsonString();
     }
 }
