@@ -120,8 +120,28 @@ public class HintGuide : Behaviour
 
     // A panel, an item's introduction, a level's guide or the group tip is over the board: the hint waits.
     private bool Covered() =>
-        (ui?.AnyPanelOpen() ?? false) || ui?.itemtippanel is { activeInHierarchy: true } || board?.level?.guidepanel is { activeInHierarchy: true }
+        (ui?.AnyPanelOpen() ?? false) || ui?.itemtippanel is { activeInHierarchy: true } || GuideShown(board?.level?.guidepanel)
         || board?.level?.grouptip is { activeInHierarchy: true };
+
+    // Levels 1 and 4 switch the guides' panel on even for a player who has seen their guide, with
+    // nothing on it; only a card or finger shown on it is a guide in the way.
+    private static bool GuideShown(GameObject? panel)
+    {
+        if (panel is not { activeInHierarchy: true })
+        {
+            return false;
+        }
+
+        for (int i = 0; i < panel.transform.childCount; i++)
+        {
+            if (panel.transform.GetChild(i).gameObject.activeSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     // The board is read here, on the frame; only the model goes to the worker.
     private static Task<Move?> Think(LineCointainer b)
