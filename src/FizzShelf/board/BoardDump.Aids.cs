@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
+using FizzShelf.Aids;
 using FizzShelf.Platform;
-using FizzShelf.Screens;
 
 namespace FizzShelf.Board;
 
@@ -30,15 +30,25 @@ public static partial class BoardDump
         [property: JsonPropertyName("focusbutton")] string? FocusButton,
         [property: JsonPropertyName("clock")] double Clock);
 
-    private static AidsState? AidsOf(LineCointainer? board, UIManager? ui)
+    private static AidsState? AidsOf(LineCointainer? board)
     {
         if (board is null)
         {
             return null;
         }
 
+        MoveHistory? history = EngineObject.FindObjectOfType<MoveHistory>();
+        BoardKeys? keys = EngineObject.FindObjectOfType<BoardKeys>();
         HintEntry? hint = EngineObject.FindObjectOfType<HintGuide>()?.Shown is { } m ? new HintEntry(m.From, m.Index, m.To) : null;
-        var focus = new FocusEntry(board.FocusShelf, board.FocusDepth, board.FocusShown);
-        return new AidsState(board.UndosLeft, board.CanUndo, board.UndoWaiting, hint, ui?.Paused ?? false, focus, ui?.FocusedButton?.name, Engine.Current.Time.Now);
+        var focus = new FocusEntry(keys?.FocusShelf ?? 0, keys?.FocusDepth ?? 1, keys?.FocusShown ?? false);
+        return new AidsState(
+            history?.UndosLeft ?? 0,
+            history?.CanUndo ?? false,
+            history?.UndoWaiting ?? false,
+            hint,
+            EngineObject.FindObjectOfType<Pause>()?.Paused ?? false,
+            focus,
+            EngineObject.FindObjectOfType<PanelKeys>()?.FocusedButton?.name,
+            Engine.Current.Time.Now);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using FizzShelf.Aids;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
 using FizzShelf.Services;
@@ -117,14 +118,10 @@ public static partial class BoardDump
         PanelEntry? panel = null;
         if (ui is not null)
         {
-            // The panel on top: the last of them in drawing order that is open (the group tip's card
-            // lies under all the others).
-            foreach (GameObject? p in new[] { ui.level?.grouptip, ui.winpanel, ui.losepanel, ui.pausepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel })
+            // The panel on top, in drawing order (the group tip's card lies under all the others).
+            if (EngineObject.FindObjectOfType<PanelStack>()?.Top is { } top)
             {
-                if (p is not null && p.activeInHierarchy)
-                {
-                    panel = new PanelEntry(p.name, ButtonsUnder(p, height));
-                }
+                panel = new PanelEntry(top.Panel.name, ButtonsUnder(top.Panel, height));
             }
         }
 
@@ -136,7 +133,7 @@ public static partial class BoardDump
             : null;
 
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
-        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui), SettingsOf(profile));
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board), SettingsOf(profile));
     }
 
     /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres.</summary>

@@ -37,14 +37,14 @@ public partial class DrinkMove : Behaviour
 
     partial void BombAndSpatulaTaps(ref bool handled);
 
-    private Drink Self => drink ??= GetComponent<Drink>()!;
+    internal Drink Self => drink ??= GetComponent<Drink>()!;
 
-    private LineCointainer? Board => Self.drinkcointainer?.cointainer;
+    internal LineCointainer? Board => Self.drinkcointainer?.cointainer;
 
     protected internal override void OnMouseDown()
     {
         GuideSteps();
-        if (TakeClickOnLifted())
+        if (Board?.hand?.TakePress(this) == true)
         {
             return;
         }
@@ -81,7 +81,7 @@ public partial class DrinkMove : Behaviour
         MiniAudioManager.Instance?.PlayOneShot("Click", false);
         candrag = true;
         offset = transform.position - GetPoint();
-        NotePress();
+        board.hand?.Pressed(this);
         Binding();
     }
 
@@ -99,7 +99,7 @@ public partial class DrinkMove : Behaviour
         }
 
         transform.position = GetPoint() + offset;
-        NoteSlide();
+        board.hand?.Slid(this);
     }
 
     protected internal override void OnMouseUp()
@@ -122,7 +122,7 @@ public partial class DrinkMove : Behaviour
         }
 
         int target = board.Findcloset(transform.position);
-        if (LiftOnClick(board, target))
+        if (board.hand?.TakeRelease(this, target) == true)
         {
             return;
         }
@@ -138,11 +138,11 @@ public partial class DrinkMove : Behaviour
 
     // The held group lands at the front of shelf `target`, which then checks for merges; the
     // drink after the move comes once it has settled.
-    private void DropOn(LineCointainer board, int target)
+    internal void DropOn(LineCointainer board, int target)
     {
         Drink self = Self;
         Line origin = self.drinkcointainer!;
-        board.KeepBeforeMove();
+        board.MoveAccept(new BoardMove(self.line, tempdrink.Count + 1, target));
         MiniAudioManager.Instance?.PlayOneShot("Out", false);
         int from = self.line;
         origin.TakeFront(tempdrink.Count + 1);
@@ -159,7 +159,7 @@ public partial class DrinkMove : Behaviour
 
     // A refused drop: the group goes back to its slots at once. A press that picked nothing up
     // (a busy shelf, an item's tap) leaves the drink to whatever slide it is in.
-    private void SendBack(Line shelf)
+    internal void SendBack(Line shelf)
     {
         unbinding();
         shelf.Resort();

@@ -51,6 +51,7 @@ public partial class LineCointainer
             string n = (level?.level ?? 0).ToString(CultureInfo.InvariantCulture);
             Engine.Current.Analytics.MissionFailed(false, "level", "level" + n, n, null, null, FailScore, "");
             StartCoroutine(Fail());
+            LevelEnded?.Invoke(outcome);
             return;
         }
 
@@ -59,6 +60,7 @@ public partial class LineCointainer
             outcome = LevelOutcome.Won;
             stopall();
             StartCoroutine(Win());
+            LevelEnded?.Invoke(outcome);
         }
     }
 

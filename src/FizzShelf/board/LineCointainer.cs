@@ -247,6 +247,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>The drink after a settled move: one on the arrow's shelf, or a full wave on a nearly empty board.</summary>
     public void Randspawn()
     {
+        MoveSettled?.Invoke();
         if (BoardRules.BringsWave(drinks_all.Count))
         {
             Spawnall(1);

@@ -1,4 +1,4 @@
-using FizzShelf.Screens;
+using FizzShelf.Aids;
 
 namespace FizzShelf.Bots;
 

@@ -291,9 +291,11 @@ public partial class UIManager
         Setbuttongrey();
     }
 
-    // An item's use begins: the magic shuffles at once, the others are armed for their tap.
+    // An item's use begins, held or bought: the board is told it is spent, the magic shuffles at
+    // once, the others are armed for their tap.
     private void Begin(ItemManager p, int i)
     {
+        cointainer?.SpendItem(i);
         if (i == Magicitem)
         {
             cointainer?.Usemagicitem();

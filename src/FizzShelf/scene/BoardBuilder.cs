@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Platform;
 

@@ -1,7 +1,8 @@
+using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Services;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Aids;
 
 /// <summary>
 /// A shelf one or two drinks short of spilling says so: its FULL band lights up and pulses, its
