@@ -143,10 +143,9 @@ public class HintGuide : Behaviour
         }
     }
 
-    // A panel, an item's introduction, a level's guide or the group tip is over the board: the hint waits.
-    private bool Covered() =>
-        (panels?.AnyOpen ?? false) || ui?.itemtippanel is { activeInHierarchy: true } || board?.level?.guidepanel is { activeInHierarchy: true }
-        || board?.level?.grouptip is { activeInHierarchy: true };
+    // Something the player sees is over the board (a panel, the group tip, an item's introduction,
+    // the spotlight, a guide's tip or finger): the hint waits.
+    private bool Covered() => BoardCover.Covered(panels, ui, board?.level);
 
     /// <summary>The bot's move on <paramref name="seen"/>, what the player sees of the board, or null with no move to make.</summary>
     public static Move? Choose(ShelfModel seen)

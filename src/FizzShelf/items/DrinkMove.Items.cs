@@ -131,12 +131,11 @@ public partial class DrinkMove
             return;
         }
 
+        // The guide's finger at the button has done its work with the tap, on whatever level the
+        // guide showed (its first use from the button, not only on the unlock level).
         if (p.bombitem)
         {
-            if (p.level == 3)
-            {
-                board.level?.fingerlv3?.SetActive(false);
-            }
+            board.level?.fingerlv3?.SetActive(false);
 
             board.uimanager?.DisableItemTip(UIManager.Bombitem);
             self.drinkcointainer!.UseBombItem(self.xiabiao);
@@ -146,10 +145,7 @@ public partial class DrinkMove
         }
         else if (p.spatulitem)
         {
-            if (p.level == 6)
-            {
-                board.level?.fingerlv6?.SetActive(false);
-            }
+            board.level?.fingerlv6?.SetActive(false);
 
             board.uimanager?.DisableItemTip(UIManager.Spatulaitem);
             board.Spatula(self);

@@ -6,7 +6,7 @@ namespace FizzShelf.Tests.Board;
 public class UndoTests
 {
     // Seconds a move takes to settle with every hop, pop and box flight over.
-    private const double SettleTime = 3.0;
+    internal const double SettleTime = 3.0;
 
     [Theory]
     [InlineData(5, 5)]
