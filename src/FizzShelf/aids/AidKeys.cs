@@ -6,7 +6,8 @@ namespace FizzShelf.Aids;
 /// <summary>
 /// The aids' keys, read once a frame with the screen manager's step: Esc closes the top panel that
 /// can be closed; P pauses and resumes, Esc also resumes and leaves the restart question; with no
-/// panel open U undoes, R asks for a restart and P pauses. The window losing the focus pauses.
+/// panel open R asks for a restart and P pauses, and U undoes unless an item is armed. The window
+/// losing the focus pauses.
 /// </summary>
 public class AidKeys : Behaviour
 {
@@ -52,9 +53,10 @@ public class AidKeys : Behaviour
                 restart.CloseRestartPanel();
             }
         }
-        else if (panels?.AnyOpen != true && ItemManager.Instance is not { isusingitem: true })
+        else if (panels?.AnyOpen != true)
         {
-            if (Input.GetKeyDown(KeyCode.U))
+            // An armed item refuses U (its use is not undone); R and P work as their buttons do.
+            if (Input.GetKeyDown(KeyCode.U) && ItemManager.Instance is not { isusingitem: true })
             {
                 history?.Undo();
             }
