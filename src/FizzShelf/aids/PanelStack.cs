@@ -6,7 +6,9 @@ namespace FizzShelf.Aids;
 /// The panels that can open over the board, in one place: which are open and which is on top. The
 /// panels are children of the one canvas and the later child is drawn over the earlier, so the
 /// order is the drawing order. Whatever asks whether the board is covered, which panel Esc closes,
-/// which panel the keyboard walks or which the dump names, asks here.
+/// which panel the keyboard walks or which the dump names, asks here. Only the top open panel that
+/// covers the board dims it: the backdrops of those under it turn clear (they still stop presses),
+/// so a stack of panels (the settings over the pause panel) dims the board once.
 /// </summary>
 public class PanelStack : Behaviour
 {
@@ -15,13 +17,34 @@ public class PanelStack : Behaviour
 
     private readonly List<Entry> entries = new();
     private readonly List<Entry> open = new();
+    private readonly Dictionary<GameObject, Color> shades = new();
 
     /// <summary>Adds a panel; <paramref name="covers"/> false for a card the board stays playable around.</summary>
     public void Add(GameObject? panel, bool covers, Action? close)
     {
-        if (panel is not null)
+        if (panel is null)
         {
-            entries.Add(new Entry(panel, covers, close));
+            return;
+        }
+
+        entries.Add(new Entry(panel, covers, close));
+        if (covers && panel.GetComponent<Image>() is { } dim)
+        {
+            shades[panel] = dim.color;
+            panel.AddComponent<StackedPanel>().stack = this;
+        }
+    }
+
+    /// <summary>Gives the dimming to the top covering panel alone; called as a panel opens or closes.</summary>
+    public void Restack()
+    {
+        Entry? top = TopCovering;
+        foreach (Entry e in entries)
+        {
+            if (shades.TryGetValue(e.Panel, out Color shade) && e.Panel.GetComponent<Image>() is { } dim)
+            {
+                dim.color = e == top || !e.Panel.activeInHierarchy ? shade : shade.WithAlpha(0f);
+            }
         }
     }
 
@@ -92,4 +115,15 @@ public class PanelStack : Behaviour
 
         return t.GetSiblingIndex();
     }
+}
+
+/// <summary>Tells the panel stack when its panel opens or closes, so the dimming moves at once.</summary>
+public class StackedPanel : Behaviour
+{
+    /// <summary>The stack the panel is in.</summary>
+    public PanelStack? stack;
+
+    protected internal override void OnEnable() => stack?.Restack();
+
+    protected internal override void OnDisable() => stack?.Restack();
 }
