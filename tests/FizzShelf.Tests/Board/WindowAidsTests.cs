@@ -171,6 +171,59 @@ public class WindowAidsTests
         Assert.Equal(2, File.ReadLines(record).Count(l => l.Contains("\"key\":\"P\"", StringComparison.Ordinal)));
     }
 
+    // Settings opened from the pause panel: the board under the two cards is dimmed once, as
+    // under the pause panel alone, not twice.
+    [WindowFact("xdotool", "import")]
+    public void Settings_over_the_pause_panel_dim_the_board_once()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-dim-").FullName;
+        string dump = Path.Combine(dir, "dump.json");
+        using XServer server = XServer.Start("1024x1024x24");
+        using Process game = GameProcess.Start(dir, server, "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--dump-board", dump);
+        try
+        {
+            GameWindow window = GameWindow.WaitFor(server);
+            Thread.Sleep(4000);
+            window.Hover(new Point(270, 40));
+            window.Key("p");
+            Thread.Sleep(600);
+            JsonElement paused = DumpNow(game, dump);
+            Assert.Equal("PausePanel", paused.GetProperty("panel").GetProperty("name").GetString());
+            string pauseOnly = Path.Combine(dir, "pause.png"), both = Path.Combine(dir, "both.png");
+            window.Grab(pauseOnly);
+            JsonElement settingsButton = paused.GetProperty("panel").GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == "Settings");
+            window.Click(Point.Of(settingsButton));
+            Thread.Sleep(600);
+            Assert.Equal("SettingPanel", DumpNow(game, dump).GetProperty("panel").GetProperty("name").GetString());
+            window.Grab(both);
+
+            // The FULL bands, below both cards: the clock stands, so only the dimming can change them.
+            (int x0, int y0) = window.PixelOf(new Point(20, 760));
+            (int x1, int y1) = window.PixelOf(new Point(520, 840));
+            var a = new Picture(pauseOnly);
+            var b = new Picture(both);
+            int darker = 0, n = 0;
+            for (int y = y0; y < y1; y += 4)
+            {
+                for (int x = x0; x < x1; x += 4)
+                {
+                    n++;
+                    darker += b.Brightness(x, y) < a.Brightness(x, y) - 8 ? 1 : 0;
+                }
+            }
+
+            Assert.True(darker < n / 50, $"{darker} of {n} board pixels grew darker as the settings opened over the pause panel");
+            Assert.True(a.Brightness((x0 + x1) / 2, y0) < 150, "the pause panel does not dim the board");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+            }
+        }
+    }
+
     // The window losing the focus to another pauses the game; the record holds the loss as a line,
     // and its replay pauses on the same frame and ends on the same board, the pause panel up.
     [WindowFact("xdotool")]
