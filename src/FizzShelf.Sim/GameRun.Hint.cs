@@ -1,4 +1,5 @@
 using FizzShelf.Aids;
+using FizzShelf.Board;
 using FizzShelf.Bots;
 using FizzShelf.Platform;
 using FizzShelf.Screens;

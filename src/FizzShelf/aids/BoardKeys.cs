@@ -1,5 +1,4 @@
 using FizzShelf.Board;
-using FizzShelf.Bots;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
 using FizzShelf.Services;
@@ -128,7 +127,7 @@ public class BoardKeys : Behaviour
     }
 
     // The deepest pick on a shelf: its whole row, as far as a player reaches.
-    private int DepthRoom(int shelf) => Math.Max(1, Math.Min(Board.lines[shelf].drinks.Count, ShelfModel.ReachLimit));
+    private int DepthRoom(int shelf) => Math.Max(1, Math.Min(Board.lines[shelf].drinks.Count, BoardRules.ReachLimit));
 
     private void PickOrDrop()
     {

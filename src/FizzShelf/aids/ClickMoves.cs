@@ -109,6 +109,8 @@ public class ClickMoves : Behaviour, IHandAid
         return true;
     }
 
+    bool IHandAid.Holds(DrinkMove drink) => lifted == drink;
+
     private static Vector2 Pointer() => new(Input.mousePosition.X, Input.mousePosition.Y);
 
     private static void PutBack(DrinkMove held) => held.SendBack(held.Self.drinkcointainer!);
@@ -143,7 +145,6 @@ public class ClickMoves : Behaviour, IHandAid
             return;
         }
 
-        Vector3 p = held.GetPoint();
-        Drop(board.Findcloset(new Vector3(p.X, held.Self.targetposition.Y, p.Z)));
+        Drop(board.ShelfUnder(Pointer(), held));
     }
 }

@@ -73,4 +73,7 @@ public interface IHandAid
 
     /// <summary>The release of a picked-up <paramref name="drink"/> over shelf <paramref name="target"/> (−1: none): true keeps it in the hand.</summary>
     bool TakeRelease(DrinkMove drink, int target);
+
+    /// <summary>True while the aid holds <paramref name="drink"/>'s group (lifted, waiting for the click that drops it), so no drag carries it.</summary>
+    bool Holds(DrinkMove drink);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FizzShelf.Platform;
-using FizzShelf.Screens;
 using FizzShelf.Services;
 
 namespace FizzShelf.Board;
@@ -37,6 +36,9 @@ public partial class DrinkMove
         }
     }
 
+    /// <summary>The blip a swap's tap on a drink equal to the picked one answers with.</summary>
+    public const string RefusedSwapSound = "Buttom";
+
     // An armed swap: the first tap picks a drink, the second on another drink exchanges the two.
     partial void SwapTaps(ref bool handled)
     {
@@ -53,6 +55,7 @@ public partial class DrinkMove
 
         Drink self = Self;
         LineCointainer board = Board!;
+        bool shelfWasFree = self.drinkcointainer!.linecanmove;
         self.drinkcointainer!.linecanmove = false;
 
         // A pick from before a reload went with the old scene, and a picked drink that a merge, a
@@ -72,6 +75,18 @@ public partial class DrinkMove
             return;
         }
 
+        // A drink equal to the picked one (same kind, same pack) would trade places with its twin
+        // and change nothing: the tap is refused with a blip, the swap stays armed with its pick and
+        // its tip, and the tapped drink's shelf is left as it was.
+        Drink picked = p.select!.GetComponent<Drink>()!;
+        if (picked != self && BoardRules.Merge(picked.kind, picked.drinknum, self.kind, self.drinknum))
+        {
+            self.drinkcointainer!.linecanmove = shelfWasFree;
+            MiniAudioManager.Instance?.PlayOneShot(RefusedSwapSound, false);
+            handled = true;
+            return;
+        }
+
         if (!p.swaptipover)
         {
             board.level?.fingerlv9?.SetActive(false);
@@ -79,7 +94,7 @@ public partial class DrinkMove
             p.saveall();
         }
 
-        board.uimanager?.DisableItemTip(UIManager.Swapitem);
+        board.uimanager?.DisableItemTip(ItemIndex.Swap);
         Drink first = p.select!.GetComponent<Drink>()!;
         if (first != self)
         {
@@ -98,7 +113,7 @@ public partial class DrinkMove
     // on that shelf it has nothing to point at and stays where it is.
     private static void PointSwapGuide(LineCointainer board)
     {
-        if (board.level?.fingerlv9?.GetComponent<FingerMove>() is not { } finger)
+        if (board.level?.fingerlv9?.GetComponent<IPointingFinger>() is not { } finger)
         {
             return;
         }
@@ -109,8 +124,7 @@ public partial class DrinkMove
             return;
         }
 
-        finger.target2 = row[1].gameObject;
-        finger.movetotarget2();
+        finger.PointAt(row[1].gameObject);
     }
 
     // An armed bomb or spatula, once the press reached an idle shelf on a running board.
@@ -131,13 +145,14 @@ public partial class DrinkMove
             return;
         }
 
-        // The guide's finger at the button has done its work with the tap, on whatever level the
-        // guide showed (its first use from the button, not only on the unlock level).
         if (p.bombitem)
         {
-            board.level?.fingerlv3?.SetActive(false);
+            if (p.level == 3)
+            {
+                board.level?.fingerlv3?.SetActive(false);
+            }
 
-            board.uimanager?.DisableItemTip(UIManager.Bombitem);
+            board.uimanager?.DisableItemTip(ItemIndex.Bomb);
             self.drinkcointainer!.UseBombItem(self.xiabiao);
             p.bombitem = false;
             p.isusingitem = false;
@@ -145,9 +160,12 @@ public partial class DrinkMove
         }
         else if (p.spatulitem)
         {
-            board.level?.fingerlv6?.SetActive(false);
+            if (p.level == 6)
+            {
+                board.level?.fingerlv6?.SetActive(false);
+            }
 
-            board.uimanager?.DisableItemTip(UIManager.Spatulaitem);
+            board.uimanager?.DisableItemTip(ItemIndex.Spatula);
             board.Spatula(self);
             p.spatulitem = false;
             p.isusingitem = false;

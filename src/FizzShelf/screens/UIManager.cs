@@ -8,7 +8,7 @@ using FizzShelf.Services;
 namespace FizzShelf.Screens;
 
 /// <summary>The screens around the board: money, settings, item buttons, win and lose panels.</summary>
-public partial class UIManager : Behaviour
+public partial class UIManager : Behaviour, IBoardScreens
 {
     /// <summary>The lose panel.</summary>
     public GameObject? losepanel;
@@ -203,6 +203,9 @@ public partial class UIManager : Behaviour
     /// <summary>Hides the use tip of item <paramref name="itemnum"/>.</summary>
     public void DisableItemTip(int itemnum) => tippanels[itemnum].SetActive(false);
 
+    /// <summary>Item <paramref name="item"/>'s button on screen, if it has one.</summary>
+    public RectTransform? ItemButton(int item) => item >= 0 && item < itembuttoms.Count ? itembuttoms[item]?.transform as RectTransform : null;
+
     /// <summary>Clicks, then shows <paramref name="panel"/>.</summary>
     public void Openpanel(GameObject panel)
     {
@@ -360,10 +363,19 @@ public partial class UIManager : Behaviour
                     flying.sprite = done._image;
                 }
 
-                imgcollect.SetActive(true);
                 Transform picture = imgcollect.transform;
-                picture.DOLocalMove(picture.localPosition + UiOffset(picture, collectionbutton.transform), FlightTime);
-                picture.DOScale(new Vector3(FlightScale, FlightScale, FlightScale), FlightTime).OnComplete(() => imgcollect.SetActive(false));
+
+                // With reduced motion it does not fly: it is simply taken into the collection.
+                if (BoardTimes.Reduced)
+                {
+                    imgcollect.SetActive(false);
+                }
+                else
+                {
+                    imgcollect.SetActive(true);
+                    picture.DOLocalMove(picture.localPosition + UiOffset(picture, collectionbutton.transform), FlightTime);
+                    picture.DOScale(new Vector3(FlightScale, FlightScale, FlightScale), FlightTime).OnComplete(() => imgcollect.SetActive(false));
+                }
             }
         }
 

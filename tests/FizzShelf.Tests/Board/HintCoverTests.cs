@@ -53,9 +53,16 @@ public class HintCoverTests
     }
 
     // What lies over the board as the row starts: the first play of levels 1 and 4 shows their
-    // guide's tip and finger, an unlock level its spotlight, level 16 its card.
-    private static bool CoveredAtStart(int level, State state) =>
-        state == State.FirstPlay && (level is 1 or 4 or 16 || UIManager.UnlockLevels.Contains(level));
+    // guide's tip and finger, an unlock level its spotlight, level 16 its card. The bomb's and the
+    // spatula's guide fingers go with the tap only on their unlock levels: a first use from the
+    // button on a later level leaves the finger pressing the button for the rest of the level.
+    private static bool CoveredAtStart(int level, State state) => state switch
+    {
+        State.FirstPlay => level is 1 or 4 or 16 || UIManager.UnlockLevels.Contains(level),
+        State.AfterBombGuide => level != UIManager.UnlockLevels[UIManager.Bombitem],
+        State.AfterSpatulaGuide => level != UIManager.UnlockLevels[UIManager.Spatulaitem],
+        _ => false,
+    };
 
     [Theory]
     [MemberData(nameof(Rows))]

@@ -2,11 +2,12 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using FizzShelf.Aids;
+using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
 using FizzShelf.Services;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Dump;
 
 /// <summary>
 /// The board as JSON, for tests and bug reports: the profile's level and money, whether the board is
@@ -115,11 +116,12 @@ public static partial class BoardDump
         }
 
         UIManager? ui = EngineObject.FindObjectOfType<UIManager>();
+        PanelStack? aids = EngineObject.FindObjectOfType<PanelStack>();
         PanelEntry? panel = null;
         if (ui is not null)
         {
             // The panel on top, in drawing order (the group tip's card lies under all the others).
-            if (EngineObject.FindObjectOfType<PanelStack>()?.Top is { } top)
+            if (aids?.Top is { } top)
             {
                 panel = new PanelEntry(top.Panel.name, ButtonsUnder(top.Panel, height));
             }
@@ -133,7 +135,7 @@ public static partial class BoardDump
             : null;
 
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
-        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board), SettingsOf(profile));
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, aids, ui), SettingsOf(profile));
     }
 
     /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres.</summary>
