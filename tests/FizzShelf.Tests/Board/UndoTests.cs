@@ -249,11 +249,13 @@ public class UndoTests
         s.Harness.Step(1);
     }
 
-    // The dump without what an undo itself changes (the undos left and whether one is possible).
+    // The dump without what an undo itself changes (the undos left and whether one is possible) and
+    // the note of the player's last drop, which counts drops made, not the board they left.
     internal static string BoardOnly(ItemScene s)
     {
         JsonNode dump = JsonNode.Parse(BoardDump.ToJson(s.Scene.Engine))!;
         dump.AsObject().Remove("aids");
+        dump.AsObject().Remove("lastdrop");
         return dump.ToJsonString();
     }
 }
