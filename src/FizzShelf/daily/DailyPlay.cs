@@ -103,7 +103,7 @@ public sealed class DailyPlay : Behaviour
 
         // The daily's own panel answers the end; the board's panels stay shut.
         b.uimanager = null;
-        int undos = LineCointainer.UndosPerLevel - b.UndosLeft;
+        int undos = EngineObject.FindObjectOfType<Aids.MoveHistory>() is { } history ? Aids.MoveHistory.UndosPerLevel - history.UndosLeft : 0;
         int moves = b.LastDrop.Number - undos;
         var result = new DailyResult(outcome == LevelOutcome.Won, moves, undos, ItemsSpent());
         Result = result;
