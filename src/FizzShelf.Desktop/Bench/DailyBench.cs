@@ -26,10 +26,25 @@ public static class DailyBench
 
         DailyLevel level = DailySession.Wait(date);
         DailySession.Enter(level);
-        PlayScript.Make(new FizzShelf.Desktop.Host.HostOptions { Headless = true }, ScriptFrames);
+        var hand = new KeyHand();
+        using (var session = FizzShelf.Desktop.Host.GameSession.Open(new FizzShelf.Desktop.Host.HostOptions { Headless = true }, new FizzShelf.Platform.SilentAudioDevice(), hand, headless: true))
+        {
+            hand.Engine = session.Engine;
+            for (long f = 0; f < ScriptFrames && DailyPlay.Playing?.Result is null; f++)
+            {
+                session.Tick(0);
+            }
+
+            // The end's panel comes up in the replay too.
+            for (int f = 0; f < EndFrames; f++)
+            {
+                session.Tick(0);
+            }
+        }
+
         if (DailyPlay.Playing?.Result is not { } r)
         {
-            stderr.WriteLine($"(played {DailyPlay.Playing?.board?.LastDrop.Number} drops, board {(DailyPlay.Playing is null ? "none" : "daily")}, heard {DailySession.Input().Count} lines)");
+            File.WriteAllLines(args[1] + ".partial", DailySession.Input());
             stderr.WriteLine($"fizzshelf: the hint's moves did not finish the daily of {level.DateText} in {ScriptFrames} frames");
             return 1;
         }
@@ -38,6 +53,77 @@ public static class DailyBench
         DailyReplay.Write(args[1], DailyReplay.HeaderLine(level, DailySession.Start.Money, DailySession.Start.Items, r.Won, r.Moves, lines), lines);
         stdout.WriteLine($"{args[1]}: {r.ShareLine(date)}");
         return 0;
+    }
+
+    private const int EndFrames = 180;
+
+    // Plays the hint's moves with the keys, one key every few frames once the board stands still:
+    // the shelf's number, up or down to the move's depth, Enter, the target's number, Enter. Keys
+    // need no aim, so the same file plays the same game in any window size.
+    private sealed class KeyHand : FizzShelf.Desktop.Host.IPointerSource
+    {
+        private const int KeyGap = 4;
+        private const int RestFrames = 8;
+        private int settled;
+        private FizzShelf.Board.Move? move;
+        private int drops = -1;
+        private long nextKey;
+
+        public FizzShelf.Platform.Engine? Engine { get; set; }
+
+        public long? LastFrame => null;
+
+        public void Collect(long frame, List<FizzShelf.Desktop.Host.PointerEvent> into)
+        {
+            if (Engine is null || frame < nextKey)
+            {
+                return;
+            }
+
+            Engine.MakeCurrent();
+            var board = FizzShelf.Platform.EngineObject.FindObjectOfType<FizzShelf.Board.LineCointainer>();
+            var keys = FizzShelf.Platform.EngineObject.FindObjectOfType<FizzShelf.Aids.BoardKeys>();
+            var clicks = FizzShelf.Platform.EngineObject.FindObjectOfType<FizzShelf.Aids.ClickMoves>();
+            bool lifted = clicks?.Lifted is not null;
+            if (board is null || keys is null || board.allstop)
+            {
+                return;
+            }
+
+            // A move starts once the board has stood still a moment (the start waves, merges, flights).
+            settled = board.Busy ? 0 : settled + 1;
+            if (!lifted && settled < RestFrames)
+            {
+                return;
+            }
+
+            if (board.LastDrop.Number != drops)
+            {
+                drops = board.LastDrop.Number;
+                move = FizzShelf.Bots.HintBot.MoveOn(FizzShelf.Bots.ShelfModel.Of(board, DailyLevel.RulesLevel));
+            }
+
+            if (move is not { } m)
+            {
+                return;
+            }
+
+            FizzShelf.Platform.KeyCode? key;
+            if (!lifted)
+            {
+                key = !keys.FocusShown || keys.FocusShelf != m.From ? FizzShelf.Platform.KeyCode.Digit1 + m.From
+                    : keys.FocusDepth < m.Index + 1 ? FizzShelf.Platform.KeyCode.Up
+                    : keys.FocusDepth > m.Index + 1 ? FizzShelf.Platform.KeyCode.Down
+                    : FizzShelf.Platform.KeyCode.Enter;
+            }
+            else
+            {
+                key = keys.FocusShelf != m.To ? FizzShelf.Platform.KeyCode.Digit1 + m.To : FizzShelf.Platform.KeyCode.Enter;
+            }
+
+            into.Add(FizzShelf.Desktop.Host.PointerEvent.KeyPress(frame, key.Value));
+            nextKey = frame + KeyGap;
+        }
     }
 
     // Frames of play the script is given: ten minutes at 60 Hz.

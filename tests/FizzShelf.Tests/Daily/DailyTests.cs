@@ -107,3 +107,36 @@ public class DailyTests
         }
     }
 }
+
+// A daily played to a win with the hint's moves on the keys, saved as a replay and checked.
+public class DailyReplayTests
+{
+    [Fact]
+    public void A_won_daily_s_replay_is_confirmed_by_verify_and_refused_once_a_move_is_edited()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"daily-test-{Environment.ProcessId}.jsonl");
+        try
+        {
+            var said = new StringWriter();
+            Assert.Equal(0, FizzShelf.Desktop.Bench.DailyBench.Script(["2027-01-05", path], said, said));
+            Assert.Contains("won in 48 moves", said.ToString(), StringComparison.Ordinal);
+
+            var stdout = new StringWriter();
+            Assert.Equal(0, DailyVerify.Run(path, stdout, new StringWriter()));
+            Assert.Contains("daily 2027-01-05, won in 48 moves", stdout.ToString(), StringComparison.Ordinal);
+
+            // One move sent to another shelf: the file no longer holds what was played.
+            string[] lines = File.ReadAllLines(path);
+            int at = Array.FindIndex(lines, l => l.Contains("\"Digit3\"", StringComparison.Ordinal));
+            lines[at] = lines[at].Replace("Digit3", "Digit4", StringComparison.Ordinal);
+            File.WriteAllLines(path, lines);
+            var stderr = new StringWriter();
+            Assert.Equal(2, DailyVerify.Run(path, new StringWriter(), stderr));
+            Assert.Contains("edited or cut", stderr.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
