@@ -140,7 +140,9 @@ public sealed class DailyPlay : Behaviour
         yield return Wait.Seconds(LineCointainer.EndPanelDelay);
         DailyResult r = Result!.Value;
         DailyResults results = new(Engine.Current.Store);
-        int streak = results.Streak(DailySession.Clock());
+        // As of the day played (today's, from the top bar; another with --daily).
+        DateOnly today = DailySession.Clock();
+        int streak = results.Streak(daily!.Date > today ? daily.Date : today);
         if (title is not null)
         {
             title.text = "Daily " + daily!.DateText;

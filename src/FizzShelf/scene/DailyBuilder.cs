@@ -78,22 +78,22 @@ public static class DailyBuilder
         play.panel = UiKit.Panel("DailyPanel", canvas, "Daily", out Transform card);
         play.title = card.Find("Title")!.GetComponent<Text>();
         play.resulttext = UiKit.Label("Result", card, UiKit.Centre, new Vector2(0, 190), new Vector2(780, 260), "", 46, Ink);
-        play.statustext = UiKit.Label("Status", card, UiKit.Centre, new Vector2(0, 10), new Vector2(800, 110), "", 30, Ink);
+        play.statustext = UiKit.Label("Status", card, UiKit.Centre, new Vector2(0, 10), new Vector2(800, 110), "", 40, Ink);
         play.statustext.resizeTextForBestFit = true;
-        play.statustext.resizeTextMinSize = 22;
+        play.statustext.resizeTextMinSize = 30;
         UiKit.Button("CopyResult", card, UiKit.Bottom, new Vector2(-200, 280), new Vector2(360, 120), "Copy result", Go).onClick.AddListener(play.CopyResult);
         UiKit.Button("SaveReplay", card, UiKit.Bottom, new Vector2(200, 280), new Vector2(360, 120), "Save replay", Calm).onClick.AddListener(() => play.SaveReplay());
         UiKit.Button("Back", card, UiKit.Bottom, new Vector2(0, 110), new Vector2(440, 120), "Back", Sun).onClick.AddListener(play.Back);
     }
 
     // The top bar's "Daily": today's level if it is made (it is made on a worker from the scene's
-    // start, a second or two), else the button says it is on its way and the next press takes it.
+    // start, a second or two), else the button reads "Wait" and a press once it is made takes it.
     private static void Open(Text words)
     {
         DateOnly today = DailySession.Clock();
         if (DailySession.Ready(today) is not { } daily)
         {
-            words.text = "…";
+            words.text = "Wait";
             return;
         }
 
