@@ -121,7 +121,7 @@ public class AimTests
                 f.Engine.Pointer.Press(at);
                 f.Engine.Pointer.Release(at);
                 f.Harness.Step(1);
-                Assert.NotNull(f.Board.Lifted);
+                Assert.NotNull(Aid.Clicks.Lifted);
                 f.Engine.Pointer.Move(Lane(2));
                 break;
             default:
@@ -131,7 +131,7 @@ public class AimTests
                     f.Harness.Step(1);
                 }
 
-                Assert.Same(row[1].move, f.Board.Lifted);
+                Assert.Same(row[1].move, Aid.Clicks.Lifted);
                 break;
         }
 

@@ -158,6 +158,24 @@ internal sealed class GameWindow
         }
     }
 
+    /// <summary>The window's pixel that shows a game-view point.</summary>
+    public (int X, int Y) PixelOf(Point at) => Letterbox()(at);
+
+    /// <summary>Saves what the window shows now as a PNG (ImageMagick's import), whatever the game's clock says.</summary>
+    public void Grab(string path)
+    {
+        var psi = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-window", id, path })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        server.Apply(psi);
+        using Process p = Process.Start(psi)!;
+        p.WaitForExit();
+        Assert.True(File.Exists(path), $"no grab of the window: {p.StandardError.ReadToEnd()}");
+    }
+
     /// <summary>The pointer resting over a game-view point, nothing pressed (keys go to the window under it).</summary>
     public void Hover(Point at) => MoveTo(Letterbox()(at));
 
