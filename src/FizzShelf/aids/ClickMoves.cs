@@ -23,6 +23,10 @@ public class ClickMoves : Behaviour, IHandAid
     private DrinkMove? lifted;
     private bool clickTaken;
 
+    // The frame of the lift: a click shorter than a frame lifts in the frame it presses, and that
+    // press is the lifting click, not the second one.
+    private long liftFrame = -1;
+
     // Where the press that picked the drink up landed, in screen pixels, and whether the pointer
     // has since gone further than a click's slop from there (then the press is a drag, wherever it ends).
     private Vector2 pressAt;
@@ -47,6 +51,7 @@ public class ClickMoves : Behaviour, IHandAid
     public void Lift(DrinkMove drink)
     {
         lifted = drink;
+        liftFrame = Time.frameCount;
         Vector3 up = new(0, LiftHeight, 0);
         drink.transform.position = drink.Self.targetposition + up;
         foreach (Drink d in drink.tempdrink)
@@ -133,7 +138,7 @@ public class ClickMoves : Behaviour, IHandAid
             return;
         }
 
-        if (taken || !Input.GetMouseButtonDown(0))
+        if (taken || !Input.GetMouseButtonDown(0) || liftFrame == Time.frameCount)
         {
             return;
         }

@@ -45,6 +45,36 @@ internal static class GameProcess
         Assert.Equal(0, p.ExitCode);
     }
 
+    /// <summary>The board dump a running window writes at <paramref name="path"/> on SIGUSR1, read once it is whole.</summary>
+    public static JsonElement DumpNow(Process game, string path)
+    {
+        File.Delete(path);
+        using (Process kill = Process.Start("kill", ["-USR1", $"{game.Id}"]))
+        {
+            kill.WaitForExit();
+        }
+
+        for (int i = 0; i < 300; i++)
+        {
+            if (File.Exists(path))
+            {
+                try
+                {
+                    using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+                    return doc.RootElement.Clone();
+                }
+                catch (Exception e) when (e is JsonException or IOException)
+                {
+                    // Caught mid-write; read it again.
+                }
+            }
+
+            Thread.Sleep(10);
+        }
+
+        throw new TimeoutException("the window wrote no board dump");
+    }
+
     /// <summary>The board dump a run wrote at <paramref name="path"/>.</summary>
     public static JsonElement LoadDump(string path)
     {
