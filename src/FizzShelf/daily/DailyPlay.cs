@@ -80,7 +80,7 @@ public sealed class DailyPlay : Behaviour
     {
         if (board is not null)
         {
-            board.Ended += OnEnded;
+            board.LevelEnded += OnEnded;
         }
 
         if (caption is not null)
@@ -93,7 +93,7 @@ public sealed class DailyPlay : Behaviour
     {
         if (board is not null)
         {
-            board.Ended -= OnEnded;
+            board.LevelEnded -= OnEnded;
         }
     }
 
