@@ -25,12 +25,15 @@ public static class DailyBench
         }
 
         DailyLevel level = DailySession.Wait(date);
-        DailySession.Enter(level);
         var hand = new KeyHand();
-        using (var session = FizzShelf.Desktop.Host.GameSession.Open(new FizzShelf.Desktop.Host.HostOptions { Headless = true }, new FizzShelf.Platform.SilentAudioDevice(), hand, headless: true))
+        var options = new FizzShelf.Desktop.Host.HostOptions { Headless = true };
+        options.BeforeRun.Add(e => DailySession.Of(e).Enter(level));
+        DailyState daily;
+        using (var session = FizzShelf.Desktop.Host.GameSession.Open(options, new FizzShelf.Platform.SilentAudioDevice(), hand, headless: true))
         {
             hand.Engine = session.Engine;
-            for (long f = 0; f < ScriptFrames && DailyPlay.Playing?.Result is null; f++)
+            daily = DailySession.Of(session.Engine);
+            for (long f = 0; f < ScriptFrames && daily.Playing?.Result is null; f++)
             {
                 session.Tick(0);
             }
@@ -42,15 +45,15 @@ public static class DailyBench
             }
         }
 
-        if (DailyPlay.Playing?.Result is not { } r)
+        if (daily.Playing?.Result is not { } r)
         {
-            File.WriteAllLines(args[1] + ".partial", DailySession.Input());
+            File.WriteAllLines(args[1] + ".partial", daily.Input());
             stderr.WriteLine($"fizzshelf: the hint's moves did not finish the daily of {level.DateText} in {ScriptFrames} frames");
             return 1;
         }
 
-        List<string> lines = DailySession.Input();
-        DailyReplay.Write(args[1], DailyReplay.HeaderLine(level, DailySession.Start.Money, DailySession.Start.Items, r.Won, r.Moves, lines), lines);
+        List<string> lines = daily.Input();
+        DailyReplay.Write(args[1], DailyReplay.HeaderLine(level, daily.Start.Money, daily.Start.Items, r.Won, r.Moves, lines), lines);
         stdout.WriteLine($"{args[1]}: {r.ShareLine(date)}");
         return 0;
     }

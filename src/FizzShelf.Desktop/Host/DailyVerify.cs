@@ -79,17 +79,17 @@ public static class DailyVerify
     {
         var options = new HostOptions { Headless = true, InputPath = events };
         options.BeforeRun.Add(engine => StartAs(engine.Store, header));
-        DailySession.Enter(level);
-        try
+        options.BeforeRun.Add(engine => DailySession.Of(engine).Enter(level));
         {
             using GameSession session = GameSession.Open(options, new SilentAudioDevice(), null, headless: true);
+            DailyState daily = DailySession.Of(session.Engine);
             long last = session.Replay?.LastFrame ?? 0;
-            for (long f = 0; f < last + FramesAfter && DailyPlay.Playing?.Result is null; f++)
+            for (long f = 0; f < last + FramesAfter && daily.Playing?.Result is null; f++)
             {
                 session.Tick(0);
             }
 
-            if (DailyPlay.Playing?.Result is not { } r)
+            if (daily.Playing?.Result is not { } r)
             {
                 return refuse($"does not finish the daily of {level.DateText} (the board was still in play after its last move)");
             }
@@ -102,11 +102,6 @@ public static class DailyVerify
 
             stdout.WriteLine($"{path}: daily {level.DateText}, {outcome} in {r.Moves} moves ({r.Undos} undos, {r.Items} items): confirmed");
             return 0;
-        }
-        finally
-        {
-            DailySession.Leave();
-            DailySession.RealLevel = null;
         }
     }
 

@@ -65,10 +65,10 @@ public static class OptionTable
             return $"--daily takes a date as YYYY-MM-DD or today, not '{v}'";
         }
 
-        return Set(() => o.BeforeRun.Add(_ =>
+        return Set(() => o.BeforeRun.Add(engine =>
         {
             DateOnly day = FizzShelf.Daily.DailyLevel.ParseDate(v) ?? FizzShelf.Daily.DailySession.Clock();
-            FizzShelf.Daily.DailySession.Enter(FizzShelf.Daily.DailySession.Wait(day));
+            FizzShelf.Daily.DailySession.Of(engine).Enter(FizzShelf.Daily.DailySession.Wait(day));
         }));
     }
 

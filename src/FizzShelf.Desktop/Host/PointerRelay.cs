@@ -86,7 +86,7 @@ public sealed class PointerRelay : IDisposable
 
             string line = PointerScript.Format(e);
             record?.WriteLine(line);
-            FizzShelf.Daily.DailySession.Hear(frame, line);
+            FizzShelf.Daily.DailySession.Of(engine).Hear(frame, line);
         }
     }
 

@@ -52,6 +52,7 @@ internal static unsafe class WindowStart
 
             // The daily's "Copy result" puts its line on the system's clipboard, from the window's thread.
             FizzShelf.Daily.DailySession.Clipboard = text => SetClipboardText(text);
+            FizzShelf.Daily.DailySession.MakeAhead = true;
             return work is null ? default : work.GetAwaiter().GetResult();
         }
         finally

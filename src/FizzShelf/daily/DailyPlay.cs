@@ -52,12 +52,12 @@ public sealed class DailyPlay : Behaviour
     /// <summary>Raised once the board has ended and the result is known.</summary>
     public event Action<DailyResult>? Finished;
 
-    /// <summary>The daily last woken: the one being played, or the one that was (its result stays readable).</summary>
-    public static DailyPlay? Playing { get; private set; }
+    /// <summary>The daily last woken on the engine running now (its result stays readable after the scene).</summary>
+    public static DailyPlay? Playing => DailySession.Of(Engine.Current).Playing;
 
     protected internal override void Awake()
     {
-        Playing = this;
+        DailySession.Of(Engine.Current).Playing = this;
         daily ??= DailySession.Current;
         DailySession.StartFrame = Engine.Current.Time.Frame;
         Engine.Current.Random.Reseed(daily!.BoardSeed);

@@ -13,7 +13,13 @@ public static class DailySession
     private static readonly Lock Gate = new();
     private static Task<DailyLevel>? making;
     private static DateOnly makingFor;
-    private static readonly List<(long Frame, string Line)> Heard = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, DailyState> States = new();
+
+    // The daily of the engine running now: engines of several games (tests, the simulator) each have their own.
+    private static DailyState State => States.GetValue(Engine.Current, _ => new DailyState());
+
+    /// <summary>The daily state of <paramref name="engine"/>.</summary>
+    public static DailyState Of(Engine engine) => States.GetValue(engine, _ => new DailyState());
 
     /// <summary>Today's UTC date; tests pass a clock of their own.</summary>
     public static Func<DateOnly> Clock { get; set; } = () => DateOnly.FromDateTime(DateTime.UtcNow);
@@ -24,20 +30,23 @@ public static class DailySession
     /// <summary>Folder replays are saved in (the profile's); null keeps them beside the working folder.</summary>
     public static string? DataFolder { get; set; }
 
+    /// <summary>Whether the level scene makes today's daily ahead, on a worker (the window's runs; not headless ones, the simulator's or the tests').</summary>
+    public static bool MakeAhead { get; set; }
+
     /// <summary>Called (on the worker's thread) when a level is ready, so an idle window draws again.</summary>
     public static Action? Wake { get; set; }
 
     /// <summary>The daily being played, while the level scene is the daily's.</summary>
-    public static DailyLevel? Current { get; private set; }
+    public static DailyLevel? Current => State.Current;
 
     /// <summary>The player's own level while the daily plays by its rules level.</summary>
-    public static int? RealLevel { get; internal set; }
+    public static int? RealLevel { get => State.RealLevel; internal set => State.RealLevel = value; }
 
     /// <summary>Money and items held as the daily began (the replay's header names them).</summary>
-    public static (int Money, int[] Items) Start { get; internal set; } = (0, [0, 0, 0, 0]);
+    public static (int Money, int[] Items) Start { get => State.Start; internal set => State.Start = value; }
 
     /// <summary>Engine frame on which the daily's first scene woke; replays count from the frame after.</summary>
-    public static long StartFrame { get; internal set; }
+    public static long StartFrame { get => State.StartFrame; internal set => State.StartFrame = value; }
 
     /// <summary>Starts making <paramref name="date"/>'s level on a worker, unless it is made or being made.</summary>
     public static void Prepare(DateOnly date)
@@ -82,58 +91,60 @@ public static class DailySession
         return t.GetAwaiter().GetResult();
     }
 
-    /// <summary>Makes <paramref name="level"/> the daily the next level scene builds.</summary>
-    public static void Enter(DailyLevel level)
-    {
-        Current = level;
-        lock (Heard)
-        {
-            Heard.Clear();
-        }
-    }
+    /// <summary>Makes <paramref name="level"/> the daily the next level scene of the engine running now builds.</summary>
+    public static void Enter(DailyLevel level) => State.Enter(level);
 
     /// <summary>Ends the daily: the next level scene is the player's own level again.</summary>
-    public static void Leave() => Current = null;
-
-    /// <summary>The host's note of one input event, as a <c>--record</c> line, on the frame it goes in.</summary>
-    public static void Hear(long frame, string line)
-    {
-        if (Current is null)
-        {
-            return;
-        }
-
-        lock (Heard)
-        {
-            Heard.Add((frame, line));
-        }
-    }
+    public static void Leave() => State.Current = null;
 
     /// <summary>The daily's input so far, frames counted from its first (the host's line format, frame rewritten).</summary>
-    public static List<string> Input()
+    public static List<string> Input() => State.Input();
+}
+
+/// <summary>One engine's daily: the level played, the player's level kept aside, the input heard.</summary>
+public sealed class DailyState
+{
+    private readonly List<(long Frame, string Line)> heard = new();
+
+    /// <summary>The daily being played, while the level scene is the daily's.</summary>
+    public DailyLevel? Current { get; internal set; }
+
+    /// <summary>The player's own level while the daily plays by its rules level.</summary>
+    public int? RealLevel { get; internal set; }
+
+    /// <summary>Money and items held as the daily began.</summary>
+    public (int Money, int[] Items) Start { get; internal set; } = (0, [0, 0, 0, 0]);
+
+    /// <summary>Engine frame on which the daily's scene woke.</summary>
+    public long StartFrame { get; internal set; }
+
+    /// <summary>The daily last woken on this engine (its result stays readable after the scene).</summary>
+    public DailyPlay? Playing { get; internal set; }
+
+    /// <summary>Makes <paramref name="level"/> the daily the next level scene builds.</summary>
+    public void Enter(DailyLevel level)
     {
-        lock (Heard)
+        Current = level;
+        heard.Clear();
+    }
+
+    /// <summary>The host's note of one input event, as a <c>--record</c> line, on the frame it goes in.</summary>
+    public void Hear(long frame, string line)
+    {
+        if (Current is not null)
         {
-            return Heard.Where(h => h.Frame > StartFrame).Select(h => Rebased(h.Line, h.Frame - StartFrame)).ToList();
+            heard.Add((frame, line));
         }
     }
+
+    /// <summary>The daily's input so far, frames counted from its first.</summary>
+    public List<string> Input() => heard.Where(h => h.Frame > StartFrame).Select(h => Rebased(h.Line, h.Frame - StartFrame)).ToList();
 
     // The record line with its frame number replaced: lines start {"frame":N,...}.
     private static string Rebased(string line, long frame)
     {
         int comma = line.IndexOf(',', StringComparison.Ordinal);
         return "{\"frame\":" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + line[comma..];
-    }
-
-    /// <summary>Forgets everything (tests).</summary>
-    internal static void Reset()
-    {
-        Current = null;
-        RealLevel = null;
-        lock (Heard)
-        {
-            Heard.Clear();
-        }
     }
 }
 

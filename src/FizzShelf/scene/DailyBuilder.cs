@@ -33,7 +33,11 @@ public static class DailyBuilder
         DailyLevel? daily = DailySession.Current;
         if (daily is null)
         {
-            DailySession.Prepare(DailySession.Clock());
+            if (DailySession.MakeAhead)
+            {
+                DailySession.Prepare(DailySession.Clock());
+            }
+
             return null;
         }
 
