@@ -16,6 +16,8 @@ public static class BenchCommand
                 return PlayBench.Run(args[1..], stdout, stderr);
             case "start":
                 return StartBench.Run(args[1..], stdout, stderr);
+            case "shaders":
+                return ShaderBench.Run(stdout, stderr);
             case "idle":
                 return IdleBench.Run(args[1..], stdout, stderr);
             case "idle-child":
@@ -25,7 +27,7 @@ public static class BenchCommand
                 // What `bench start` runs in each process it times.
                 return StartBench.RunChild(args[1..], stdout, stderr);
             default:
-                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench idle)");
+                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench idle, bench shaders)");
                 return 2;
         }
     }

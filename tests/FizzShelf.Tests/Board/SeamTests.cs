@@ -153,7 +153,7 @@ public class SeamTests
         Assert.Equal(3, (await planted.WithAnalyzers([new SeamAnalyzer()]).GetAnalyzerDiagnosticsAsync()).Length);
     }
 
-    // A project without the analyzer could write the places unseen (the host sees the game's internals).
+    // A project of the game without the analyzer could write the places unseen (the host sees the game's internals).
     [Fact]
     public void Every_project_of_the_game_builds_with_the_seam_guard()
     {
@@ -166,6 +166,13 @@ public class SeamTests
             }
 
             string text = File.ReadAllText(project);
+            bool game = Path.GetFileNameWithoutExtension(project) == "FizzShelf" || text.Contains(@"FizzShelf\FizzShelf.csproj", StringComparison.Ordinal);
+            if (!game)
+            {
+                // A program that never references the game (the benches' bare window) cannot reach a drink.
+                continue;
+            }
+
             Assert.True(
                 text.Contains(@"FizzShelf.Analyzers\FizzShelf.Analyzers.csproj"" OutputItemType=""Analyzer""", StringComparison.Ordinal),
                 $"{Path.GetFileName(project)} does not build with the seam analyzer");
