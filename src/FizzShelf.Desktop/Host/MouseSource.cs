@@ -36,6 +36,7 @@ internal sealed partial class MouseSource : IPointerSource
         }
 
         Vector2 window = GetMousePosition();
+        Wheel(frame, window, into);
         Vector2 p = Box.ToView(window, View.Width, View.Height);
         if (!held && IsMouseButtonPressed(MouseButton.Left) && Box.Contains(window))
         {
@@ -63,6 +64,23 @@ internal sealed partial class MouseSource : IPointerSource
         }
     }
 
+    // The wheel over the view, a notch at a time, as the keys a list scrolls by.
+    private float wheel;
+
+    private void Wheel(long frame, Vector2 window, List<PointerEvent> into)
+    {
+        wheel += Box.Contains(window) ? GetMouseWheelMove() : 0f;
+        for (; wheel >= 1f; wheel -= 1f)
+        {
+            into.Add(PointerEvent.KeyPress(frame, FizzShelf.Platform.KeyCode.WheelUp));
+        }
+
+        for (; wheel <= -1f; wheel += 1f)
+        {
+            into.Add(PointerEvent.KeyPress(frame, FizzShelf.Platform.KeyCode.WheelDown));
+        }
+    }
+
     // The window's keys the game listens to, by the game's names for them. Alt+Enter is the
     // window's own (full screen), so it is no Enter for the game; Tab with Shift held goes back.
     private static FizzShelf.Platform.KeyCode? GameKey(KeyboardKey key) => key switch
@@ -87,6 +105,10 @@ internal sealed partial class MouseSource : IPointerSource
         KeyboardKey.Nine or KeyboardKey.Kp9 => FizzShelf.Platform.KeyCode.Digit9,
         KeyboardKey.Enter or KeyboardKey.KpEnter when !Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) => FizzShelf.Platform.KeyCode.Enter,
         KeyboardKey.Space => FizzShelf.Platform.KeyCode.Space,
+        KeyboardKey.PageUp => FizzShelf.Platform.KeyCode.PageUp,
+        KeyboardKey.PageDown => FizzShelf.Platform.KeyCode.PageDown,
+        KeyboardKey.Home => FizzShelf.Platform.KeyCode.Home,
+        KeyboardKey.End => FizzShelf.Platform.KeyCode.End,
         KeyboardKey.Tab => Held(KeyboardKey.LeftShift, KeyboardKey.RightShift) ? FizzShelf.Platform.KeyCode.ShiftTab : FizzShelf.Platform.KeyCode.Tab,
         _ => null,
     };

@@ -30,6 +30,7 @@ internal static class SpritePainter
         Gold,
         Coin,
         Stars,
+        Star,
         Album,
         Face,
         Item,
@@ -81,6 +82,9 @@ internal static class SpritePainter
                 Star(Centre(r) + new Vector2(-r.Width * 0.32f, r.Height * 0.1f), shortSide * 0.38f, shortSide * 0.16f, tint);
                 Star(Centre(r), shortSide * 0.5f, shortSide * 0.21f, tint);
                 Star(Centre(r) + new Vector2(r.Width * 0.32f, r.Height * 0.1f), shortSide * 0.38f, shortSide * 0.16f, tint);
+                return true;
+            case Look.Star:
+                Star(Centre(r) + new Vector2(0, shortSide * 0.04f), shortSide * 0.5f, shortSide * 0.21f, tint);
                 return true;
             case Look.Album:
                 Album(r, tint);
@@ -135,6 +139,7 @@ internal static class SpritePainter
             "gold" => Look.Gold,
             "coin" => Look.Coin,
             "stars" => Look.Stars,
+            "star" => Look.Star,
             "album" => Look.Album,
             "face" => Look.Face,
             "bomb" or "spatula" or "swap" or "magic" => Look.Item,

@@ -60,6 +60,7 @@ public static class LevelScene
         SpotlightBuilder.Build(ui, canvas);
         ItemScene.Build(board, ui, level);
         KeysBuilder.Build(board, ui, canvas);
+        ProgressBuilder.Build(ui, board, canvas);
     }
 
     /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>

@@ -53,6 +53,11 @@ public partial class UIManager
     /// <summary>True while a panel covers the board (the win, lose, settings, collection, buy, restart or pause panel).</summary>
     public bool AnyPanelOpen()
     {
+        if (overlay is { activeInHierarchy: true })
+        {
+            return true;
+        }
+
         foreach (GameObject? p in CoveringPanels())
         {
             if (p is { activeInHierarchy: true })

@@ -145,6 +145,18 @@ public partial class UIManager : Behaviour
     private const float FlightTime = 0.5f;
     private const float FlightScale = 0.3f;
 
+    /// <summary>
+    /// Asked as the win panel would open: true when a screen of its own was shown in its place (a
+    /// won level played again pays no reward and earns no collectible).
+    /// </summary>
+    public Func<bool>? WinPanelInstead;
+
+    /// <summary>
+    /// A screen over the whole view (the level map): while it is open it takes the keys, and the
+    /// panels' and the board's keys wait.
+    /// </summary>
+    public GameObject? overlay;
+
     // Set by the first press of the win button: the reward is paid once, however often it is pressed.
     private bool rewarding;
 
@@ -158,6 +170,11 @@ public partial class UIManager : Behaviour
 
     protected internal override void Update()
     {
+        if (overlay is { activeInHierarchy: true })
+        {
+            return;
+        }
+
         bool closed = Input.GetKeyDown(KeyCode.Escape) && CloseTopPanel();
         KeepArmedLook();
         AidsUpdate(closed);
@@ -323,6 +340,11 @@ public partial class UIManager : Behaviour
     public void openwinpannel()
     {
         CloseBuyPanels();
+        if (WinPanelInstead?.Invoke() == true)
+        {
+            return;
+        }
+
         winpanel?.SetActive(true);
         Collectionmanager? manager = collectionmanager;
         if (wincollectiontext is not null && manager is not null)
