@@ -308,32 +308,8 @@ public sealed partial class GameRun
     }
 
     /// <summary>Every move whose drink lies on the screen (whether the UI covers it is asked only of the chosen move).</summary>
-    public List<Move> LegalMoves()
-    {
-        var moves = new List<Move>(256);
-        int shelves = board.lines.Count;
-        for (int s = 0; s < shelves; s++)
-        {
-            IReadOnlyList<Drink> row = board.lines[s].drinks;
-            for (int i = 0; i < Math.Min(row.Count, ReachLimit); i++)
-            {
-                if (!Pressable(row[i]))
-                {
-                    continue;
-                }
-
-                for (int t = 0; t < shelves; t++)
-                {
-                    if (t != s)
-                    {
-                        moves.Add(new Move(s, i, t));
-                    }
-                }
-            }
-        }
-
-        return moves;
-    }
+    public List<Move> LegalMoves() =>
+        ShelfModel.Of(board, profileLevel).Moves((s, i) => Pressable(board.lines[s].drinks[i])).ToList();
 
     private bool Pressable(Drink d)
     {

@@ -104,7 +104,7 @@ internal static class PlayScript
             }
 
             ShelfModel seen = ShelfModel.Of(board, ItemManager.Instance?.level ?? 1);
-            if (HintGuide.Choose(seen) is not { } move || move.Index >= board.lines[move.From].drinks.Count)
+            if (HintBot.MoveOn(seen) is not { } move || move.Index >= board.lines[move.From].drinks.Count)
             {
                 return;
             }

@@ -1,63 +1,45 @@
-using System.Runtime.InteropServices;
 using FizzShelf.Board;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Desktop.Host;
 
 /// <summary>
-/// SIGUSR1 asks a window run for the board dump now, between two frames, so a script (or a test
-/// driving the window) can read the game while it runs. The file is replaced whole, never seen half written.
+/// SIGUSR1 asks a run for the board dump now, between two frames, so a script (or a test driving
+/// the window) can read the game while it runs. The signal is listened for by <see cref="StopSignals"/>
+/// from the program's first instant; one that came while the window opened is answered by the first
+/// frame, and one during the run's end is let pass (the end writes the dump anyway). The file is
+/// replaced whole, never seen half written.
 /// </summary>
 internal sealed class DumpSignal : IDisposable
 {
-    // SIGUSR1 on Linux; the signal enum names only the portable ones.
-    private const int UserSignal = 10;
-
     private readonly string path;
-    private readonly PosixSignalRegistration registration;
-    private volatile bool asked;
+    private readonly StopSignals signals;
 
-    private DumpSignal(string path)
+    private DumpSignal(string path, StopSignals signals)
     {
         this.path = path;
-        registration = PosixSignalRegistration.Create((PosixSignal)UserSignal, context =>
-        {
-            asked = true;
-            context.Cancel = true;
-        });
+        this.signals = signals;
     }
 
-    /// <summary>Listens for the signal when there is a dump path (and the platform has the signal); else null.</summary>
-    public static DumpSignal? Listen(string? path)
-    {
-        if (path is null || !OperatingSystem.IsLinux())
-        {
-            return null;
-        }
-
-        try
-        {
-            return new DumpSignal(path);
-        }
-        catch (PlatformNotSupportedException)
-        {
-            return null;
-        }
-    }
+    /// <summary>Answers the signal when there is a dump path and the program listens (where the platform has the signal); else null.</summary>
+    public static DumpSignal? Listen(string? path) =>
+        path is null || StopSignals.ForProcess is not { } signals || StopSignals.UserSignal is null ? null : new DumpSignal(path, signals);
 
     /// <summary>Writes the dump if the signal came since the last frame.</summary>
     public void WriteIfAsked(Engine engine)
     {
-        if (!asked)
+        if (!signals.TakeDumpRequest())
         {
             return;
         }
 
-        asked = false;
         string part = path + ".part";
         BoardDump.Write(engine, part);
         File.Move(part, path, overwrite: true);
     }
 
-    public void Dispose() => registration.Dispose();
+    /// <summary>Nothing to let go of: the listener is the process's.</summary>
+    public void Dispose()
+    {
+    }
 }

@@ -23,8 +23,9 @@ public static class GameHost
             return 2;
         }
 
-        // Ctrl+C and SIGTERM end the run the way closing the window does.
-        using StopSignals stop = StopSignals.Listen();
+        // Ctrl+C and SIGTERM end the run the way closing the window does; the program listens from
+        // its first line, a host run inside another program from here.
+        using StopSignals stop = StopSignals.ForProcess ?? StopSignals.Listen();
         try
         {
             return options.Headless ? HeadlessHost.Run(options, stop) : WindowHost.Run(options, stderr, stop);

@@ -11,6 +11,7 @@ namespace FizzShelf.Desktop.Host;
 /// </summary>
 internal sealed partial class MouseSource : IPointerSource
 {
+    private readonly List<(bool Down, Vector2 At)> buttons = new();
     private bool held;
     private Vector2 last;
 
@@ -35,14 +36,18 @@ internal sealed partial class MouseSource : IPointerSource
             }
         }
 
-        Vector2 window = GetMousePosition();
-        Wheel(frame, window, into);
+        Wheel(frame, GetMousePosition(), into);
+        if (ButtonQueue.On)
+        {
+            CollectQueued(frame, into);
+            return;
+        }
+
+        Vector2 window = PixelCentre(GetMousePosition());
         Vector2 p = Box.ToView(window, View.Width, View.Height);
         if (!held && IsMouseButtonPressed(MouseButton.Left) && Box.Contains(window))
         {
-            held = true;
-            last = p;
-            into.Add(new PointerEvent(frame, PointerAction.Press, p.X, p.Y));
+            Press(frame, p, into);
             return;
         }
 
@@ -51,12 +56,7 @@ internal sealed partial class MouseSource : IPointerSource
             return;
         }
 
-        if (p != last)
-        {
-            last = p;
-            into.Add(new PointerEvent(frame, PointerAction.Move, p.X, p.Y));
-        }
-
+        MoveTo(frame, p, into);
         if (!IsMouseButtonDown(MouseButton.Left))
         {
             held = false;
@@ -80,6 +80,57 @@ internal sealed partial class MouseSource : IPointerSource
             into.Add(PointerEvent.KeyPress(frame, FizzShelf.Platform.KeyCode.WheelDown));
         }
     }
+
+    // Every press and release since the last frame, in their order and where each happened (a
+    // click shorter than a frame is a press and a release in one frame), then the pointer's move.
+    private void CollectQueued(long frame, List<PointerEvent> into)
+    {
+        buttons.Clear();
+        ButtonQueue.Drain(buttons);
+        foreach ((bool down, Vector2 at) in buttons)
+        {
+            Vector2 window = PixelCentre(at);
+            Vector2 p = Box.ToView(window, View.Width, View.Height);
+            if (down && !held && Box.Contains(window))
+            {
+                Press(frame, p, into);
+            }
+            else if (!down && held)
+            {
+                MoveTo(frame, p, into);
+                held = false;
+                into.Add(new PointerEvent(frame, PointerAction.Release, p.X, p.Y));
+            }
+        }
+
+        if (held)
+        {
+            MoveTo(frame, Box.ToView(PixelCentre(GetMousePosition()), View.Width, View.Height), into);
+        }
+    }
+
+    private void Press(long frame, Vector2 p, List<PointerEvent> into)
+    {
+        held = true;
+        last = p;
+        into.Add(new PointerEvent(frame, PointerAction.Press, p.X, p.Y));
+    }
+
+    private void MoveTo(long frame, Vector2 p, List<PointerEvent> into)
+    {
+        if (p != last)
+        {
+            last = p;
+            into.Add(new PointerEvent(frame, PointerAction.Move, p.X, p.Y));
+        }
+    }
+
+    // The window reports the pointer in whole pixels, by the corner of the pixel it is over; the
+    // press is meant for that pixel, so it is taken at the pixel's centre, where drawing decides
+    // what the pixel shows. A finer position (a high-density screen's) is kept as it is.
+    private static Vector2 PixelCentre(Vector2 window) => new(Centre(window.X), Centre(window.Y));
+
+    private static float Centre(float v) => v == MathF.Floor(v) ? v + 0.5f : v;
 
     // The window's keys the game listens to, by the game's names for them. Alt+Enter is the
     // window's own (full screen), so it is no Enter for the game; Tab with Shift held goes back.

@@ -84,11 +84,26 @@ public static class PointerScript
         return events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
     }
 
-    /// <summary>Reads a session file.</summary>
+    /// <summary>
+    /// Reads a session file. A FIFO waits for its writer (and then for its end): a stop signal
+    /// meanwhile ends the process, as nothing else has started yet.
+    /// </summary>
     public static List<PointerEvent> Load(string path)
     {
-        using var reader = new StreamReader(path);
-        return Parse(reader);
+        List<PointerEvent> Read()
+        {
+            using var reader = new StreamReader(path);
+            try
+            {
+                return Parse(reader);
+            }
+            catch (FormatException ex)
+            {
+                throw new FormatException($"--input {path}, {ex.Message}", ex);
+            }
+        }
+
+        return StopSignals.ForProcess is { } stop ? stop.WaitFor(Read) : Read();
     }
 
     // A line of at most MaxLineLength characters, without its line break (\n, \r\n or \r, as
@@ -129,51 +144,102 @@ public static class PointerScript
     {
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(line);
+            using JsonDocument doc = ParseJson(line);
             JsonElement root = doc.RootElement;
-            long frame = root.GetProperty("frame").GetInt64();
-            string type = root.GetProperty("type").GetString() ?? "";
-            if (type is "focus-lost" or "focus-back")
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                return frame is >= 0 and <= MaxFrame
-                    ? PointerEvent.Focus(frame, type == "focus-back")
-                    : throw new FormatException($"frame must be 0 to {MaxFrame} (ten hours at 60 Hz)");
+                throw new FormatException($"not an event but {Describe(root)}; an event is an object such as {Example}");
             }
 
-            if (type == "key")
-            {
-                return frame is >= 0 and <= MaxFrame
-                    ? PointerEvent.KeyPress(frame, ParseKey(root.GetProperty("key").GetString()))
-                    : throw new FormatException($"frame must be 0 to {MaxFrame} (ten hours at 60 Hz)");
-            }
-
-            float x = root.GetProperty("x").GetSingle();
-            float y = root.GetProperty("y").GetSingle();
+            long frame = Frame(root);
+            string type = Text(root, "type", "an event's type");
             PointerAction action = type switch
             {
                 "press" => PointerAction.Press,
                 "move" => PointerAction.Move,
                 "release" => PointerAction.Release,
-                _ => throw new FormatException($"type '{type}' is not press, move, release, key, focus-lost or focus-back"),
+                "key" => PointerAction.Key,
+                "focus-lost" => PointerAction.FocusLost,
+                "focus-back" => PointerAction.FocusBack,
+                _ => throw new FormatException($"\"type\" is '{LogText.Flatten(type)}', not press, move, release, key, focus-lost or focus-back"),
             };
-            if (frame < 0 || frame > MaxFrame || !float.IsFinite(x) || !float.IsFinite(y))
-            {
-                throw new FormatException($"frame must be 0 to {MaxFrame} (ten hours at 60 Hz) and x, y finite");
-            }
 
-            return new PointerEvent(frame, action, x, y);
+            return action switch
+            {
+                PointerAction.FocusLost or PointerAction.FocusBack => PointerEvent.Focus(frame, action == PointerAction.FocusBack),
+                PointerAction.Key => PointerEvent.KeyPress(frame, ParseKey(Text(root, "key", "a key event's key"))),
+                _ => new PointerEvent(frame, action, Coordinate(root, "x"), Coordinate(root, "y")),
+            };
         }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (FormatException ex)
         {
             throw new FormatException($"line {number}: {ex.Message}", ex);
         }
+    }
+
+    private const string Example = "{\"frame\":0,\"type\":\"press\",\"x\":10,\"y\":20}";
+
+    // The JSON reader's own words name byte positions and tokens; a line that is no JSON is said so plainly.
+    private static JsonDocument ParseJson(string line)
+    {
+        try
+        {
+            return JsonDocument.Parse(line);
+        }
+        catch (JsonException)
+        {
+            throw new FormatException($"not JSON; an event is an object such as {Example}");
+        }
+    }
+
+    private static JsonElement Field(JsonElement root, string name, string what) =>
+        root.TryGetProperty(name, out JsonElement value) ? value : throw new FormatException($"no \"{name}\" ({what})");
+
+    private static long Frame(JsonElement root)
+    {
+        JsonElement value = Field(root, "frame", "the frame the event enters");
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long frame) && frame is >= 0 and <= MaxFrame
+            ? frame
+            : throw new FormatException($"\"frame\" is {Describe(value)}, not a whole number from 0 to {MaxFrame} (ten hours at 60 Hz)");
+    }
+
+    private static string Text(JsonElement root, string name, string what)
+    {
+        JsonElement value = Field(root, name, what);
+        return value.ValueKind == JsonValueKind.String
+            ? value.GetString()!
+            : throw new FormatException($"\"{name}\" is {Describe(value)}, not a text");
+    }
+
+    private static float Coordinate(JsonElement root, string name)
+    {
+        JsonElement value = Field(root, name, "a pointer event's place in game-view pixels");
+        return value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f)
+            ? f
+            : throw new FormatException($"\"{name}\" is {Describe(value)}, not a finite number");
+    }
+
+    // A value as the message names it: short, on one line.
+    private static string Describe(JsonElement value)
+    {
+        string raw = value.GetRawText();
+        string shown = LogText.Flatten(raw.Length <= 40 ? raw : raw[..40] + "…");
+        return value.ValueKind switch
+        {
+            JsonValueKind.String => $"the text {shown}",
+            JsonValueKind.Number => $"the number {shown}",
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "a list",
+            JsonValueKind.True or JsonValueKind.False => shown,
+            _ => "null",
+        };
     }
 
     // Keys go by the names the game knows them by ("Escape"); numbers are not names.
     private static KeyCode ParseKey(string? name) =>
         name is { Length: > 0 } && !char.IsAsciiDigit(name[0]) && Enum.TryParse(name, ignoreCase: false, out KeyCode key) && Enum.IsDefined(key)
             ? key
-            : throw new FormatException($"key '{name}' is not one of {string.Join(", ", Enum.GetNames<KeyCode>())}");
+            : throw new FormatException($"\"key\" is '{LogText.Flatten(name ?? "")}', not one of {string.Join(", ", Enum.GetNames<KeyCode>())}");
 
     private static string Name(PointerAction a) => a switch
     {

@@ -45,9 +45,19 @@ internal sealed partial class WindowHost
             return (StartWidth, StartHeight);
         }
 
-        WindowPlace sized = w.Corrected(LeastWidth, LeastHeight, [], out _);
+        // Held to the monitors before the window opens: a stored size larger than any of them
+        // (a monitor since unplugged, or a hand-edited file) is never opened, even for a moment.
+        WindowPlace sized = w.Corrected(LeastWidth, LeastHeight, DisplayProbe.Monitors(), out _);
+        if ((sized.Width, sized.Height) != (w.Width, w.Height))
+        {
+            openingNote = $"window: the stored size {w.Width}x{w.Height} does not fit the monitor; it opens at {sized.Width}x{sized.Height}";
+        }
+
         return (sized.Width, sized.Height);
     }
+
+    // What the opening size made of the stored one, told once the run's log exists.
+    private string? openingNote;
 
     // Once the window is open: the least size, the stored place where it lies on a monitor (else
     // centred), then full screen if it was.
@@ -63,6 +73,11 @@ internal sealed partial class WindowHost
         {
             KeepLeastSize();
             return;
+        }
+
+        if (openingNote is not null)
+        {
+            log.Info(openingNote);
         }
 
         WindowPlace place = w.Corrected(LeastWidth, LeastHeight, Monitors(), out bool centred);

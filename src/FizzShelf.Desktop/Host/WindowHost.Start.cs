@@ -149,6 +149,10 @@ internal sealed partial class WindowHost
         scene.Pick = pick;
         ui.Pick = pick;
         mouse.View = (engine.Screen.Width, engine.Screen.Height);
+        if (ButtonQueue.Hook() is { } polled)
+        {
+            engine.Log.Info($"start: {polled}");
+        }
     }
 
     // Once the warm-up is done: a fault in it cost only its head start (the session meets the same

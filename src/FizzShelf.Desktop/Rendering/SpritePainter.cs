@@ -84,7 +84,7 @@ internal static class SpritePainter
                 Star(Centre(r) + new Vector2(r.Width * 0.32f, r.Height * 0.1f), shortSide * 0.38f, shortSide * 0.16f, tint);
                 return true;
             case Look.Star:
-                Star(Centre(r) + new Vector2(0, shortSide * 0.04f), shortSide * 0.5f, shortSide * 0.21f, tint);
+                Star(Centre(r), shortSide * 0.5f, shortSide * 0.22f, tint);
                 return true;
             case Look.Album:
                 Album(r, tint);

@@ -113,6 +113,31 @@ internal sealed class UiRenderer
         return SpritePainter.Draw(key, rect, SceneRenderer.ToRl(image.color));
     }
 
+    // The size at which the text's widest line fits `width`: the given size if it already does,
+    // never below the text's smallest size. The font's spacing grows with the size, so one
+    // more look after the first guess.
+    private float FittedSize(Text t, float size, float width)
+    {
+        float least = size * t.resizeTextMinSize / Math.Max(1, t.fontSize);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float widest = 0;
+            foreach (string line in lines)
+            {
+                widest = Math.Max(widest, text.Measure(line, size));
+            }
+
+            if (widest <= width || widest <= 0)
+            {
+                break;
+            }
+
+            size = Math.Max(least, size * width / widest * 0.98f);
+        }
+
+        return size;
+    }
+
     private void DrawText(Text t, float viewHeight)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.a <= 0)
@@ -137,12 +162,17 @@ internal sealed class UiRenderer
             lines.Add(t.text);
         }
 
-        float lineHeight = size * 1.15f;
-        float blockHeight = lineHeight * lines.Count;
         float left = min.X;
         float top = viewHeight - max.Y;
         float width = max.X - min.X;
         float height = max.Y - min.Y;
+        if (t.resizeTextForBestFit)
+        {
+            size = FittedSize(t, size, width);
+        }
+
+        float lineHeight = size * 1.15f;
+        float blockHeight = lineHeight * lines.Count;
         float y = top + ((height - blockHeight) * (1 - t.alignY)) + ((lineHeight - size) / 2);
         RlColor c = SceneRenderer.ToRl(t.color);
         foreach (string line in lines)

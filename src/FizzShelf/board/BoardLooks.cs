@@ -106,6 +106,12 @@ public class ArrowBob : Behaviour
 
     protected internal override void Start()
     {
+        // With reduced motion the arrow stands still.
+        if (BoardTimes.Reduced)
+        {
+            return;
+        }
+
         Vector3 p = transform.localPosition;
         transform.DOLocalMove(new Vector3(p.X, p.Y + Bob, p.Z), BobTime).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }

@@ -11,6 +11,9 @@ public static class BoardRules
     /// <summary>A shelf with more drinks than this loses the level.</summary>
     public const int JamLimit = 10;
 
+    /// <summary>How deep into a shelf a drink may be taken from, counted from the front (the player's reach).</summary>
+    public const int ReachLimit = JamLimit;
+
     /// <summary>A board left with this many drinks or fewer gets a full wave instead of one drink.</summary>
     public const int WaveAtMost = 3;
 

@@ -18,6 +18,14 @@ public partial class Drink
     private const float ExitArcLift = 0.25f;
 
     /// <summary>
+    /// The most a box's curve rises above its midpoint, in board units: from the front of a shelf
+    /// half the distance would lift it towards the camera, under the top bar and past the top of
+    /// the view; this high it stays in view all the way and comes down into its order from below
+    /// the bar. Its time is the same.
+    /// </summary>
+    public const float BoxArcTop = 1.5f;
+
+    /// <summary>
     /// Flies the drink off the board. With <paramref name="isend"/> a finished box goes to the last order
     /// of its kind if that order is still open; everything else goes to the shelf's exit point. The
     /// caller has already taken the drink off its shelf and out of the board's list.
@@ -39,13 +47,14 @@ public partial class Drink
         if (isend && target != -1 && area.require[target] != 0)
         {
             Transform slot = area.transforms[target];
-            FlyArc(slot.position, BoxArcLift).SetEase(Ease.OutQuad);
+            FlyArc(slot.position, BoxArcLift, BoxArcTop).SetEase(Ease.OutQuad);
 
             // The count goes down on arrival, not at take-off: a box can find its order already met.
             transform.GetChild((int)pack.box).DORotateQuaternion(slot.rotation, BoardTimes.Flight).OnComplete(() =>
             {
                 area.Requaredecrease(target);
                 Retire();
+                board.RaiseBoxLanded(target);
             });
             return;
         }
@@ -53,11 +62,11 @@ public partial class Drink
         FlyArc(board.outtrans[line].position, ExitArcLift).OnComplete(Retire);
     }
 
-    // A 0.6 s curve to `to` through a top `lift` times the distance above the midpoint.
-    private Tween FlyArc(Vector3 to, float lift)
+    // A 0.6 s curve to `to` through a top `lift` times the distance above the midpoint (at most `most`).
+    private Tween FlyArc(Vector3 to, float lift, float most = float.MaxValue)
     {
         Vector3 from = transform.position;
-        Vector3 top = ((from + to) * 0.5f) + new Vector3(0, Vector3.Distance(from, to) * lift, 0);
+        Vector3 top = ((from + to) * 0.5f) + new Vector3(0, Math.Min(Vector3.Distance(from, to) * lift, most), 0);
         return transform.DOPath(new[] { from, top, to }, BoardTimes.Flight, PathType.CatmullRom, PathMode.Full3D, PathResolution);
     }
 

@@ -12,6 +12,9 @@ public partial class Drink
     /// <summary>True while the drink stands still on its shelf: not in the player's hand, not landing, not merging.</summary>
     public bool AtRest => OnShelf && !ismove && !Settling && arriving is not { Settling: true };
 
+    /// <summary>True once the lost level's spill has thrown the drink off its shelf.</summary>
+    public bool Spilled => GetComponent<Rigidbody>() is not null;
+
     // The drink in front that is moving onto this one to merge into it, while that move runs.
     internal Drink? arriving;
 

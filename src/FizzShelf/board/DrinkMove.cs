@@ -25,8 +25,17 @@ public partial class DrinkMove : Behaviour
     /// <summary>Picked by the swap item's first tap; the next release leaves it on "moving".</summary>
     public bool isswap;
 
-    /// <summary>The drink's position minus the pointer's ground point at the press.</summary>
+    /// <summary>
+    /// The drink's position minus the pointer's ground point at the press. The drag itself keeps
+    /// the grip on screen (<see cref="grip"/>): a world offset would grow on screen as the drinks
+    /// come forward, and they would slide out from under the pointer.
+    /// </summary>
     public Vector3 offset;
+
+    // Where the drink stood on screen at the press, less where the pointer was (game-view pixels),
+    // and the height it is carried at: the carried drinks stay under the pointer at that offset.
+    private Vector2 grip;
+    private float carryHeight;
 
     protected internal override void Start() => drink = GetComponent<Drink>();
 
@@ -81,6 +90,7 @@ public partial class DrinkMove : Behaviour
         MiniAudioManager.Instance?.PlayOneShot("Click", false);
         candrag = true;
         offset = transform.position - GetPoint();
+        TakeGrip();
         NotePress();
         Binding();
     }
@@ -98,7 +108,7 @@ public partial class DrinkMove : Behaviour
             return;
         }
 
-        transform.position = GetPoint() + offset;
+        transform.position = Carried();
         NoteSlide();
     }
 
@@ -121,7 +131,8 @@ public partial class DrinkMove : Behaviour
             return;
         }
 
-        int target = board.Findcloset(transform.position);
+        // The drop goes where the pointer is, whatever part of the group it holds.
+        int target = board.ShelfUnder(PointerNow(), this);
         if (LiftOnClick(board, target))
         {
             return;
@@ -178,6 +189,24 @@ public partial class DrinkMove : Behaviour
         {
             d.transform.position = d.targetposition;
         }
+    }
+
+    private static Vector2 PointerNow() => new(Input.mousePosition.X, Input.mousePosition.Y);
+
+    private void TakeGrip()
+    {
+        carryHeight = transform.position.Y;
+        Vector3 at = Camera.main!.WorldToScreenPoint(transform.position);
+        grip = new Vector2(at.X, at.Y) - PointerNow();
+    }
+
+    // The place on the carrying height that is seen at the pointer plus the grip.
+    private Vector3 Carried()
+    {
+        Camera cam = Camera.main!;
+        Ray ray = cam.ScreenPointToRay(new Vector3(PointerNow() + grip, 0));
+        float t = MathF.Abs(ray.direction.Y) > 1e-6f ? (carryHeight - ray.origin.Y) / ray.direction.Y : -1;
+        return t > 0 ? ray.GetPoint(t) : transform.position;
     }
 
     /// <summary>The pointer's ground point on the plane y = 1, seen through the main camera.</summary>

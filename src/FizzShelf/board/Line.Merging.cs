@@ -7,6 +7,9 @@ namespace FizzShelf.Board;
 /// <summary>The shelf's rule book: equal neighbours merge, covered pairs are revealed, and the routines that settle a shelf.</summary>
 public partial class Line
 {
+    /// <summary>True while a merge move on this shelf is under way: a drink sliding onto its partner.</summary>
+    public bool Merging => drinks.Any(d => d.arriving is { Settling: true });
+
     /// <summary>Finds the first equal pair or covered pair from the front and starts its merge or reveal.</summary>
     public bool Checkline()
     {
@@ -14,9 +17,9 @@ public partial class Line
         {
             Drink front = drinks[i];
             Drink back = drinks[i + 1];
-            if (front.ismove || back.ismove)
+            if (front.ismove || back.ismove || front.Spilled || back.Spilled)
             {
-                // Carried drinks are in the player's hand, not on the shelf.
+                // Carried drinks are in the player's hand, and spilled ones fell off: neither is on the shelf.
                 continue;
             }
 
@@ -40,10 +43,13 @@ public partial class Line
     {
         Drink front = drinks[i];
         Drink back = drinks[i + 1];
-        front.targetposition = back.transform.position;
+
+        // The drinks in front close up onto the slots as they stand before the front drink takes
+        // its partner's: the row moves by its slots, never by where a drink happens to be mid-slide.
+        CloseUpFront(i);
+        front.targetposition = back.targetposition;
         back.arriving = front;
         front.settling = front.transform.DOMove(front.targetposition, BoardTimes.ShelfMove).OnComplete(() => FinishMerge(front, back));
-        CloseUpFront(i);
     }
 
     // The pair is looked up again when the move ends. Another shelf's landing frees every shelf, so a
@@ -71,15 +77,15 @@ public partial class Line
         }
     }
 
-    // The drinks in front of index `upTo` each move one slot towards the entry point: onto where the
-    // drink behind stands, or, while the player holds that one, onto the slot it will go back to.
+    // The drinks in front of index `upTo` each move one slot towards the entry point: onto the slot
+    // of the drink behind. A slot, not where that drink stands: a drink entering at the back moves
+    // the whole row a slot forward meanwhile, and a drink in the player's hand is not on its slot.
     private void CloseUpFront(int upTo)
     {
         for (int j = 0; j < upTo; j++)
         {
             Drink d = drinks[j];
-            Drink behind = drinks[j + 1];
-            d.targetposition = behind.ismove ? behind.targetposition : behind.transform.position;
+            d.targetposition = drinks[j + 1].targetposition;
             if (!d.ismove)
             {
                 d.transform.DOMove(d.targetposition, BoardTimes.ShelfMove);
@@ -87,19 +93,29 @@ public partial class Line
         }
     }
 
+    // The merge chime's pitch for each pack a merge makes: two, four, then a box a fifth above two.
+    private static readonly float[] MergePitches = [1f, 1f, 1.26f, 1.5f];
+
+    /// <summary>The pitch the merge chime is played at for a merge that makes <paramref name="made"/>.</summary>
+    public static float MergePitch(Drink.pack made) => (int)made < MergePitches.Length ? MergePitches[(int)made] : 1f;
+
     /// <summary>Merges <paramref name="drink"/> (at <paramref name="num"/>) into the drink behind it.</summary>
     public void Drinklevelup(Drink drink, Drink drink1, int num)
     {
         LineCointainer board = Board;
-        MiniAudioManager.Instance?.PlayOneShot("Synthesis", false);
+        Drink.pack before = drink1.drinknum;
+        Drink.pack made = BoardRules.MergedPack(before);
+
+        // The chime climbs with the ladder: a pack of two, of four, a box.
+        MiniAudioManager.Instance?.PlayOneShot("Synthesis", false, MergePitch(made));
 
         drink.transform.SetParent(board.destoryobj!.transform);
         drink.gameObject.SetActive(false);
         board.SpawnSmoke(drink.transform.position);
 
-        Drink.pack before = drink1.drinknum;
-        drink1.drinknum = BoardRules.MergedPack(before);
+        drink1.drinknum = made;
         drink1.Resetshape();
+        board.RaiseMerged(drink1, made);
 
         if (BoardRules.MakesBox(before))
         {

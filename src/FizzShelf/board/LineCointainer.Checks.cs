@@ -48,6 +48,7 @@ public partial class LineCointainer
         {
             outcome = LevelOutcome.Lost;
             stopall();
+            Ended?.Invoke(outcome);
             string n = (level?.level ?? 0).ToString(CultureInfo.InvariantCulture);
             Engine.Current.Analytics.MissionFailed(false, "level", "level" + n, n, null, null, FailScore, "");
             StartCoroutine(Fail());
@@ -58,6 +59,7 @@ public partial class LineCointainer
         {
             outcome = LevelOutcome.Won;
             stopall();
+            Ended?.Invoke(outcome);
             StartCoroutine(Win());
         }
     }
@@ -112,6 +114,15 @@ public partial class LineCointainer
     {
         MiniAudioManager.Instance?.PlayOneShot("Lose", false);
         ResetCanmove(false);
+
+        // The loss stands, but the spill waits for every merge move already under way: a pair
+        // half-merged still counts two drinks and its shelf is closing up, so the drinks past the
+        // tenth slot are known only once each shelf's row is whole again.
+        while (lines.Any(l => l.Merging))
+        {
+            yield return null;
+        }
+
         int shelves = Math.Min(transform.childCount, lines.Count);
         for (int i = 0; i < shelves; i++)
         {
@@ -128,7 +139,7 @@ public partial class LineCointainer
     }
 
     /// <summary>The drinks of each shelf that the loss spilled, front first (empty while the level runs).</summary>
-    public IEnumerable<Drink> Spilled() => drinks_all.Where(d => d.GetComponent<Rigidbody>() is not null);
+    public IEnumerable<Drink> Spilled() => drinks_all.Where(d => d.Spilled);
 
     /// <summary>
     /// Where the <paramref name="k"/>-th spilled drink of shelf <paramref name="shelf"/> lands: on the

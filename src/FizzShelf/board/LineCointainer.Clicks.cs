@@ -58,7 +58,6 @@ public partial class LineCointainer
             return;
         }
 
-        Vector3 p = held.GetPoint();
-        held.DropLifted(this, Findcloset(new Vector3(p.X, held.drink!.targetposition.Y, p.Z)));
+        held.DropLifted(this, ShelfUnder(new Vector2(Input.mousePosition.X, Input.mousePosition.Y), held));
     }
 }

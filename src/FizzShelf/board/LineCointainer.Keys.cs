@@ -1,4 +1,3 @@
-using FizzShelf.Bots;
 using FizzShelf.Platform;
 using FizzShelf.Services;
 
@@ -98,7 +97,7 @@ public partial class LineCointainer
     }
 
     // The deepest pick on a shelf: its whole row, as far as a player reaches.
-    private int DepthRoom(int shelf) => Math.Max(1, Math.Min(lines[shelf].drinks.Count, ShelfModel.ReachLimit));
+    private int DepthRoom(int shelf) => Math.Max(1, Math.Min(lines[shelf].drinks.Count, BoardRules.ReachLimit));
 
     private void PickOrDrop()
     {

@@ -85,6 +85,19 @@ public partial class LineCointainer : Behaviour
     /// <summary>Shelf number of the shelf that gets the next single drink.</summary>
     public int SpawnTarget => spawntarget;
 
+    /// <summary>Raised as two drinks merge, with the drink that grew (where it stands now) and the pack it grew into; a box flies off next.</summary>
+    public event Action<Drink, Drink.pack>? Merged;
+
+    /// <summary>Raised as a box lands in its order, with the order's index (its count already lowered).</summary>
+    public event Action<int>? BoxLanded;
+
+    /// <summary>Raised once, as the board check ends the level, with how it ended.</summary>
+    public event Action<LevelOutcome>? Ended;
+
+    internal void RaiseMerged(Drink grown, Drink.pack made) => Merged?.Invoke(grown, made);
+
+    internal void RaiseBoxLanded(int order) => BoxLanded?.Invoke(order);
+
     protected internal override void Start()
     {
         level = GetComponentInParent<GameLevel>();

@@ -1,3 +1,5 @@
+using FizzShelf.Board;
+
 namespace FizzShelf.Bots;
 
 /// <summary>The move that merges most at once; with none that merges, the one that keeps the shelves shortest.</summary>
@@ -56,30 +58,18 @@ public sealed class GreedyBot : IBot
         long best = long.MinValue;
         int ties = 0;
         var shape = new Shape(board);
-        for (int s = 0; s < board.Shelves; s++)
+        foreach (Move m in board.Moves())
         {
-            for (int i = 0; i < Math.Min(board.Count(s), ShelfModel.ReachLimit); i++)
+            long score = Score(board, shape, m, scratch, rng);
+            if (score > best)
             {
-                for (int t = 0; t < board.Shelves; t++)
-                {
-                    if (t == s)
-                    {
-                        continue;
-                    }
-
-                    var m = new Move(s, i, t);
-                    long score = Score(board, shape, m, scratch, rng);
-                    if (score > best)
-                    {
-                        best = score;
-                        pick = m;
-                        ties = 1;
-                    }
-                    else if (score == best && rng.Next(++ties) == 0)
-                    {
-                        pick = m;
-                    }
-                }
+                best = score;
+                pick = m;
+                ties = 1;
+            }
+            else if (score == best && rng.Next(++ties) == 0)
+            {
+                pick = m;
             }
         }
 

@@ -1,3 +1,5 @@
+using FizzShelf.Board;
+
 namespace FizzShelf.Bots;
 
 /// <summary>The four items, by their index on the item buttons.</summary>
@@ -124,21 +126,7 @@ public sealed class ItemBot : IItemBot
     // The greedy score of the best move and the longest shelf it leaves.
     private (long Score, int Longest) BestDrag(ShelfModel board, System.Random rng)
     {
-        var moves = new List<Move>();
-        for (int s = 0; s < board.Shelves; s++)
-        {
-            for (int i = 0; i < Math.Min(board.Count(s), ShelfModel.ReachLimit); i++)
-            {
-                for (int t = 0; t < board.Shelves; t++)
-                {
-                    if (t != s)
-                    {
-                        moves.Add(new Move(s, i, t));
-                    }
-                }
-            }
-        }
-
+        List<Move> moves = board.Moves().ToList();
         if (moves.Count == 0)
         {
             return (long.MinValue, board.Longest);
@@ -152,18 +140,7 @@ public sealed class ItemBot : IItemBot
 
     private IEnumerable<(ItemUse Use, long Score)> Candidates(ShelfModel board, Func<Item, bool> usable, bool buy, Func<int, int, bool> tappable, System.Random rng)
     {
-        var reach = new List<(int S, int I)>();
-        for (int s = 0; s < board.Shelves; s++)
-        {
-            for (int i = 0; i < Math.Min(board.Count(s), ShelfModel.ReachLimit); i++)
-            {
-                if (tappable(s, i))
-                {
-                    reach.Add((s, i));
-                }
-            }
-        }
-
+        List<(int S, int I)> reach = board.DrinksInReach(tappable);
         if (usable(Item.Bomb))
         {
             foreach ((int s, int i) in reach)

@@ -1,3 +1,4 @@
+using FizzShelf.Board;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Bots;

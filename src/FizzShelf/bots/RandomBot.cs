@@ -1,3 +1,5 @@
+using FizzShelf.Board;
+
 namespace FizzShelf.Bots;
 
 /// <summary>Any move the game accepts, each as likely.</summary>

@@ -20,7 +20,7 @@ public sealed class ShelfModel
     public const int JamLimit = BoardRules.JamLimit;
 
     /// <summary>How deep into a shelf the bots look for a drink to take (the player's reach).</summary>
-    public const int ReachLimit = JamLimit;
+    public const int ReachLimit = BoardRules.ReachLimit;
 
     /// <summary>Kind of a covered drink, which the player cannot see.</summary>
     public const sbyte Hidden = -1;
@@ -142,6 +142,34 @@ public sealed class ShelfModel
 
     /// <summary>True when a shelf holds more than the jam limit.</summary>
     public bool Jammed => Longest > JamLimit;
+
+    /// <summary>
+    /// Every move a player can make on this board, in a fixed order (see <see cref="MoveList"/>): the
+    /// one list of moves the hint, the bots and the simulator share. <paramref name="reachable"/>(shelf,
+    /// index), when given, leaves out drinks the player cannot press, such as those off the screen.
+    /// Walk it with <c>foreach</c> (no allocation) or call <see cref="MoveList.ToList"/>.
+    /// </summary>
+    public MoveList Moves(Func<int, int, bool>? reachable = null) => new(this, reachable);
+
+    /// <summary>
+    /// The drinks <see cref="Moves"/> takes, shelf by shelf and front first: those within reach for which
+    /// <paramref name="reachable"/>(shelf, index) holds (every one within reach when it is null).
+    /// </summary>
+    public List<(int S, int I)> DrinksInReach(Func<int, int, bool>? reachable = null)
+    {
+        var drinks = new List<(int S, int I)>();
+        foreach (Move m in Moves(reachable))
+        {
+            // A drink's first move is the one onto the lowest other shelf (a board of one shelf has no
+            // move, so no drink to take either).
+            if (m.To == (m.From == 0 ? 1 : 0))
+            {
+                drinks.Add((m.From, m.Index));
+            }
+        }
+
+        return drinks;
+    }
 
     /// <summary>A copy to play on.</summary>
     public ShelfModel Copy() => new(this);

@@ -37,6 +37,9 @@ public partial class DrinkMove
         }
     }
 
+    /// <summary>The blip a swap's tap on a drink equal to the picked one answers with.</summary>
+    public const string RefusedSwapSound = "Buttom";
+
     // An armed swap: the first tap picks a drink, the second on another drink exchanges the two.
     partial void SwapTaps(ref bool handled)
     {
@@ -53,6 +56,7 @@ public partial class DrinkMove
 
         Drink self = Self;
         LineCointainer board = Board!;
+        bool shelfWasFree = self.drinkcointainer!.linecanmove;
         self.drinkcointainer!.linecanmove = false;
 
         // A pick from before a reload went with the old scene, and a picked drink that a merge, a
@@ -68,6 +72,18 @@ public partial class DrinkMove
             ChangeLayer(transform, "moving");
             isswap = true;
             p.select = gameObject;
+            handled = true;
+            return;
+        }
+
+        // A drink equal to the picked one (same kind, same pack) would trade places with its twin
+        // and change nothing: the tap is refused with a blip, the swap stays armed with its pick and
+        // its tip, and the tapped drink's shelf is left as it was.
+        Drink picked = p.select!.GetComponent<Drink>()!;
+        if (picked != self && BoardRules.Merge(picked.kind, picked.drinknum, self.kind, self.drinknum))
+        {
+            self.drinkcointainer!.linecanmove = shelfWasFree;
+            MiniAudioManager.Instance?.PlayOneShot(RefusedSwapSound, false);
             handled = true;
             return;
         }

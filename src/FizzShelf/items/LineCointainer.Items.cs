@@ -86,7 +86,7 @@ public partial class LineCointainer
     {
         // A drink that left the board meanwhile trades with nothing: the other comes down again and
         // its shelf, locked by the tap, is checked and freed.
-        if (!Exchange(drink1, drink2, SlideHome))
+        if (!Exchange(drink1, drink2, SwapArcs()))
         {
             foreach (Drink d in new[] { drink1, drink2 })
             {
@@ -108,7 +108,7 @@ public partial class LineCointainer
     }
 
     /// <summary>Exchanges the places of two drinks with a short slide; each lands back on "Default".</summary>
-    public void swapmove(Drink target1, Drink target2) => Exchange(target1, target2, SlideHome);
+    public void swapmove(Drink target1, Drink target2) => Exchange(target1, target2, SwapArcs());
 
     /// <summary>Exchanges the places of two drinks at once.</summary>
     public void swapdrink(Drink target1, Drink target2) => Exchange(target1, target2, null);
@@ -166,8 +166,26 @@ public partial class LineCointainer
         }
     }
 
-    private static void SlideHome(Drink d, Vector3 slot) =>
-        d.transform.DOMove(slot, BoardTimes.Of(SwapMove)).OnComplete(() => DrinkMove.ChangeLayer(d.transform, "Default"));
+    /// <summary>How high the swap's first and second drink rise over the middle of their way, so the two are seen to pass each other.</summary>
+    public const float SwapArcHigh = 1.1f;
+
+    /// <summary>How high the second drink of a swap rises.</summary>
+    public const float SwapArcLow = 0.35f;
+
+    // The two drinks of a swap each hop to the other's slot in the slide's time, the first over
+    // the second, and land back on "Default".
+    private static Action<Drink, Vector3> SwapArcs()
+    {
+        int drinks = 0;
+        return (d, slot) =>
+        {
+            float lift = drinks++ == 0 ? SwapArcHigh : SwapArcLow;
+            Vector3 from = d.transform.position;
+            Vector3 top = ((from + slot) * 0.5f) + new Vector3(0, lift, 0);
+            d.transform.DOPath(new[] { from, top, slot }, BoardTimes.Of(SwapMove), PathType.CatmullRom, PathMode.Full3D, Drink.PathResolution)
+                .OnComplete(() => DrinkMove.ChangeLayer(d.transform, "Default"));
+        };
+    }
 
     private static void Glide(Drink d, Vector3 from)
     {

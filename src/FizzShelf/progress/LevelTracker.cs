@@ -81,8 +81,21 @@ public sealed class LevelTracker : Behaviour
     /// <summary>The par of the level on the board.</summary>
     public int Par => ProgressSession.Current.Pars.For(ProgressSession.PlayedLevel);
 
+    protected internal override void OnDestroy()
+    {
+        if (board is not null)
+        {
+            board.Ended -= Count;
+        }
+    }
+
     protected internal override void Start()
     {
+        if (board is not null)
+        {
+            board.Ended += Count;
+        }
+
         if (ui is not null)
         {
             ui.WinPanelInstead = ShowReplayWin;
@@ -92,7 +105,9 @@ public sealed class LevelTracker : Behaviour
         losemap?.SetActive(replay);
         replaybadge?.SetActive(replay);
 
+        // The results are read as the run's first level starts, not when the map first opens.
         ProgressSession session = ProgressSession.Current;
+        _ = session.Results;
         if (session.OpenMapOnLoad)
         {
             session.OpenMapOnLoad = false;
@@ -112,8 +127,12 @@ public sealed class LevelTracker : Behaviour
 
             wasUsing = p.isusingitem;
         }
+    }
 
-        if (counted || board is null || board.Outcome == LevelOutcome.Playing)
+    // The board check has ended the level: the try is counted, once.
+    private void Count(LevelOutcome outcome)
+    {
+        if (counted || board is null || outcome == LevelOutcome.Playing)
         {
             return;
         }
@@ -122,7 +141,7 @@ public sealed class LevelTracker : Behaviour
         int undos = LineCointainer.UndosPerLevel - board.UndosLeft;
         // The board counts a move and its undo alike; the moves that stand are the rest.
         int moves = Math.Max(0, board.MovesMade - (2 * undos));
-        bool won = board.Outcome == LevelOutcome.Won;
+        bool won = outcome == LevelOutcome.Won;
         var attempt = new Attempt(won, moves, undos, itemsUsed, StarRules.For(won, moves, undos, itemsUsed, Par));
         (LevelResult after, bool best) = ProgressSession.Current.Record(attempt);
         Counted = attempt;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Board;
+using FizzShelf.Feedback;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Scene;
@@ -88,7 +89,7 @@ public static class BoardBuilder
         board.smoke = Smoke("Smoke", new Color(0.95f, 0.95f, 0.95f));
         board.unknowsmoke = Smoke("Reveal smoke", new Color(0.85f, 0.7f, 1f));
         board.lihua = Part(levelRoot.transform, "Fireworks", new Vector3(0, 4f, 4f), Vector3.One);
-        Fireworks(board.lihua.transform);
+        board.lihua.AddComponent<FireworksShow>();
         board.lihua.SetActive(false);
 
         GameObject canvasObject = new("Board canvas");
@@ -273,7 +274,9 @@ public static class BoardBuilder
 
         // The start pair of level 1 is the front drink of shelves 0 and 1: the first hint points at
         // the one on shelf 0, the second at the first order slot, where its box goes.
-        board.firstfinger = Finger(hints.transform, "First finger", new Vector3(-3.05f, 1.45f, 3.3f));
+        // The first hand shows the drag it asks for: from shelf 0's drink across to shelf 1's.
+        board.firstfinger = Finger(hints.transform, "First finger", new Vector3(-3.05f, 1.45f, 3.3f), bob: false);
+        board.firstfinger.AddComponent<FingerDrag>().carry = new Vector3(ShelfSpacing, 0, 0);
         board.secondfinger = Finger(hints.transform, "Second finger", new Vector3(OrderSlotX(0), 2.2f, OrderZ - 1.1f));
         board.secondfinger.SetActive(false);
 
@@ -310,7 +313,7 @@ public static class BoardBuilder
         return band.gameObject;
     }
 
-    private static GameObject Finger(Transform parent, string name, Vector3 at)
+    private static GameObject Finger(Transform parent, string name, Vector3 at, bool bob = true)
     {
         // A hand pointing down and a little forward at the drink below it.
         GameObject f = Part(parent, name, at, new Vector3(1.4f));
@@ -321,7 +324,10 @@ public static class BoardBuilder
         Part(hand.transform, "finger", new Vector3(0, 0.1f, 0), new Vector3(0.17f, 0.5f, 0.17f), "cylinder", FingerSkin);
         Part(hand.transform, "tip", new Vector3(0, -0.15f, 0), new Vector3(0.17f), "sphere", FingerSkin);
         Part(hand.transform, "cuff", new Vector3(0, 0.9f, 0), new Vector3(0.45f, 0.2f, 0.35f), "cylinder", new Color(0.3f, 0.55f, 0.95f));
-        f.AddComponent<ArrowBob>();
+        if (bob)
+        {
+            f.AddComponent<ArrowBob>();
+        }
         return f;
     }
 
@@ -350,16 +356,6 @@ public static class BoardBuilder
         }
 
         return t;
-    }
-
-    private static void Fireworks(Transform parent)
-    {
-        Color[] colours = { new(1f, 0.3f, 0.3f), new(1f, 0.85f, 0.2f), new(0.3f, 0.8f, 1f), new(0.5f, 1f, 0.4f) };
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * MathF.PI / 6f;
-            Part(parent, "spark " + i, new Vector3(MathF.Cos(a) * 2.2f, MathF.Sin(a) * 2.2f, 0), new Vector3(0.3f), "sphere", colours[i % colours.Length]);
-        }
     }
 
     // A box collider over a cube part's whole size.

@@ -21,7 +21,7 @@ public sealed class GameContent
     public const int CollectibleCount = 32;
 
     /// <summary>The sound names the game asks for.</summary>
-    public static readonly IReadOnlyList<string> SoundNames = ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom", "BGM", "Danger"];
+    public static readonly IReadOnlyList<string> SoundNames = ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom", "BGM", "Danger", "Tick"];
 
     private static readonly string[] KindNames = Enum.GetNames<Drink.Kinds>();
 

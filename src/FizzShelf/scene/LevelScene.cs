@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzShelf.Board;
+using FizzShelf.Feedback;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
 using FizzShelf.Services;
@@ -21,6 +22,12 @@ public static class LevelScene
     public const string Name = "Level";
 
     private static readonly Color Ink = Color.FromBytes(70, 45, 30);
+
+    // The level caption's place and room (reference pixels), between the top bar's Retry and Undo
+    // buttons, and the smallest size it shrinks to ("Level 99999" at that size still fits).
+    private static readonly Vector2 CaptionAt = new(-2.5f, -72);
+    private static readonly Vector2 CaptionSize = new(240, 100);
+    private const int CaptionLeast = 30;
     private static readonly Color Paper = Color.FromBytes(255, 248, 235);
     private static readonly Color Skin = new(1f, 0.86f, 0.72f);
     private static readonly Color[] ItemColours = [new(0.25f, 0.25f, 0.3f), new(0.93f, 0.55f, 0.2f), new(0.3f, 0.55f, 0.95f), new(0.65f, 0.35f, 0.9f)];
@@ -37,6 +44,7 @@ public static class LevelScene
         GameLevel level = levelObject.AddComponent<GameLevel>();
         level.levelkind = content.CopyLevels();
         LineCointainer board = BoardBuilder.Build(levelObject, level);
+        FeedbackBuilder.Build(board);
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
@@ -49,7 +57,11 @@ public static class LevelScene
         board.uimanager = ui;
         board.manager = ui;
 
-        level.leveltext = UiKit.Label("LevelText", canvas, UiKit.Top, new Vector2(0, -72), new Vector2(600, 100), "Level", 64, Ink);
+        // The caption fills the room between the Retry and Undo buttons and shrinks to fit there
+        // from "Level 100" on.
+        level.leveltext = UiKit.Label("LevelText", canvas, UiKit.Top, CaptionAt, CaptionSize, "Level", 64, Ink);
+        level.leveltext.resizeTextForBestFit = true;
+        level.leveltext.resizeTextMinSize = CaptionLeast;
         ScreensBuilder.BuildTopBar(ui, canvas);
         AidsBuilder.BuildButtons(ui, canvas);
         BuildItemButtons(ui, canvas);
@@ -60,6 +72,7 @@ public static class LevelScene
         SpotlightBuilder.Build(ui, canvas);
         ItemScene.Build(board, ui, level);
         KeysBuilder.Build(board, ui, canvas);
+        DropMarkBuilder.Build(board);
         ProgressBuilder.Build(ui, board, canvas);
     }
 
@@ -90,7 +103,7 @@ public static class LevelScene
     {
         for (int i = 0; i < ItemNames.Length; i++)
         {
-            var at = new Vector2(-360 + (240 * i), 150);
+            Vector2 at = ItemAt(i);
             Button button = UiKit.Button("Item_" + ItemNames[i], canvas, UiKit.Bottom, at, new Vector2(190, 190), "", Color.FromBytes(250, 235, 200));
             Transform b = button.transform;
 
@@ -101,19 +114,50 @@ public static class LevelScene
             ui.itembuttoms.Add(button.gameObject);
             ui.itemnumtext.Add(UiKit.Label("Count", b, new Vector2(1f, 0f), new Vector2(-25, 25), new Vector2(70, 60), "0", 40, Ink));
 
-            ui.itemlock.Add(UiKit.Picture("Lock_" + ItemNames[i], canvas, UiKit.Bottom, at, new Vector2(190, 190), "lock", Color.FromBytes(150, 150, 150), blocks: true, active: false).gameObject);
+            Image padlock = UiKit.Picture("Lock_" + ItemNames[i], canvas, UiKit.Bottom, at, new Vector2(190, 190), "lock", Color.FromBytes(150, 150, 150), blocks: true, active: false);
+            ui.itemlock.Add(padlock.gameObject);
 
-            Image tip = UiKit.Picture("UseTip_" + ItemNames[i], canvas, UiKit.Bottom, new Vector2(0, 330), new Vector2(900, 100), "tip", Paper, blocks: false, active: false);
-            UiKit.Label("Text", tip.transform, UiKit.Centre, Vector2.Zero, new Vector2(860, 90), UseTips[i], 40, Ink);
-            ui.tippanels.Add(tip.gameObject);
             ui.moneyimages.Add(UiKit.Picture("Price", b, UiKit.Bottom, new Vector2(0, -20), new Vector2(90, 40), "price", Paper, blocks: false, active: false).gameObject);
             ui.useimages.Add(UiKit.Picture("Use", b, UiKit.Bottom, new Vector2(0, -20), new Vector2(90, 40), "use", Paper, blocks: false, active: false).gameObject);
             ui.itemarmed.Add(ArmedMark(b));
         }
 
+        // An armed item's use tip lies over the row of item buttons, which wait while it is armed:
+        // there it covers no drink the player may tap and none of the shelves' FULL labels, however
+        // full the shelves are. It names the item, since it hides the button's "IN USE".
+        for (int i = 0; i < ItemNames.Length; i++)
+        {
+            Image tip = UiKit.Picture("UseTip_" + ItemNames[i], canvas, UiKit.Bottom, UseTipAt, UseTipSize, "tip", Paper, blocks: false, active: false);
+            Text words = UiKit.Label("Text", tip.transform, UiKit.Centre, Vector2.Zero, UseTipSize - new Vector2(60, 20), UseTips[i], 46, Ink);
+            words.resizeTextForBestFit = true;
+            words.resizeTextMinSize = 30;
+            ui.tippanels.Add(tip.gameObject);
+            LockNote(ui.itemlock[i].GetComponent<Image>()!, canvas, ItemAt(i), UIManager.UnlockLevels[i]);
+        }
+
         Image intro = UiKit.Picture("ItemTip", canvas, UiKit.Bottom, new Vector2(0, 480), new Vector2(900, 120), "tip", Paper, blocks: false, active: false);
         UiKit.Label("Text", intro.transform, UiKit.Centre, new Vector2(-40, 0), new Vector2(780, 110), "A new item is ready: tap it below!", 44, Ink);
         ui.itemtippanel = intro.gameObject;
+    }
+
+    // Where item button i stands, from the middle of the canvas's bottom edge.
+    private static Vector2 ItemAt(int i) => new(-360 + (240 * i), 150);
+
+    // A press on a lock says which level unlocks its item, on a note over the lock for a moment
+    // (drawn over the buttons beside it, so made after them).
+    private static void LockNote(Image padlock, Transform canvas, Vector2 at, int level)
+    {
+        Vector2 over = at + new Vector2(Math.Clamp(at.X, -390, 390) - at.X, 155);
+        GameObject note = UiKit.Note("LockNote_" + padlock.name, canvas, UiKit.Bottom, over, new Vector2(300, 80), LockedItemNote.Words(level), active: false);
+        Text words = note.transform.GetChild(0).GetComponent<Text>()!;
+        note.GetComponent<Image>()!.color = new Color(0.16f, 0.11f, 0.07f, 0.95f);
+        words.fontSize = 34;
+        words.resizeTextForBestFit = true;
+        LockedItemNote answer = padlock.gameObject.AddComponent<LockedItemNote>();
+        answer.unlockLevel = level;
+        answer.note = note;
+        answer.words = words;
+        padlock.gameObject.AddComponent<Button>().onClick.AddListener(answer.Answer);
     }
 
     // While its item is armed a button glows with a gold ring and its foot reads "IN USE" in place
@@ -133,12 +177,16 @@ public static class LevelScene
     // The rules that hold all level long: what merges, and where each move's new drink comes in.
     private const string TipText = "Equal drinks merge: one → two → four → box\nAfter each move a new drink comes in at NEXT ↓";
 
+    // Where the use tips lie: over the item buttons' row, as wide as the row.
+    private static readonly Vector2 UseTipAt = new(0, 150);
+    private static readonly Vector2 UseTipSize = new(1000, 170);
+
     private static readonly string[] UseTips =
     [
-        "Tap a drink to blow it up",
-        "Tap a drink to sweep its column away",
-        "Tap two drinks to swap them",
-        "The drinks are shuffled",
+        "Bomb: tap a drink to blow it up",
+        "Spatula: tap a drink to clear its whole row,\nthe drinks as far back on every shelf",
+        "Swap: tap two different drinks to swap them",
+        "Magic: the drinks are shuffled",
     ];
 
     /// <summary>
@@ -207,7 +255,7 @@ public static class LevelScene
         ScreensBuilder.BuildLose(ui, canvas);
 
         ui.bombpanel = BuyPanel("BombPanel", canvas, 0, "Bomb", "Blows up one drink.");
-        ui.spatulapanel = BuyPanel("SpatulaPanel", canvas, 1, "Spatula", "Sweeps a drink's column\noff the shelves.");
+        ui.spatulapanel = BuyPanel("SpatulaPanel", canvas, 1, "Spatula", "Clears a drink's whole row:\nthe drinks as far back\non every shelf.");
         ui.swappanel = BuyPanel("SwapPanel", canvas, 2, "Swap", "Swaps two drinks.");
         ui.magicpanel = BuyPanel("MagicPanel", canvas, 3, "Magic", "Shuffles every drink\non the board.");
 

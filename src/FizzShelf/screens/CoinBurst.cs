@@ -2,7 +2,7 @@ using FizzShelf.Platform;
 
 namespace FizzShelf.Screens;
 
-/// <summary>A pop when the object is shown: it grows from small past its size and settles back (not with reduced motion).</summary>
+/// <summary>A pop when the object is shown: it grows from small past its size and settles back (with reduced motion it is not seen at all).</summary>
 public class CoinBurst : Behaviour
 {
     private const float FirstScale = 0.3f;
@@ -14,10 +14,10 @@ public class CoinBurst : Behaviour
     {
         transform.DOKill();
 
-        // With reduced motion the coins are simply there.
+        // With reduced motion no coins pop over the money: its count alone goes up.
         if (Board.BoardTimes.Reduced)
         {
-            transform.localScale = System.Numerics.Vector3.One;
+            transform.localScale = System.Numerics.Vector3.Zero;
             return;
         }
 

@@ -102,21 +102,31 @@ public partial class FingerMove
     {
         Transform f = finger!.transform;
         Vector3 p = f.position;
-        f.DOMove(new Vector3(p.X + dx, p.Y, p.Z), LoopTime).SetLoops(-1, LoopType.Restart);
+        if (!Board.BoardTimes.Reduced)
+        {
+            f.DOMove(new Vector3(p.X + dx, p.Y, p.Z), LoopTime).SetLoops(-1, LoopType.Restart);
+        }
     }
 
     private void moveupdown()
     {
         if (target is not null)
         {
-            finger!.transform.DOMove(target.transform.position, TravelTime).SetLoops(-1, LoopType.Yoyo);
+            // With reduced motion the finger stands still, pointing.
+            if (!Board.BoardTimes.Reduced)
+            {
+                finger!.transform.DOMove(target.transform.position, TravelTime).SetLoops(-1, LoopType.Yoyo);
+            }
         }
     }
 
     private void moveupdown(Vector3 pos)
     {
         Place(pos);
-        finger!.transform.DOScale(PressScale, LoopTime).SetLoops(-1, LoopType.Restart);
+        if (!Board.BoardTimes.Reduced)
+        {
+            finger!.transform.DOScale(PressScale, LoopTime).SetLoops(-1, LoopType.Restart);
+        }
     }
 
     private void Place(Vector3 pos) => ((RectTransform)transform).anchoredPosition = new Vector2(pos.X, pos.Y);

@@ -71,6 +71,17 @@ public class GroupDemo : Behaviour
             return;
         }
 
+        // With reduced motion the picture holds still, the drinks shown where the move puts them.
+        if (Board.BoardTimes.Reduced)
+        {
+            group.DOKill();
+            hand.DOKill();
+            group.localPosition = carry;
+            hand.localScale = Vector3.One;
+            stepStarted = Time.time;
+            return;
+        }
+
         stepStarted += StepTimes[step];
         step = (step + 1) % StepTimes.Length;
         if (step == 0)

@@ -20,9 +20,6 @@ public class HintGuide : Behaviour
     /// <summary>Frames the worker has before the hint is shown; it is waited for then, so a replay shows it on the same frame.</summary>
     public const int ReadyFrames = 6;
 
-    /// <summary>Seed of the generator the bot imagines the coming drinks with; the game's own luck is never read.</summary>
-    public const int ThinkSeed = 1;
-
     /// <summary>Seconds the finger rests on the drink, then on the shelf.</summary>
     public const float RestTime = 0.45f;
 
@@ -126,39 +123,11 @@ public class HintGuide : Behaviour
         (ui?.AnyPanelOpen() ?? false) || ui?.itemtippanel is { activeInHierarchy: true } || board?.level?.guidepanel is { activeInHierarchy: true }
         || board?.level?.grouptip is { activeInHierarchy: true };
 
-    /// <summary>The bot's move on <paramref name="seen"/>, what the player sees of the board, or null with no move to make.</summary>
-    public static Move? Choose(ShelfModel seen)
-    {
-        List<Move> moves = MovesOn(seen);
-        return moves.Count == 0 ? null : new LookaheadBot().Choose(seen, moves, new System.Random(ThinkSeed));
-    }
-
-    /// <summary>Every move on <paramref name="seen"/>: any drink a player can reach onto any other shelf.</summary>
-    public static List<Move> MovesOn(ShelfModel seen)
-    {
-        var moves = new List<Move>();
-        for (int s = 0; s < seen.Shelves; s++)
-        {
-            for (int i = 0; i < Math.Min(seen.Count(s), ShelfModel.ReachLimit); i++)
-            {
-                for (int t = 0; t < seen.Shelves; t++)
-                {
-                    if (t != s)
-                    {
-                        moves.Add(new Move(s, i, t));
-                    }
-                }
-            }
-        }
-
-        return moves;
-    }
-
     // The board is read here, on the frame; only the model goes to the worker.
     private static Task<Move?> Think(LineCointainer b)
     {
         ShelfModel seen = ShelfModel.Of(b, ItemManager.Instance?.level ?? 1);
-        return Task.Run(() => Choose(seen));
+        return Task.Run(() => HintBot.MoveOn(seen));
     }
 
     private static bool Legal(LineCointainer b, Move m) =>

@@ -38,6 +38,9 @@ public partial class HoleMaskPanel : Behaviour
     /// <summary>Seconds left of the running animation.</summary>
     public float _duration;
 
+    // How long an animation takes with reduced motion: done at the next frame.
+    private const float StillDuration = 1e-4f;
+
     /// <summary>Thickness change per second of the running animation.</summary>
     public float _speed;
 
@@ -79,7 +82,9 @@ public partial class HoleMaskPanel : Behaviour
     /// </summary>
     public HoleMaskPanel DoScaleTo(Vector2 anchorPos, float toScale, float duration)
     {
-        _duration = duration;
+        // With reduced motion the darkness closes in at the next frame rather than creeping in.
+        _duration = Board.BoardTimes.Reduced ? StillDuration : duration;
+        duration = _duration;
         if (_holeMaskRect is not null)
         {
             _holeMaskRect.anchoredPosition = anchorPos;

@@ -414,10 +414,19 @@ public partial class UIManager : Behaviour
                     flying.sprite = done._image;
                 }
 
-                imgcollect.SetActive(true);
                 Transform picture = imgcollect.transform;
-                picture.DOLocalMove(picture.localPosition + UiOffset(picture, collectionbutton.transform), FlightTime);
-                picture.DOScale(new Vector3(FlightScale, FlightScale, FlightScale), FlightTime).OnComplete(() => imgcollect.SetActive(false));
+
+                // With reduced motion it does not fly: it is simply taken into the collection.
+                if (BoardTimes.Reduced)
+                {
+                    imgcollect.SetActive(false);
+                }
+                else
+                {
+                    imgcollect.SetActive(true);
+                    picture.DOLocalMove(picture.localPosition + UiOffset(picture, collectionbutton.transform), FlightTime);
+                    picture.DOScale(new Vector3(FlightScale, FlightScale, FlightScale), FlightTime).OnComplete(() => imgcollect.SetActive(false));
+                }
             }
         }
 

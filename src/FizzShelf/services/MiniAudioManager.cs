@@ -115,6 +115,10 @@ public sealed class MiniAudioManager : Behaviour
     public int PlayOneShot(string name, bool loop) =>
         ClipNamed(name) is { } clip ? PlayOneShot(clip, soundToggle ? 1f : 0f, loop, 0f, 1f) : -1;
 
+    /// <summary>Plays a sound effect by name at <paramref name="pitch"/> (1 as made, 2 an octave up); yields the channel index or -1.</summary>
+    public int PlayOneShot(string name, bool loop, float pitch) =>
+        ClipNamed(name) is { } clip ? PlayOneShot(clip, soundToggle ? 1f : 0f, loop, 0f, pitch) : -1;
+
     /// <summary>Plays a clip on a sound channel; yields the channel index or -1.</summary>
     public int PlayOneShot(AudioClip clip, float volume, bool loop, float pan, float pitch) =>
         Play(sound_channels, clip, volume, loop, pan, pitch);

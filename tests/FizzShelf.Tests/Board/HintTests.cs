@@ -27,7 +27,7 @@ public class HintTests
 
         // The worker's frames come on top of the idle wait.
         Assert.InRange(Time.time - lastBusy, HintGuide.IdleDelay, HintGuide.IdleDelay + ((HintGuide.ReadyFrames + 1) / 60.0));
-        Move expected = HintGuide.Choose(ShelfModel.Of(s.Board, level))!.Value;
+        Move expected = HintBot.MoveOn(ShelfModel.Of(s.Board, level))!.Value;
 
         Move? shown = Hint.Shown;
         Assert.Equal(expected, shown);
@@ -65,7 +65,7 @@ public class HintTests
         Button button = s.Ui.GetComponentsInChildren<Button>().First(b => b.name == "Hint");
         s.Click(button.gameObject);
         s.Harness.Step(HintGuide.ReadyFrames);
-        Assert.Equal(HintGuide.Choose(ShelfModel.Of(s.Board, 5)), Hint.Shown);
+        Assert.Equal(HintBot.MoveOn(ShelfModel.Of(s.Board, 5)), Hint.Shown);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class HintTests
         var s = new ItemScene(14, seed: 3).Settled();
         List<Drink> covered = s.Board.drinks_all.Where(d => d.drinknum == Drink.pack.unknow).ToList();
         Assert.NotEmpty(covered);
-        Move? before = HintGuide.Choose(ShelfModel.Of(s.Board, 14));
+        Move? before = HintBot.MoveOn(ShelfModel.Of(s.Board, 14));
         foreach (Drink d in covered)
         {
             d.kind = d.kind == Drink.Kinds.Lemon ? Drink.Kinds.Pepsi : Drink.Kinds.Lemon;

@@ -313,3 +313,77 @@ public class MergeTests
         f.AssertChildOrder();
     }
 }
+
+public class MergeUnderSpawnTests
+{
+    // A drink the board adds enters a shelf whose merge is under way (the shelf whose turn it is
+    // need not be idle): the whole row moves one slot forward while the pair closes up, and the
+    // closing up must go by the slots the row is moving to, not by where the drinks stand mid-slide.
+    // Frames after the merge check starts at which the new drink enters: before the pair is chosen,
+    // during its move, and as the move ends.
+    [Theory]
+    [InlineData(four, 6)]
+    [InlineData(four, 18)]
+    [InlineData(four, 23)]
+    [InlineData(two, 18)]
+    [InlineData(two, 23)]
+    public void A_drink_entering_a_shelf_mid_merge_leaves_every_drink_on_a_slot_of_its_own(Drink.pack pair, int enterAt)
+    {
+        var f = new BoardFixture().Cleared();
+        f.Lay(1, D(Fenda, one), D(Pepsi, two), D(Peach, one), D(Lemon, pair), D(Lemon, pair), D(Fenda, two));
+        f.Shelf(1).StartCoroutine(f.Shelf(1).Check1(true));
+        f.Harness.Step(enterAt);
+        f.Shelf(1).Spawn(Pepsi, one);
+        f.Harness.Run(3);
+
+        Line s = f.Shelf(1);
+        for (int i = 0; i < s.drinks.Count; i++)
+        {
+            Vector3 slot = s.SlotOf(i, s.drinks.Count);
+            Assert.True(Vector3.Distance(slot, s.drinks[i].transform.position) < 0.01f,
+                $"drink {i} of [{f.Describe(1)}] stands at {s.drinks[i].transform.position.Z}, its slot is {slot.Z}");
+        }
+
+        f.AssertInvariants();
+    }
+
+    // The same at the level's end: the drinks that enter overfill the shelf while its box is being
+    // made, either once the pair has merged (first frame 14) or while its merge move runs (4). The
+    // loss stands either way; the spill waits for the row to be whole, so only drinks past the tenth
+    // slot of the whole row fall, and every drink kept stands on a slot of its own.
+    [Theory]
+    [InlineData(14)]
+    [InlineData(4)]
+    public void A_loss_while_a_shelf_makes_a_box_leaves_the_kept_drinks_a_slot_each(int firstEntry)
+    {
+        var f = new BoardFixture().Cleared();
+        var row = new List<(Drink.Kinds, Drink.pack)> { D(Fenda, one), D(Pepsi, two), D(Peach, one), D(Fenda, two) };
+        row.AddRange([D(Lemon, four), D(Lemon, four)]);
+        row.AddRange([D(Peach, two), D(Pepsi, one), D(Fenda, one), D(Peach, one)]);
+        f.Lay(1, row.ToArray());
+        Assert.Equal(LevelOutcome.Playing, f.Board.Outcome);
+        f.Shelf(1).StartCoroutine(f.Shelf(1).Check1(true));
+        f.Harness.Step(firstEntry);
+        foreach (Drink.Kinds k in new[] { Lemon, Fenda, Pepsi })
+        {
+            f.Shelf(1).Spawn(k, one);
+            f.Harness.Step(2);
+        }
+
+        f.Harness.Run(3);
+
+        Assert.Equal(LevelOutcome.Lost, f.Board.Outcome);
+        Line s = f.Shelf(1);
+        var kept = s.drinks.Where(d => !d.Spilled).ToList();
+        var slots = new HashSet<float>();
+        foreach (Drink d in kept)
+        {
+            Vector3 slot = s.SlotOf(d.xiabiao, s.drinks.Count);
+            Assert.True(Vector3.Distance(slot, d.transform.position) < 0.01f, $"drink {d.xiabiao} of [{f.Describe(1)}] stands off its slot");
+            Assert.True(slots.Add(MathF.Round(d.transform.position.Z, 2)), $"two drinks of [{f.Describe(1)}] share a slot");
+        }
+
+        Assert.Equal(Math.Min(s.drinks.Count, LineCointainer.JamLimit), kept.Count);
+        Assert.All(s.drinks.Except(kept), d => Assert.True(d.GetComponent<Rigidbody>()!.isResting, $"{d.name} is still falling"));
+    }
+}

@@ -86,7 +86,7 @@ public class PauseTests
         s.Harness.Step(HintGuide.ReadyFrames);
         JsonElement aids = Aids(s);
         Assert.Equal((2, false, false), (aids.GetProperty("undo").GetInt32(), aids.GetProperty("canundo").GetBoolean(), aids.GetProperty("paused").GetBoolean()));
-        Bots.Move hint = EngineObject.FindObjectOfType<HintGuide>()!.Shown!.Value;
+        Move hint = EngineObject.FindObjectOfType<HintGuide>()!.Shown!.Value;
         JsonElement h = aids.GetProperty("hint");
         Assert.Equal((hint.From, hint.Index, hint.To), (h.GetProperty("from").GetInt32(), h.GetProperty("index").GetInt32(), h.GetProperty("to").GetInt32()));
 

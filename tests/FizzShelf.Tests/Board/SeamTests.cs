@@ -1,92 +1,150 @@
+using System.Collections.Immutable;
 using System.Reflection;
-using System.Text.RegularExpressions;
+using FizzShelf.Analyzers;
+using FizzShelf.Tests.Code;
 using FizzShelf.Tests.Level;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.Diagnostics;
 
 namespace FizzShelf.Tests.Board;
 
 /// <summary>
 /// The shelves' lists and the drinks' four places (shelf index, board index, shelf number, shelf)
-/// change only in the two files of moves; a change anywhere else would let them drift apart.
+/// change only in the two files of moves; a change anywhere else would let them drift apart. The
+/// seam analyzer makes any other write a build error: here it meets each way of writing one.
 /// </summary>
-public partial class SeamTests
+public class SeamTests
 {
-    private static readonly string[] MoveFiles =
-    [
-        Path.Combine("src", "FizzShelf", "board", "Line.Moves.cs"),
-        Path.Combine("src", "FizzShelf", "board", "LineCointainer.Moves.cs"),
-    ];
+    private const string Elsewhere = "src/FizzShelf/items/Planted.cs";
 
-    // A write of a drink's place through a member access (d.xiabiao = …, d.line += …, ++d.subscript,
-    // ref d.line), a bare write of the three names no one else uses (object initialisers, the drink's
-    // own code), or any use of the lists behind the read-only views.
-    [GeneratedRegex(@"\.\s*(xiabiao|subscript|line|drinkcointainer)\s*(?:[-+*/]?=(?![=>])|\+\+|--)|(?:\+\+|--|\bref\s+|\bout\s+)[\w.\[\]!]*\.(xiabiao|subscript|line|drinkcointainer)\b")]
-    private static partial Regex MemberWrite();
+    // The board as the analyzer knows it: the drink's places with the game's internal setters, the
+    // lists behind the read-only views declared in the move files. With `fields`, the places are plain
+    // fields, as they might become one day, so that ref and out can reach them.
+    private static string Fixture(bool fields) => $$"""
+        namespace FizzShelf.Board;
 
-    [GeneratedRegex(@"(?<![\w.])(xiabiao|subscript|drinkcointainer)\s*(?:[-+*/]?=(?![=>])|\+\+|--)")]
-    private static partial Regex BareWrite();
-
-    [GeneratedRegex(@"\b(drinkList|allDrinks)\b|\(\s*List<Drink>\s*\)|\bas\s+List<Drink>")]
-    private static partial Regex ListEdit();
-
-    /// <summary>The places in <paramref name="text"/> (one source file) that change a list or a place by hand.</summary>
-    public static IEnumerable<(int Line, string Text)> Edits(string text)
-    {
-        string[] lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        public class Drink
         {
-            string code = lines[i];
-            int comment = code.IndexOf("//", StringComparison.Ordinal);
-            if (comment >= 0)
-            {
-                code = code[..comment];
-            }
+            {{(fields
+                ? "public int line; public int subscript; public int xiabiao; public Line? drinkcointainer;"
+                : "public int line { get; internal set; } public int subscript { get; internal set; } public int xiabiao { get; internal set; } public Line? drinkcointainer { get; internal set; }")}}
+        }
+        """;
 
-            if (MemberWrite().IsMatch(code) || BareWrite().IsMatch(code) || ListEdit().IsMatch(code))
+    private const string LineMoves = """
+        namespace FizzShelf.Board;
+
+        public partial class Line
+        {
+            private readonly List<Drink> drinkList = new();
+
+            public IReadOnlyList<Drink> drinks => drinkList;
+        }
+        """;
+
+    private const string BoardMoves = """
+        namespace FizzShelf.Board;
+
+        public partial class LineCointainer
+        {
+            internal readonly List<Drink> allDrinks = new();
+
+            public IReadOnlyList<Drink> drinks_all => allDrinks;
+        }
+        """;
+
+    // Each planted line runs inside a shelf's own partial class, where even its private list is in reach.
+    private static string Planted(string code) => $$"""
+        namespace FizzShelf.Board;
+
+        public partial class Line
+        {
+            private readonly List<Drink> carried = new();
+
+            private static void Bump(ref int n) => n++;
+
+            private static void Set(out int n) => n = 0;
+
+            private void Plant(Drink d, Line s, LineCointainer b)
             {
-                yield return (i + 1, lines[i].Trim());
+                {{code}}
             }
         }
+        """;
+
+    public static TheoryData<string, string, bool, int> Forms() => new()
+    {
+        // What a write of a place looks like, in every syntax the language has for it.
+        { "assignment", "d.xiabiao = 3;", false, 1 },
+        { "compound", "d.line += 1;", false, 1 },
+        { "increment", "d.subscript++;", false, 1 },
+        { "prefix decrement", "--d.xiabiao;", false, 1 },
+        { "null-coalescing", "d.drinkcointainer ??= s;", false, 1 },
+        { "tuple", "(d.line, d.xiabiao) = (1, 2);", false, 2 },
+        { "nested tuple", "((d.line, d.subscript), d.xiabiao) = ((1, 2), 3);", false, 3 },
+        { "tuple swap", "(d.xiabiao, d.subscript) = (d.subscript, d.xiabiao);", false, 2 },
+        { "initialiser", "var n = new Drink { xiabiao = 0, line = 2 };", false, 2 },
+        { "split over lines", "d\n    .subscript\n    =\n    4;", false, 1 },
+        { "ref argument", "Bump(ref d.line);", true, 1 },
+        { "out argument", "Set(out d.xiabiao);", true, 1 },
+
+        // The lists behind the views, and the views cast back to lists.
+        { "own list", "drinkList.Clear();", false, 1 },
+        { "board's list", "b.allDrinks.Add(d);", false, 1 },
+        { "cast", "((List<Drink>)s.drinks).Clear();", false, 1 },
+        { "as", "(b.drinks_all as List<Drink>)?.Clear();", false, 1 },
+        { "untyped list", "((System.Collections.IList)s.drinks).Clear();", false, 1 },
+        { "is pattern", "if (drinks is List<Drink> l) { l.Clear(); }", false, 1 },
+        { "property pattern", "if (b.drinks_all is IList<Drink> { Count: > 0 } l) { l.RemoveAt(0); }", false, 1 },
+        { "switch case", "switch (s.drinks) { case List<Drink> l: l.Clear(); break; }", false, 1 },
+        { "through object", "object o = s.drinks; ((ICollection<Drink>)o).Clear();", false, 1 },
+
+        // Reads stay free, and so do lists of the shelf's own and copies.
+        { "reads", "int i = d.xiabiao + d.line; bool on = d.drinkcointainer == s && d.subscript >= i;", false, 0 },
+        { "tuple of reads", "var (a, c) = (d.line, d.xiabiao); _ = a + c;", false, 0 },
+        { "a copy", "var copy = new List<Drink>(s.drinks); copy.Clear();", false, 0 },
+        { "a list of its own", "carried.Clear(); if (carried is IList<Drink> l) { l.Clear(); }", false, 0 },
+        { "a read-only view", "IReadOnlyList<Drink> v = s.drinks; if (v is IReadOnlyCollection<Drink> c) { _ = c.Count; }", false, 0 },
+        { "a drink by type", "object o = d; if (o is Drink x) { _ = x.line; }", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void Every_write_outside_the_moves_is_an_error_and_reads_are_not(string form, string code, bool fields, int errors)
+    {
+        ImmutableArray<Diagnostic> found = Analyze(Planted(code), Elsewhere, fields);
+        Assert.True(found.Length == errors, $"{form}: {found.Length} errors, {errors} wanted:\n{string.Join('\n', found)}");
+        Assert.All(found, d => Assert.Equal(DiagnosticSeverity.Error, d.Severity));
     }
 
     [Fact]
-    public void Only_the_moves_change_the_lists_and_the_places()
+    public void In_the_move_files_the_same_writes_are_the_moves_themselves()
     {
-        string root = GameContentTests.FindRepo();
-        var found = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories))
+        string code = "(d.line, d.xiabiao) = (1, 2); d.subscript++; drinkList.Clear(); b.allDrinks.Add(d); ((List<Drink>)s.drinks).Clear();";
+        Assert.Empty(Analyze(Planted(code), "src/FizzShelf/board/Line.Moves.cs", fields: false));
+        Assert.Empty(Analyze(Planted(code), @"C:\game\src\FizzShelf\board\LineCointainer.Moves.cs", fields: false));
+        Assert.Equal(6, Analyze(Planted(code), "src/FizzShelf/board/Line.Merging.cs", fields: false).Length);
+    }
+
+    // A project without the analyzer could write the places unseen (the host sees the game's internals).
+    [Fact]
+    public void Every_project_of_the_game_builds_with_the_seam_guard()
+    {
+        string src = Path.Combine(GameContentTests.FindRepo(), "src");
+        foreach (string project in Directory.EnumerateFiles(src, "*.csproj", SearchOption.AllDirectories))
         {
-            string rel = Path.GetRelativePath(root, file);
-            string[] parts = rel.Split(Path.DirectorySeparatorChar);
-            if (parts.Contains("obj") || parts.Contains("bin") || MoveFiles.Contains(rel))
+            if (Path.GetFileNameWithoutExtension(project) == "FizzShelf.Analyzers")
             {
                 continue;
             }
 
-            found.AddRange(Edits(File.ReadAllText(file)).Select(e => $"{rel}:{e.Line}: {e.Text}"));
+            string text = File.ReadAllText(project);
+            Assert.True(
+                text.Contains(@"FizzShelf.Analyzers\FizzShelf.Analyzers.csproj"" OutputItemType=""Analyzer""", StringComparison.Ordinal),
+                $"{Path.GetFileName(project)} does not build with the seam analyzer");
         }
-
-        Assert.True(found.Count == 0, "changed outside the moves:\n" + string.Join('\n', found));
     }
-
-    // The scan itself: what it must see and what it must leave alone.
-    [Theory]
-    [InlineData("d.xiabiao = 3;", true)]
-    [InlineData("drinks[i].subscript = i;", true)]
-    [InlineData("drink.line = linenum;", true)]
-    [InlineData("gone.drinkcointainer = null;", true)]
-    [InlineData("d.line += 1;", true)]
-    [InlineData("++d.xiabiao;", true)]
-    [InlineData("var d = new Drink { xiabiao = 0 };", true)]
-    [InlineData("drinkcointainer = GetComponentInParent<Line>();", true)]
-    [InlineData("board.allDrinks.Add(d);", true)]
-    [InlineData("((List<Drink>)s.drinks).Clear();", true)]
-    [InlineData("if (d.line == linenum) { }", false)]
-    [InlineData("bool same = d.xiabiao != i && d.subscript >= 0;", false)]
-    [InlineData("int target = self.line;", false)]
-    [InlineData("var line = new StringBuilder();", false)]
-    [InlineData("Func<int> f = () => d.xiabiao;", false)]
-    [InlineData("// d.xiabiao = 3;", false)]
-    public void The_scan_sees_writes_and_not_reads(string code, bool edit) => Assert.Equal(edit, Edits(code).Any());
 
     [Fact]
     public void Outside_the_game_the_lists_and_places_read_only()
@@ -104,5 +162,28 @@ public partial class SeamTests
             PropertyInfo p = typeof(Drink).GetProperty(name)!;
             Assert.True(p.SetMethod is { IsAssembly: true }, name + " is set from outside the game");
         }
+    }
+
+    // The planted file with the fixture, compiled: it must compile cleanly (a planted form that does
+    // not compile proves nothing), then the analyzer's errors.
+    private static ImmutableArray<Diagnostic> Analyze(string planted, string path, bool fields)
+    {
+        var options = new CSharpParseOptions(LanguageVersion.Latest);
+        SyntaxTree[] trees =
+        [
+            CSharpSyntaxTree.ParseText("global using System; global using System.Collections.Generic;", options, "Usings.cs"),
+            CSharpSyntaxTree.ParseText(Fixture(fields), options, "src/FizzShelf/board/Drink.cs"),
+            CSharpSyntaxTree.ParseText(LineMoves, options, "src/FizzShelf/board/Line.Moves.cs"),
+            CSharpSyntaxTree.ParseText(BoardMoves, options, "src/FizzShelf/board/LineCointainer.Moves.cs"),
+            CSharpSyntaxTree.ParseText(planted, options, path),
+        ];
+        CSharpCompilation compilation = CSharpCompilation.Create(
+            "Planted",
+            trees,
+            GameSources.RuntimeReferences,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+        Diagnostic[] broken = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToArray();
+        Assert.True(broken.Length == 0, "the planted code does not compile:\n" + string.Join('\n', broken));
+        return compilation.WithAnalyzers([new SeamAnalyzer()]).GetAnalyzerDiagnosticsAsync().Result;
     }
 }

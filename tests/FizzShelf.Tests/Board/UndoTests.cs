@@ -142,7 +142,7 @@ public class UndoTests
         var rng = new System.Random(seed);
         GameRandom luck = run.Engine.Random;
         var before = new List<int>();
-        var moves = new List<FizzShelf.Bots.Move>();
+        var moves = new List<FizzShelf.Board.Move>();
         for (int move = 0; move < 40; move++)
         {
             Assert.True(run.Settle());
@@ -164,7 +164,7 @@ public class UndoTests
             run.Step();
         }
 
-        foreach (FizzShelf.Bots.Move again in moves.TakeLast(LineCointainer.UndosPerLevel))
+        foreach (FizzShelf.Board.Move again in moves.TakeLast(LineCointainer.UndosPerLevel))
         {
             Assert.True(run.Settle());
             Assert.True(run.Make(again));

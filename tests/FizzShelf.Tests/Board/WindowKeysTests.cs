@@ -159,7 +159,7 @@ public class WindowKeysTests
                 e.MakeCurrent();
                 LineCointainer board = EngineObject.FindObjectOfType<LineCointainer>()!;
                 outcome = board.Outcome;
-                next = HintGuide.Choose(ShelfModel.Of(board, level));
+                next = HintBot.MoveOn(ShelfModel.Of(board, level));
             });
             Assert.Equal(0, HeadlessHost.Run(options));
             if (outcome == LevelOutcome.Won)

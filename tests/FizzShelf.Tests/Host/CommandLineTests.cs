@@ -129,7 +129,7 @@ public class CommandLineTests
         (int code, _, string error) = Run("--headless", "--demo", "--input", file);
 
         Assert.Equal(2, code);
-        Assert.Equal($"fizzshelf: line 1: longer than {PointerScript.MaxLineLength} characters; a line holds one event", error.TrimEnd('\n'));
+        Assert.Equal($"fizzshelf: --input {file}, line 1: longer than {PointerScript.MaxLineLength} characters; a line holds one event", error.TrimEnd('\n'));
     }
 
     [Fact]

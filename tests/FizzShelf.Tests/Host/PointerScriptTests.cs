@@ -46,28 +46,41 @@ public class PointerScriptTests
         Assert.Equal([PointerAction.Press, PointerAction.Release, PointerAction.Press, PointerAction.Release], events.Select(e => e.Action));
     }
 
+    // Each bad line is one message in the game's own words, naming the line and the field (never
+    // the dictionary's or the JSON reader's words).
     [Theory]
-    [InlineData("{\"frame\":1,\"type\":\"tap\",\"x\":1,\"y\":1}")]
-    [InlineData("{\"frame\":-1,\"type\":\"press\",\"x\":1,\"y\":1}")]
-    [InlineData("{\"frame\":1,\"type\":\"press\",\"x\":1}")]
-    [InlineData("{\"frame\":\"1\",\"type\":\"press\",\"x\":1,\"y\":1}")]
-    [InlineData("[1,2]")]
-    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"Backspace\"}")]
-    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"enter\"}")]
-    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"0\"}")]
-    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"\"}")]
-    [InlineData("{\"frame\":1,\"type\":\"key\"}")]
-    [InlineData("{\"frame\":-1,\"type\":\"key\",\"key\":\"Escape\"}")]
-    [InlineData("{\"frame\":-1,\"type\":\"focus-lost\"}")]
-    [InlineData("{\"type\":\"focus-back\"}")]
-    [InlineData("{\"frame\":1,\"type\":\"focus\"}")]
-    [InlineData("{\"frame\":1,")]
-    public void A_line_that_is_not_an_event_is_reported_with_its_number(string bad)
+    [InlineData("{\"frame\":1,\"type\":\"tap\",\"x\":1,\"y\":1}", "\"type\" is 'tap', not press, move")]
+    [InlineData("{\"frame\":1,\"type\":5}", "\"type\" is the number 5, not a text")]
+    [InlineData("{\"frame\":1,\"x\":1,\"y\":1}", "no \"type\"")]
+    [InlineData("{\"frame\":-1,\"type\":\"press\",\"x\":1,\"y\":1}", "\"frame\" is the number -1, not a whole number from 0")]
+    [InlineData("{\"frame\":1.5,\"type\":\"press\",\"x\":1,\"y\":1}", "\"frame\" is the number 1.5, not a whole number")]
+    [InlineData("{\"frame\":\"1\",\"type\":\"press\",\"x\":1,\"y\":1}", "\"frame\" is the text \"1\", not a whole number")]
+    [InlineData("{\"type\":\"focus-back\"}", "no \"frame\"")]
+    [InlineData("{\"frame\":1,\"type\":\"press\",\"x\":1}", "no \"y\"")]
+    [InlineData("{\"frame\":1,\"type\":\"move\",\"x\":\"1\",\"y\":1}", "\"x\" is the text \"1\", not a finite number")]
+    [InlineData("{\"frame\":1,\"type\":\"move\",\"x\":1,\"y\":1e99}", "\"y\" is the number 1e99, not a finite number")]
+    [InlineData("{\"frame\":1,\"type\":\"key\"}", "no \"key\"")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":5}", "\"key\" is the number 5, not a text")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":null}", "\"key\" is null, not a text")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"Backspace\"}", "\"key\" is 'Backspace', not one of")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"enter\"}", "\"key\" is 'enter'")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"0\"}", "\"key\" is '0'")]
+    [InlineData("{\"frame\":1,\"type\":\"key\",\"key\":\"\"}", "\"key\" is ''")]
+    [InlineData("{\"frame\":-1,\"type\":\"key\",\"key\":\"Escape\"}", "\"frame\" is the number -1")]
+    [InlineData("{\"frame\":-1,\"type\":\"focus-lost\"}", "\"frame\" is the number -1")]
+    [InlineData("{\"frame\":1,\"type\":\"focus\"}", "\"type\" is 'focus'")]
+    [InlineData("[1,2]", "not an event but a list")]
+    [InlineData("5", "not an event but the number 5")]
+    [InlineData("{\"frame\":1,", "not JSON")]
+    public void A_line_that_is_not_an_event_is_one_message_naming_the_line_and_the_field(string bad, string says)
     {
         string text = "{\"frame\":1,\"type\":\"press\",\"x\":1,\"y\":1}\n" + bad;
 
         FormatException ex = Assert.Throws<FormatException>(() => PointerScript.Parse(new StringReader(text)));
-        Assert.StartsWith("line 2:", ex.Message, StringComparison.Ordinal);
+        Assert.StartsWith("line 2: " + says, ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', ex.Message);
+        Assert.DoesNotContain("dictionary", ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("BytePosition", ex.Message, StringComparison.Ordinal);
     }
 
     // A line is read only up to the limit: a file with no line breaks (a device, a binary) is

@@ -66,6 +66,45 @@ public class ShelfModelTests
         Assert.True(compared > 5, $"only {compared} moves could be compared");
     }
 
+    // The one list of moves: within reach (a shelf past the reach gives only its first drinks), never onto
+    // its own shelf, nothing from an empty shelf, the drinks the filter refuses left out, in the fixed
+    // order the bots' ties depend on.
+    [Theory]
+    [InlineData(new[] { 2, 0, 1 }, null, "0:0>1 0:0>2 0:1>1 0:1>2 2:0>0 2:0>1")]
+    [InlineData(new[] { 1, 1, 0, 0 }, null, "0:0>1 0:0>2 0:0>3 1:0>0 1:0>2 1:0>3")]
+    [InlineData(new[] { 2, 0, 1 }, "0:0", "0:1>1 0:1>2 2:0>0 2:0>1")]
+    [InlineData(new[] { 0, 0 }, null, "")]
+    public void Moves_are_every_reachable_drink_onto_every_other_shelf(int[] counts, string? refused, string expected)
+    {
+        ShelfModel board = Board(counts);
+        string[] no = refused?.Split(' ') ?? [];
+        IEnumerable<string> moves = board.Moves((s, i) => !no.Contains($"{s}:{i}")).ToList().Select(m => $"{m.From}:{m.Index}>{m.To}");
+        Assert.Equal(expected, string.Join(' ', moves));
+    }
+
+    [Fact]
+    public void A_shelf_past_the_reach_offers_only_the_drinks_within_it()
+    {
+        ShelfModel board = Board([BoardRules.ReachLimit + 3, 0]);
+        List<Move> moves = board.Moves().ToList();
+        Assert.Equal(Enumerable.Range(0, BoardRules.ReachLimit).Select(i => new Move(0, i, 1)), moves);
+        Assert.Equal(moves.Select(m => (m.From, m.Index)), board.DrinksInReach());
+    }
+
+    private static ShelfModel Board(int[] counts)
+    {
+        var board = new ShelfModel(counts.Length, [Drink.Kinds.Lemon], [1], [], 1);
+        for (int s = 0; s < counts.Length; s++)
+        {
+            for (int i = 0; i < counts[s]; i++)
+            {
+                board.Add(s, (int)Drink.Kinds.Lemon, (Drink.pack)(i % 3));
+            }
+        }
+
+        return board;
+    }
+
     private static bool Covered(ShelfModel m, int s) => Enumerable.Range(0, m.Count(s)).Any(i => m.PackAt(s, i) == Drink.pack.unknow);
 
     private static string Without(ShelfModel m, int s)

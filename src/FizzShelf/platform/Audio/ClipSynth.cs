@@ -20,7 +20,7 @@ public static partial class ClipSynth
 
     /// <summary>The sound effects the game asks for by name.</summary>
     public static IReadOnlyList<string> SoundNames { get; } =
-        ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom", "Danger"];
+        ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom", "Danger", "Tick"];
 
     // Clips never change once made; one copy serves every engine in the process.
     private static readonly Lazy<IReadOnlyList<AudioClip>> AllClips = new(MakeAll);
@@ -54,6 +54,7 @@ public static partial class ClipSynth
         Make("Lose", 1.4, Lose),
         Make("Buttom", 0.12, Buttom),
         Make("Danger", 0.42, Danger),
+        Make("Tick", 0.09, Tick),
         Make(MusicName, Music.Seconds, Music.Fill, Music.Peak),
     ];
 
@@ -216,6 +217,22 @@ public static partial class ClipSynth
     {
         AddTone(s, 0, 0.13, Note(88), 0.5, 0.05);
         AddTone(s, 0.2, 0.16, Note(85), 0.5, 0.08);
+    }
+
+    // A box set down in its order: a dry, woody tick with a short bright knock on top.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Tick(float[] s)
+    {
+        var noise = new Noise(53);
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            lp += 0.5f * (noise.Next() - lp);
+            double knock = Math.Sin(2 * Math.PI * 2600 * t) * Math.Exp(-t * 120);
+            double wood = Math.Sin(2 * Math.PI * 740 * t) * Math.Exp(-t * 60);
+            s[i] = (float)(((0.5 * knock) + (0.7 * wood) + (0.4 * lp * Math.Exp(-t * 200))) * Attack(t, 0.001));
+        }
     }
 
     internal static int SamplesFor(double seconds) => (int)(seconds * SampleRate);

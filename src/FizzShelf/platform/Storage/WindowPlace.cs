@@ -133,17 +133,13 @@ public readonly record struct WindowPlace(int X, int Y, int Width, int Height, b
                 return null;
             }
 
-            if (new FileInfo(path).Length > MostFileLength)
-            {
-                warn($"window: {path} is longer than {MostFileLength} bytes, no window place; it opens centred");
-                return null;
-            }
-
-            text = File.ReadAllText(path);
+            // Only a regular file of a few lines, as the profile beside it: a FIFO, a device or a
+            // huge file there is no place, never a start that waits or fills the memory.
+            text = SmallFile.Read(path, MostFileLength);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            warn($"window: could not read its place from {path} ({ex.Message}); it opens centred");
+            warn($"window: no place read from {path} ({ex.Message}); it opens centred");
             return null;
         }
 

@@ -26,6 +26,12 @@ public sealed class Text : Graphic
     /// <summary>Placement in the rectangle.</summary>
     public TextAnchor alignment = TextAnchor.MiddleCenter;
 
+    /// <summary>When set, a text wider than its rectangle is drawn smaller, down to <see cref="resizeTextMinSize"/>, so that it fits.</summary>
+    public bool resizeTextForBestFit;
+
+    /// <summary>The smallest font size (reference pixels) a best-fit text is shrunk to.</summary>
+    public int resizeTextMinSize = 10;
+
     /// <summary>Texts don't catch the pointer unless asked to.</summary>
     public Text() => raycastTarget = false;
 

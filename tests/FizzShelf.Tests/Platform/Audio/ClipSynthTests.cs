@@ -7,7 +7,7 @@ public class ClipSynthTests
     [Fact]
     public void Every_name_the_game_plays_has_exactly_one_clip()
     {
-        string[] expected = ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom", "BGM", "Danger"];
+        string[] expected = ["Click", "Out", "Synthesis", "Delete", "exploded", "Win", "Lose", "Buttom", "BGM", "Danger", "Tick"];
         Assert.Equal(expected.Order(StringComparer.Ordinal), ClipSynth.All.Select(c => c.name).Order(StringComparer.Ordinal));
     }
 

@@ -83,6 +83,56 @@ public class WindowPlaceTests
         Assert.Contains(file, warnings[0], StringComparison.Ordinal);
     }
 
+    // What else may stand at the path: a FIFO (an open for reading would wait for a writer for ever),
+    // a link to an endless device, a directory. Each is refused at once with one warning, or none
+    // for a directory (which is no file); a link to a kept place is read as the file itself.
+    [Theory]
+    [InlineData("fifo", 1)]
+    [InlineData("link to /dev/zero", 1)]
+    [InlineData("link to /dev/null", 1)]
+    [InlineData("directory", 0)]
+    [InlineData("link to a kept place", 0)]
+    public async Task Only_a_regular_file_is_read_and_nothing_else_holds_the_start_up(string what, int warned)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        string file = folder.File("p.db.window");
+        switch (what)
+        {
+            case "fifo":
+                Assert.Equal(0, Mkfifo(file, Convert.ToInt32("600", 8)));
+                break;
+            case "directory":
+                Directory.CreateDirectory(file);
+                break;
+            case "link to a kept place":
+                string kept = folder.File("kept.window");
+                new WindowPlace(10, 20, 400, 700, false).Write(kept, _ => { });
+                File.CreateSymbolicLink(file, kept);
+                break;
+            default:
+                File.CreateSymbolicLink(file, what["link to ".Length..]);
+                break;
+        }
+
+        var warnings = new List<string>();
+        Task<WindowPlace?> read = Task.Run(() => WindowPlace.Read(file, warnings.Add));
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, $"{what}: the read still waits");
+        Assert.Equal(what == "link to a kept place" ? new WindowPlace(10, 20, 400, 700, false) : null, await read);
+        Assert.True(warnings.Count == warned, $"{what}: {string.Join(" / ", warnings)}");
+        if (what is "fifo" or "link to /dev/zero")
+        {
+            Assert.Contains("not a regular file", warnings[0], StringComparison.Ordinal);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
     [Fact]
     public void A_folder_that_takes_no_file_costs_the_place_with_one_warning()
     {

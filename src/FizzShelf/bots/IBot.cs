@@ -1,7 +1,6 @@
-namespace FizzShelf.Bots;
+using FizzShelf.Board;
 
-/// <summary>One move: take drink <see cref="Index"/> of shelf <see cref="From"/> (with those in front) onto shelf <see cref="To"/>.</summary>
-public readonly record struct Move(int From, int Index, int To);
+namespace FizzShelf.Bots;
 
 /// <summary>A player that picks the next move from what it sees of the board.</summary>
 public interface IBot
