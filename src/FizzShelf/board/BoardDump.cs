@@ -73,7 +73,39 @@ public static partial class BoardDump
         [property: JsonPropertyName("collection")] CollectionEntry? Collection,
         [property: JsonPropertyName("items")] ItemState? Items,
         [property: JsonPropertyName("aids")] AidsState? Aids,
-        [property: JsonPropertyName("settings")] SettingsState? Settings);
+        [property: JsonPropertyName("settings")] SettingsState? Settings)
+    {
+        /// <summary>The sections added by the rooms beyond the board (see <see cref="AddSection"/>), by name.</summary>
+        [JsonExtensionData]
+        public Dictionary<string, object?>? Sections { get; init; }
+    }
+
+    // Sections beyond the board's own: each is asked for its part as the dump is taken.
+    private static readonly List<(string Name, Func<object?> Part)> Added = new();
+
+    /// <summary>
+    /// Adds a section named <paramref name="name"/> to every dump from now on (once per name): a room
+    /// beyond the board (progress, say) puts what tests need to see of it in the same file.
+    /// <paramref name="part"/> runs on the engine being dumped, made current, and may give null.
+    /// </summary>
+    public static void AddSection(string name, Func<object?> part)
+    {
+        lock (Added)
+        {
+            if (!Added.Exists(a => a.Name == name))
+            {
+                Added.Add((name, part));
+            }
+        }
+    }
+
+    private static Dictionary<string, object?>? SectionsNow()
+    {
+        lock (Added)
+        {
+            return Added.Count == 0 ? null : Added.ToDictionary(a => a.Name, a => a.Part());
+        }
+    }
 
     /// <summary>The name of the holder of the top bar's controls in a level scene.</summary>
     public const string TopBarName = "TopBar";
@@ -119,7 +151,7 @@ public static partial class BoardDump
         {
             // The panel on top: the last of them in drawing order that is open (the group tip's card
             // lies under all the others).
-            foreach (GameObject? p in new[] { ui.level?.grouptip, ui.winpanel, ui.losepanel, ui.pausepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel })
+            foreach (GameObject? p in new[] { ui.level?.grouptip, ui.winpanel, ui.losepanel, ui.pausepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel, ui.overlay })
             {
                 if (p is not null && p.activeInHierarchy)
                 {
@@ -136,11 +168,11 @@ public static partial class BoardDump
             : null;
 
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
-        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui), SettingsOf(profile));
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui), SettingsOf(profile)) { Sections = SectionsNow() };
     }
 
-    /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres.</summary>
-    private static List<ButtonEntry> ButtonsUnder(GameObject root, int height)
+    /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres (game-view pixels from the top left).</summary>
+    public static List<ButtonEntry> ButtonsUnder(GameObject root, int height)
     {
         var list = new List<ButtonEntry>();
         foreach (Button b in root.GetComponentsInChildren<Button>())

@@ -62,6 +62,13 @@ public sealed class LevelTracker : Behaviour
     /// <summary>The badge under the level caption that says a replay is on.</summary>
     public GameObject? replaybadge;
 
+    /// <summary>The replay panel's buttons, in the order the keys walk them.</summary>
+    public List<Button> replaybuttons = new();
+
+    /// <summary>The ring round the replay panel's focused button.</summary>
+    public RectTransform? replayring;
+
+    private int replayFocus;
     private bool counted;
     private bool wasUsing;
     private int itemsUsed;
@@ -127,6 +134,42 @@ public sealed class LevelTracker : Behaviour
 
             wasUsing = p.isusingitem;
         }
+
+        if (replaypanel is { activeInHierarchy: true })
+        {
+            ReplayKeys();
+        }
+    }
+
+    /// <summary>The replay panel's button the keys would press.</summary>
+    public Button? ReplayFocused => replaypanel is { activeInHierarchy: true } && replaybuttons.Count > 0 ? replaybuttons[replayFocus] : null;
+
+    // The replay panel by the keys: the arrows and Tab walk its buttons, Enter or Space presses the ringed one.
+    private void ReplayKeys()
+    {
+        foreach (KeyCode key in Engine.Current.Keyboard.PressedKeys)
+        {
+            switch (key)
+            {
+                case KeyCode.Tab or KeyCode.Down or KeyCode.Right:
+                    replayFocus = (replayFocus + 1) % replaybuttons.Count;
+                    break;
+                case KeyCode.ShiftTab or KeyCode.Up or KeyCode.Left:
+                    replayFocus = (replayFocus + replaybuttons.Count - 1) % replaybuttons.Count;
+                    break;
+                case KeyCode.Enter or KeyCode.Space:
+                    replaybuttons[replayFocus].onClick.Invoke();
+                    return;
+            }
+        }
+
+        if (replayring is not null && replaybuttons[replayFocus].transform is RectTransform at)
+        {
+            replayring.anchoredPosition = at.anchoredPosition;
+            replayring.anchorMin = at.anchorMin;
+            replayring.anchorMax = at.anchorMax;
+            replayring.sizeDelta = at.sizeDelta + new System.Numerics.Vector2(24, 24);
+        }
     }
 
     // The board check has ended the level: the try is counted, once.
@@ -162,6 +205,14 @@ public sealed class LevelTracker : Behaviour
         }
 
         replaypanel.SetActive(true);
+        // The panel takes the keys: the board has ended, and the panels under it wait.
+        if (ui is not null)
+        {
+            ui.overlay = replaypanel;
+        }
+
+        replayFocus = 0;
+        ReplayKeys();
         if (replaytitle is not null)
         {
             replaytitle.text = "Level " + Num(ProgressSession.PlayedLevel) + " replayed!";

@@ -28,9 +28,11 @@ internal static class ProgressBuilder
     private static readonly Color Calm = Color.FromBytes(120, 150, 200);
     private static readonly Color MapColour = Color.FromBytes(80, 160, 150);
     private static readonly Color Badge = Color.FromBytes(200, 80, 30);
+    private static readonly Color FocusCyan = Color.FromBytes(0, 200, 230);
 
     public static LevelTracker Build(UIManager ui, LineCointainer board, Transform canvas)
     {
+        ProgressDump.Register();
         var holder = new GameObject("Progress");
         holder.transform.SetParent(canvas, false);
         LevelTracker tracker = holder.AddComponent<LevelTracker>();
@@ -93,6 +95,8 @@ internal static class ProgressBuilder
         Button go = UiKit.Button("Continue", card, UiKit.Bottom, new Vector2(0, 110), new Vector2(560, 120), "Continue at level 2", Go);
         go.onClick.AddListener(tracker.ContinueAtStored);
         tracker.continuecaption = go.transform.Find("Caption")!.GetComponent<Text>();
+        tracker.replaybuttons.AddRange([back, go]);
+        tracker.replayring = (RectTransform)UiKit.Picture("Focus", card, UiKit.Bottom, Vector2.Zero, new Vector2(584, 144), "frame", FocusCyan, blocks: false).transform;
     }
 
     private static IEnumerable<Image> Stars(Transform parent, Vector2 at)
@@ -123,7 +127,7 @@ internal static class ProgressBuilder
             map.rows.Add(Row(card, map, i));
         }
 
-        Image frame = UiKit.Picture("Focus", card, UiKit.Centre, Vector2.Zero, new Vector2(RowWidth + 24, RowHeight - 4), "frame", Color.FromBytes(0, 200, 230), blocks: false);
+        Image frame = UiKit.Picture("Focus", card, UiKit.Centre, Vector2.Zero, new Vector2(RowWidth + 24, RowHeight - 4), "frame", FocusCyan, blocks: false);
         map.focusframe = (RectTransform)frame.transform;
         map.where = UiKit.Label("Where", card, UiKit.Bottom, new Vector2(0, 230), new Vector2(800, 60), "", 40, Ink);
         Button close = UiKit.Button("Close", card, UiKit.Bottom, new Vector2(0, 100), new Vector2(360, 120), "Close", Calm);
