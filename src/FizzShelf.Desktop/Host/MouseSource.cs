@@ -156,6 +156,7 @@ internal sealed partial class MouseSource : IPointerSource
         KeyboardKey.Nine or KeyboardKey.Kp9 => FizzShelf.Platform.KeyCode.Digit9,
         KeyboardKey.Enter or KeyboardKey.KpEnter when !Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) => FizzShelf.Platform.KeyCode.Enter,
         KeyboardKey.Space => FizzShelf.Platform.KeyCode.Space,
+        KeyboardKey.M => FizzShelf.Platform.KeyCode.M,
         KeyboardKey.PageUp => FizzShelf.Platform.KeyCode.PageUp,
         KeyboardKey.PageDown => FizzShelf.Platform.KeyCode.PageDown,
         KeyboardKey.Home => FizzShelf.Platform.KeyCode.Home,

@@ -11,7 +11,7 @@ namespace FizzShelf.Progress;
 /// the rows in view exist: a fixed set of rows shows whichever levels the scroll puts there, so a
 /// profile of 10,000 levels opens as fast as one of ten. The wheel scrolls; the arrows, Page Up and
 /// Down, Home and End move the focus, Enter plays the focused level (a won one again, the current
-/// one as it stands) and Esc closes.
+/// one as it stands) and Esc (or M, which opens it) closes.
 /// </summary>
 public sealed class LevelMap : Behaviour
 {
@@ -29,6 +29,7 @@ public sealed class LevelMap : Behaviour
 
     private int top = 1;
     private int focus = 1;
+    private long openedAt = -1;
 
     /// <summary>The first level in view.</summary>
     public int Top => top;
@@ -46,6 +47,8 @@ public sealed class LevelMap : Behaviour
     public void Open()
     {
         gameObject.SetActive(true);
+        // The key (or click) that opened the map is not one for the map.
+        openedAt = Engine.Current.Time.Frame;
         if (ui is not null)
         {
             ui.overlay = gameObject;
@@ -123,6 +126,11 @@ public sealed class LevelMap : Behaviour
 
     protected internal override void Update()
     {
+        if (Engine.Current.Time.Frame == openedAt)
+        {
+            return;
+        }
+
         foreach (KeyCode key in Engine.Current.Keyboard.PressedKeys)
         {
             if (!IsOpen)
@@ -166,7 +174,7 @@ public sealed class LevelMap : Behaviour
             case KeyCode.Enter or KeyCode.Space:
                 Choose();
                 break;
-            case KeyCode.Escape:
+            case KeyCode.Escape or KeyCode.M:
                 Close();
                 break;
         }

@@ -139,6 +139,11 @@ public sealed class LevelTracker : Behaviour
         {
             ReplayKeys();
         }
+        else if (map is { IsOpen: false } && ui is not null && !ui.AnyPanelOpen() && Input.GetKeyDown(KeyCode.M))
+        {
+            // M opens the map over the board (not over a panel, whose buttons come first).
+            map.Open();
+        }
     }
 
     /// <summary>The replay panel's button the keys would press.</summary>

@@ -81,6 +81,9 @@ public enum KeyCode
     /// <summary>End: the last entry of a list.</summary>
     End,
 
+    /// <summary>M: the level map.</summary>
+    M,
+
     /// <summary>One notch of the mouse wheel away from the player: a list scrolls back.</summary>
     WheelUp,
 
