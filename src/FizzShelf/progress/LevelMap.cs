@@ -244,10 +244,10 @@ public sealed class MapRow : Behaviour
     public string Mark => mark?.text ?? "";
 
     /// <summary>A won level's row.</summary>
-    public static readonly Color WonFace = Color.FromBytes(255, 236, 190);
+    public static readonly Color WonFace = Color.FromBytes(255, 232, 180);
 
     /// <summary>The current level's row.</summary>
-    public static readonly Color CurrentFace = Color.FromBytes(235, 150, 80);
+    public static readonly Color CurrentFace = Color.FromBytes(255, 200, 120);
 
     /// <summary>A row not yet won.</summary>
     public static readonly Color OpenFace = Color.FromBytes(215, 208, 200);
