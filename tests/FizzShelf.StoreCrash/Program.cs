@@ -24,7 +24,8 @@ if (!store.IsPersistent)
 }
 
 const int Rows = 20;
-IRowTable table = store.Table(new RowShape("results", ["won", "fewest_moves", "undos", "items", "stars", "tries", "wins"]));
+IRowTable table = store.Table(FizzShelf.Progress.ResultsStore.Shape);
+int width = table.Shape.Columns.Count;
 
 // Carry on from what survived the previous kill, so every round also reopens a killed file.
 int batch = store.GetInt("level", 0);
@@ -41,7 +42,7 @@ while (true)
 
         store.SetString("collections", $"{n}|{n % 7}|{n}");
     });
-    table.Save(Enumerable.Range(1, Rows).Select(level => (level, Enumerable.Repeat(n, 7).ToArray())).ToList());
+    table.Save(Enumerable.Range(1, Rows).Select(level => (level, Enumerable.Repeat(n, width).ToArray())).ToList());
     Console.Out.WriteLine(n);
     Console.Out.Flush();
 }

@@ -157,6 +157,7 @@ internal sealed partial class MouseSource : IPointerSource
         KeyboardKey.Enter or KeyboardKey.KpEnter when !Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) => FizzShelf.Platform.KeyCode.Enter,
         KeyboardKey.Space => FizzShelf.Platform.KeyCode.Space,
         KeyboardKey.M => FizzShelf.Platform.KeyCode.M,
+        KeyboardKey.S => FizzShelf.Platform.KeyCode.S,
         KeyboardKey.PageUp => FizzShelf.Platform.KeyCode.PageUp,
         KeyboardKey.PageDown => FizzShelf.Platform.KeyCode.PageDown,
         KeyboardKey.Home => FizzShelf.Platform.KeyCode.Home,

@@ -27,6 +27,42 @@ public sealed class LevelMap : Behaviour
     /// <summary>The screens, whose keys wait while the map is open.</summary>
     public UIManager? ui;
 
+    /// <summary>The statistics card, over the list.</summary>
+    public GameObject? stats;
+
+    /// <summary>Its figures, one per line of <see cref="Statistics.Lines"/>.</summary>
+    public List<Text> statfigures = new();
+
+    /// <summary>Whether the statistics are shown.</summary>
+    public bool StatsOpen => stats is { activeInHierarchy: true };
+
+    /// <summary>Shows the statistics of the results table over the list.</summary>
+    public void OpenStats()
+    {
+        if (stats is null)
+        {
+            return;
+        }
+
+        MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
+        stats.SetActive(true);
+        int i = 0;
+        foreach ((string _, string figure) in Statistics.Of(ProgressSession.Current.Results.All).Lines())
+        {
+            if (i < statfigures.Count)
+            {
+                statfigures[i++].text = figure;
+            }
+        }
+    }
+
+    /// <summary>Back to the list.</summary>
+    public void CloseStats()
+    {
+        MiniAudioManager.Instance?.PlayOneShot("Buttom", false);
+        stats?.SetActive(false);
+    }
+
     private int top = 1;
     private int focus = 1;
     private long openedAt = -1;
@@ -47,6 +83,7 @@ public sealed class LevelMap : Behaviour
     public void Open()
     {
         gameObject.SetActive(true);
+        stats?.SetActive(false);
         // The key (or click) that opened the map is not one for the map.
         openedAt = Engine.Current.Time.Frame;
         if (ui is not null)
@@ -144,6 +181,17 @@ public sealed class LevelMap : Behaviour
 
     private void Key(KeyCode key)
     {
+        if (StatsOpen)
+        {
+            // The statistics hold the keys until they are closed.
+            if (key is KeyCode.Escape or KeyCode.S or KeyCode.Enter or KeyCode.Space)
+            {
+                CloseStats();
+            }
+
+            return;
+        }
+
         int page = Math.Max(1, rows.Count - 1);
         switch (key)
         {
@@ -176,6 +224,9 @@ public sealed class LevelMap : Behaviour
                 break;
             case KeyCode.Escape or KeyCode.M:
                 Close();
+                break;
+            case KeyCode.S:
+                OpenStats();
                 break;
         }
     }

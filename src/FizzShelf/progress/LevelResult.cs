@@ -2,18 +2,20 @@ namespace FizzShelf.Progress;
 
 /// <summary>
 /// A level's best result as the profile keeps it: whether it was ever won, the fewest moves of a
-/// win, the undos and items of the best win, its stars, and how often the level was tried and won.
+/// win, the undos and items of the best win, its stars, and how often the level was tried and won;
+/// and for the statistics, the try that first won it (0 while none has), and the moves made and
+/// items spent over all its tries.
 /// </summary>
-public readonly record struct LevelResult(bool Won, int FewestMoves, int Undos, int ItemsUsed, int Stars, int Tries, int Wins)
+public readonly record struct LevelResult(bool Won, int FewestMoves, int Undos, int ItemsUsed, int Stars, int Tries, int Wins, int FirstWinTry = 0, int MovesMade = 0, int ItemsSpent = 0)
 {
     /// <summary>The result's columns, in the order of <see cref="ToRow"/>.</summary>
-    public static readonly string[] Columns = ["won", "fewest_moves", "undos", "items", "stars", "tries", "wins"];
+    public static readonly string[] Columns = ["won", "fewest_moves", "undos", "items", "stars", "tries", "wins", "first_win_try", "moves_made", "items_spent"];
 
     /// <summary>The result of a row of <see cref="Columns"/>.</summary>
-    public static LevelResult FromRow(int[] row) => new(row[0] != 0, row[1], row[2], row[3], row[4], row[5], row[6]);
+    public static LevelResult FromRow(int[] row) => new(row[0] != 0, row[1], row[2], row[3], row[4], row[5], row[6], row[7], row[8], row[9]);
 
     /// <summary>The row of this result.</summary>
-    public int[] ToRow() => [Won ? 1 : 0, FewestMoves, Undos, ItemsUsed, Stars, Tries, Wins];
+    public int[] ToRow() => [Won ? 1 : 0, FewestMoves, Undos, ItemsUsed, Stars, Tries, Wins, FirstWinTry, MovesMade, ItemsSpent];
 
     /// <summary>
     /// This result after one more finished try: the try and the win are counted, and a win that
@@ -21,7 +23,14 @@ public readonly record struct LevelResult(bool Won, int FewestMoves, int Undos, 
     /// </summary>
     public (LevelResult After, bool NewBest) With(Attempt attempt)
     {
-        LevelResult counted = this with { Tries = Tries + 1, Wins = Wins + (attempt.Won ? 1 : 0) };
+        LevelResult counted = this with
+        {
+            Tries = Tries + 1,
+            Wins = Wins + (attempt.Won ? 1 : 0),
+            FirstWinTry = !Won && attempt.Won ? Tries + 1 : FirstWinTry,
+            MovesMade = MovesMade + attempt.Moves,
+            ItemsSpent = ItemsSpent + attempt.ItemsUsed,
+        };
         if (!attempt.Won)
         {
             return (counted, false);

@@ -132,7 +132,31 @@ internal static class ProgressBuilder
         map.where = UiKit.Label("Where", card, UiKit.Bottom, new Vector2(0, 230), new Vector2(800, 60), "", 40, Ink);
         Button close = UiKit.Button("Close", card, UiKit.Bottom, new Vector2(0, 100), new Vector2(360, 120), "Close", Calm);
         close.onClick.AddListener(map.Close);
+        Button open = UiKit.Button("Stats", card, UiKit.Bottom, new Vector2(-340, 100), new Vector2(220, 120), "Stats", MapColour);
+        open.onClick.AddListener(map.OpenStats);
+        BuildStats(card, map);
         return map;
+    }
+
+    // The statistics: a card over the list with a caption and a figure a line, and its close button.
+    private static void BuildStats(Transform card, LevelMap map)
+    {
+        Image sheet = UiKit.Picture("Statistics", card, UiKit.Centre, Vector2.Zero, new Vector2(1000, 1780), "panel", Color.FromBytes(255, 248, 235), blocks: true, active: false);
+        Transform s = sheet.transform;
+        UiKit.Label("Title", s, UiKit.Top, new Vector2(0, -90), new Vector2(760, 110), "Statistics", 64, Color.FromBytes(90, 60, 40));
+        int line = 0;
+        foreach ((string caption, string _) in default(Statistics).Lines())
+        {
+            float y = 560 - (line * 130);
+            UiKit.Picture("Line" + line, s, UiKit.Centre, new Vector2(0, y), new Vector2(RowWidth, 110), "rounded", MapRow.WonFace, blocks: false);
+            UiKit.Label("Caption" + line, s, UiKit.Centre, new Vector2(-150, y), new Vector2(560, 90), caption, 46, Ink);
+            map.statfigures.Add(UiKit.Label("Figure" + line, s, UiKit.Centre, new Vector2(300, y), new Vector2(260, 90), "0", 52, Ink));
+            line++;
+        }
+
+        Button back = UiKit.Button("Back", s, UiKit.Bottom, new Vector2(0, 100), new Vector2(360, 120), "Back", Calm);
+        back.onClick.AddListener(map.CloseStats);
+        map.stats = sheet.gameObject;
     }
 
     private static MapRow Row(Transform card, LevelMap map, int slot)

@@ -9,7 +9,7 @@ public sealed class LevelMapTests
     private const int Reached = 10_001;
 
     private static ProgressScene Won(int reached) =>
-        new(reached, results: Enumerable.Range(1, reached - 1).Select(l => (l, new LevelResult(true, 20, 0, 0, 1 + (l % 3), 1, 1))).ToArray());
+        new(reached, results: Enumerable.Range(1, reached - 1).Select(l => (l, new LevelResult(true, 20, 0, 0, 1 + (l % 3), 1, 1, 1, 20))).ToArray());
 
     [Fact]
     public void Keys_and_the_wheel_walk_ten_thousand_levels_in_a_few_rows_and_the_board_hears_none_of_them()
@@ -74,6 +74,21 @@ public sealed class LevelMapTests
         s.Press(KeyCode.Enter);
         s.Settle();
         Assert.Equal((12, (int?)null), (s.Profile.level, s.Profile.heldlevel));
+    }
+
+    [Fact]
+    public void S_shows_the_statistics_over_the_list_and_Esc_goes_back_to_it()
+    {
+        ProgressScene s = Won(13);
+        s.Map.Open();
+        s.Press(KeyCode.S);
+        Assert.True(s.Map.StatsOpen);
+        // 12 levels won with 2, 3, 1, 2, 3, 1 ... stars, each once and at the first try.
+        Assert.Equal(["12", "24", "12", "100%", "12", "12", "240", "0"], s.Map.statfigures.Select(t => t.text));
+        s.Press(KeyCode.Down);
+        Assert.Equal(13, s.Map.Focus);
+        s.Press(KeyCode.Escape);
+        Assert.True(s.Map.IsOpen && !s.Map.StatsOpen);
     }
 
     [Fact]

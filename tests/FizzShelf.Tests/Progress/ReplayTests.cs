@@ -48,7 +48,7 @@ public sealed class ReplayTests
         }
         else
         {
-            Assert.Equal(before with { Tries = after.Tries, Wins = after.Wins }, after);
+            Assert.Equal(before with { Tries = after.Tries, Wins = after.Wins, MovesMade = before.MovesMade + played.Moves }, after);
             Assert.False(s.Tracker.replaybest!.activeInHierarchy);
         }
 

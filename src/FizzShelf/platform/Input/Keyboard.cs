@@ -84,6 +84,9 @@ public enum KeyCode
     /// <summary>M: the level map.</summary>
     M,
 
+    /// <summary>S: the statistics, on the level map.</summary>
+    S,
+
     /// <summary>One notch of the mouse wheel away from the player: a list scrolls back.</summary>
     WheelUp,
 

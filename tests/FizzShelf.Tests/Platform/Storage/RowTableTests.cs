@@ -24,7 +24,7 @@ public sealed class RowTableTests : IDisposable
             results.Record(3, new Attempt(false, 20, 0, 0, 0));
             results.Record(3, new Attempt(true, 15, 1, 2, 2));
             Assert.Same(store.Table(ResultsStore.Shape), store.Table(ResultsStore.Shape));
-            Assert.Equal(new LevelResult(true, 15, 1, 2, 2, 2, 1), results.Of(3));
+            Assert.Equal(new LevelResult(true, 15, 1, 2, 2, 2, 1, 2, 35, 2), results.Of(3));
             Assert.Null(results.Of(4));
             if (kind == "memory")
             {
@@ -33,7 +33,7 @@ public sealed class RowTableTests : IDisposable
         }
 
         using var reopened = new SqliteKeyValueStore(path, errors.Add);
-        Assert.Equal(new LevelResult(true, 15, 1, 2, 2, 2, 1), new ResultsStore(reopened).Of(3));
+        Assert.Equal(new LevelResult(true, 15, 1, 2, 2, 2, 1, 2, 35, 2), new ResultsStore(reopened).Of(3));
         Assert.Equal(7, reopened.GetInt("level"));
         Assert.Empty(errors);
     }
@@ -71,10 +71,10 @@ public sealed class RowTableTests : IDisposable
         using (var hand = new SqliteConnection($"Data Source={path};Pooling=False"))
         {
             hand.Open();
-            Sql(hand, "INSERT INTO results VALUES (3, 1, 'lots', 0, 0, 1, 1, 1)");
-            Sql(hand, "INSERT INTO results VALUES (4, 1, 7, x'00ff', 0, 1, 1, 1)");
-            Sql(hand, "INSERT INTO results VALUES (5, 1, 7, 0, 0, 99999999999, 1, 1)");
-            Sql(hand, "INSERT INTO results VALUES (6, 1, 7.5, 0, 0, 1, 1, 1)");
+            Sql(hand, "INSERT INTO results VALUES (3, 1, 'lots', 0, 0, 1, 1, 1, 1, 0, 0)");
+            Sql(hand, "INSERT INTO results VALUES (4, 1, 7, x'00ff', 0, 1, 1, 1, 1, 0, 0)");
+            Sql(hand, "INSERT INTO results VALUES (5, 1, 7, 0, 0, 99999999999, 1, 1, 1, 0, 0)");
+            Sql(hand, "INSERT INTO results VALUES (6, 1, 7.5, 0, 0, 1, 1, 1, 1, 0, 0)");
         }
 
         using (var store = new SqliteKeyValueStore(path, errors.Add))
