@@ -59,12 +59,19 @@ public static class Program
         }
 
         (List<LevelStats> stats, SimSpeed speed) = live ? WithBars(o, content) : WithLines(o, content, stdout);
-        (string csv, string png) = Report.Write(stats, o.Out);
+        (string csv, string png) = Report.Write(stats, o.Out, o.SeedOffset);
         stdout.WriteLine($"wrote {csv} and {png}");
         if (o.ParFile is not null)
         {
             File.WriteAllText(o.ParFile, Pars(stats, o));
             stdout.WriteLine($"wrote {o.ParFile}");
+        }
+
+        if (o.Bots.Contains(LevelGoals.Careful))
+        {
+            stdout.Write(LevelGoals.BlockTable(stats));
+            List<string> misses = LevelGoals.Misses(stats);
+            stdout.WriteLine(misses.Count == 0 ? "every goal for people met" : $"goals for people missed:\n  {string.Join("\n  ", misses)}");
         }
 
         stdout.WriteLine(speed.Describe());

@@ -13,7 +13,8 @@ public sealed class SimOptions
     [
         new("--levels", "A-B", "levels to play, from 1 (default 1-36); one level: --levels 7", (o, v) => o.ParseLevels(v)),
         new("--games", "N", "games per level and bot (default 100)", (o, v) => Whole(v, 1, n => o.Games = n)),
-        new("--bot", "NAMES", "random, greedy, lookahead, items, hint (plays the game's hint, asked with its button), a comma list of them, or all (default greedy)", (o, v) => o.ParseBots(v)),
+        new("--bot", "NAMES", "random, greedy, lookahead, items, hint (plays the game's hint, asked with its button), careful, casual (slip like people), a comma list of them, or all (default greedy)", (o, v) => o.ParseBots(v)),
+        new("--slip", "RATE", "share of moves a slipping bot (careful, casual) takes from its slips, 0 to 1, for all of them (--slip 0.3) or per bot (--slip careful=0.3,casual=0.05); default careful 0.2, casual 0.1", (o, v) => o.ParseSlip(v)),
         new("--out", "DIR", "where levels.csv and levels.png go (default sim-out)", (o, v) => Folder(v, d => o.Out = d)),
         new("--content", "DIR", "read the level table from DIR's JSON files instead of the built-in ones", (o, v) => Folder(v, d => o.Content = d)),
         new("--threads", "N", "games played at once (default: every core)", (o, v) => Whole(v, 1, n => o.Threads = n)),
@@ -47,6 +48,9 @@ public sealed class SimOptions
 
     /// <summary>The bots, by name.</summary>
     public List<string> Bots { get; } = [];
+
+    /// <summary>Slip rates set on the command line, by bot; a bot not named keeps its own.</summary>
+    public Dictionary<string, double> Slips { get; } = [];
 
     /// <summary>Output folder.</summary>
     public string Out { get; private set; } = "sim-out";
@@ -135,6 +139,40 @@ public sealed class SimOptions
         }
 
         return Bots.Count == 0 ? "no bot named" : null;
+    }
+
+    /// <summary>A new bot of that name with the slip rate the run gives it.</summary>
+    public IBot CreateBot(string name) => BotRoster.Create(name, Slips.TryGetValue(name, out double slip) ? slip : null)!;
+
+    private string? ParseSlip(string v)
+    {
+        foreach (string part in v.Split(',', StringSplitOptions.TrimEntries))
+        {
+            string[] pair = part.Split('=', StringSplitOptions.TrimEntries);
+            string rate = pair[^1];
+            if (pair.Length > 2 || !double.TryParse(rate, NumberStyles.Float, CultureInfo.InvariantCulture, out double r) || r is not (>= 0 and <= 1))
+            {
+                return $"'{part}' is not a slip rate from 0 to 1, like 0.2 or careful=0.2";
+            }
+
+            if (pair.Length == 1)
+            {
+                foreach (string bot in BotRoster.Slipping)
+                {
+                    Slips[bot] = r;
+                }
+            }
+            else if (BotRoster.Slipping.Contains(pair[0]))
+            {
+                Slips[pair[0]] = r;
+            }
+            else
+            {
+                return $"'{pair[0]}' does not slip (those that do: {string.Join(", ", BotRoster.Slipping)})";
+            }
+        }
+
+        return null;
     }
 
     private static string? Folder(string v, Action<string> set) => Text(v, "folder", set);

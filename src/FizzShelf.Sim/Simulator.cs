@@ -73,7 +73,7 @@ public static class Simulator
             string name = o.Bots[j.BotIndex];
             if (!bots.TryGetValue(name, out IBot? bot))
             {
-                bot = BotRoster.Create(name)!;
+                bot = o.CreateBot(name);
                 bots[name] = bot;
             }
 
@@ -125,7 +125,7 @@ public static class Simulator
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Threads }, i =>
         {
             (int b, int c) = jobs[i];
-            results[i] = Campaign.Play(content, last, c, BotRoster.Create(o.Bots[b])!, o.MoveLimit);
+            results[i] = Campaign.Play(content, last, c, o.CreateBot(o.Bots[b]), o.MoveLimit);
             done?.Invoke(results[i]);
         });
         return (results.ToList(), wall.Elapsed.TotalSeconds);

@@ -73,7 +73,9 @@ public static partial class BoardDump
         [property: JsonPropertyName("collection")] CollectionEntry? Collection,
         [property: JsonPropertyName("items")] ItemState? Items,
         [property: JsonPropertyName("aids")] AidsState? Aids,
-        [property: JsonPropertyName("settings")] SettingsState? Settings)
+        [property: JsonPropertyName("settings")] SettingsState? Settings,
+        [property: JsonPropertyName("lastdrop")] DropEntry? LastDrop = null,
+        [property: JsonPropertyName("hand")] HandEntry? Hand = null)
     {
         /// <summary>The sections added by the rooms beyond the board (see <see cref="AddSection"/>), by name.</summary>
         [JsonExtensionData]
@@ -106,6 +108,26 @@ public static partial class BoardDump
             return Added.Count == 0 ? null : Added.ToDictionary(a => a.Name, a => a.Part());
         }
     }
+
+    /// <summary>
+    /// The drinks a drag carries: the pressed drink's shelf and index, how many drinks, and in
+    /// game-view pixels (origin top left) the pointer, the pressed drink's place (where it stands
+    /// on the board, its foot) and that place less the pointer's as the press took it.
+    /// </summary>
+    public sealed record HandEntry(
+        [property: JsonPropertyName("shelf")] int Shelf,
+        [property: JsonPropertyName("index")] int Index,
+        [property: JsonPropertyName("drinks")] int Drinks,
+        [property: JsonPropertyName("pointer")] float[] Pointer,
+        [property: JsonPropertyName("at")] float[] At,
+        [property: JsonPropertyName("grip")] float[] Grip);
+
+    /// <summary>How many drops the level has taken, and the last: from which shelf, how many drinks, onto which shelf.</summary>
+    public sealed record DropEntry(
+        [property: JsonPropertyName("number")] int Number,
+        [property: JsonPropertyName("from")] int From,
+        [property: JsonPropertyName("drinks")] int Drinks,
+        [property: JsonPropertyName("to")] int To);
 
     /// <summary>The name of the holder of the top bar's controls in a level scene.</summary>
     public const string TopBarName = "TopBar";
@@ -168,7 +190,28 @@ public static partial class BoardDump
             : null;
 
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
-        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui), SettingsOf(profile)) { Sections = SectionsNow() };
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui), SettingsOf(profile),
+            board is { LastDrop: { Number: > 0 } drop } ? new DropEntry(drop.Number, drop.From, drop.Drinks, drop.To) : null,
+            HandOf(board, height))
+        {
+            Sections = SectionsNow(),
+        };
+    }
+
+    // The group a drag carries, if any, and where it stands against the pointer.
+    private static HandEntry? HandOf(LineCointainer? board, int height)
+    {
+        if (board?.AimedDrop().Held is not { drink: { } self, lifted: false } held || Camera.main is not { } cam)
+        {
+            return null;
+        }
+
+        Vector3 at = cam.WorldToScreenPoint(held.transform.position);
+        Vector3 pointer = Input.mousePosition;
+        return new HandEntry(self.line, self.xiabiao, held.tempdrink.Count + 1,
+            [MathF.Round(pointer.X, 2), MathF.Round(height - pointer.Y, 2)],
+            [MathF.Round(at.X, 2), MathF.Round(height - at.Y, 2)],
+            [MathF.Round(held.Grip.X, 2), MathF.Round(-held.Grip.Y, 2)]);
     }
 
     /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres (game-view pixels from the top left).</summary>

@@ -37,6 +37,9 @@ public partial class DrinkMove : Behaviour
     private Vector2 grip;
     private float carryHeight;
 
+    /// <summary>Where the drink stood on screen at the press, less where the pointer was (game-view pixels, origin lower left).</summary>
+    public Vector2 Grip => grip;
+
     protected internal override void Start() => drink = GetComponent<Drink>();
 
     // Steps of the item taps and first-play guides; set handled to end the press there.
@@ -162,6 +165,7 @@ public partial class DrinkMove : Behaviour
         Line to = board.lines[target];
         var group = new List<Drink>(tempdrink) { self };
         to.PutFront(group);
+        board.NoteDrop(from, group.Count, target);
         to.Resettargetpos();
         to.linecanmove = false;
         to.StartCoroutine(to.Spawn_check1(from));

@@ -13,6 +13,11 @@ public partial class LineCointainer
     /// <summary>How near the pointer (game-view pixels) a shelf's front must be to take a drop let go off every lane.</summary>
     public const float DropReach = 48f;
 
+    /// <summary>The drops taken so far this level, and the last one: from which shelf, how many drinks, onto which shelf.</summary>
+    public DropNote LastDrop { get; private set; }
+
+    internal void NoteDrop(int from, int drinks, int to) => LastDrop = new DropNote(LastDrop.Number + 1, from, drinks, to);
+
     /// <summary>
     /// The shelf under screen point <paramref name="screen"/> (game-view pixels, origin lower left),
     /// or −1: a drink seen there that <paramref name="held"/> does not carry, else the lane under it,
@@ -159,3 +164,6 @@ public partial class LineCointainer
         return best;
     }
 }
+
+/// <summary>A count of the drops taken and the last of them (shelf numbers, and how many drinks it moved).</summary>
+public readonly record struct DropNote(int Number, int From, int Drinks, int To);

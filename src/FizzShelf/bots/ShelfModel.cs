@@ -8,7 +8,7 @@ namespace FizzShelf.Bots;
 /// brings new drinks from its own random generator, so the bots can think ahead without the real
 /// game and without knowing its future drinks. A covered drink's kind is not known here (−1).
 /// </summary>
-public sealed class ShelfModel
+public sealed partial class ShelfModel
 {
     /// <summary>
     /// The most drinks a shelf can hold here: a full shelf (the jam limit), a full group dropped on
@@ -410,7 +410,7 @@ public sealed class ShelfModel
         if (BoardRules.EntersCovered(coverRoll, n, ProfileLevel, lastCovered))
         {
             pack = Drink.pack.unknow;
-            kind = Hidden;
+            kind = keepsCoveredKinds ? kind : Hidden;
         }
 
         Add(s, kind, pack);

@@ -60,9 +60,6 @@ public sealed class BoardFeedback : Behaviour
     private float shakeReach;
     private int bursts;
 
-    /// <summary>The last one to start in the loaded scene, for the fireworks to find.</summary>
-    public static BoardFeedback? Current { get; private set; }
-
     /// <summary>Whether the view is being shaken now.</summary>
     public bool Shaking => shaken is not null;
 
@@ -87,8 +84,6 @@ public sealed class BoardFeedback : Behaviour
         _ => TwoBurst,
     };
 
-    protected internal override void Awake() => Current = this;
-
     protected internal override void Start()
     {
         if (board is null)
@@ -111,10 +106,6 @@ public sealed class BoardFeedback : Behaviour
         }
 
         StopShake();
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     /// <summary>A burst of <paramref name="look"/> at a canvas point, unless motion is reduced.</summary>

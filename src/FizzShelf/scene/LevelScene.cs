@@ -128,7 +128,7 @@ public static class LevelScene
         for (int i = 0; i < ItemNames.Length; i++)
         {
             Image tip = UiKit.Picture("UseTip_" + ItemNames[i], canvas, UiKit.Bottom, UseTipAt, UseTipSize, "tip", Paper, blocks: false, active: false);
-            Text words = UiKit.Label("Text", tip.transform, UiKit.Centre, Vector2.Zero, UseTipSize - new Vector2(60, 20), UseTips[i], 46, Ink);
+            Text words = UiKit.Label("Text", tip.transform, UiKit.Centre, Vector2.Zero, UseTipSize - new Vector2(60, 16), UseTips[i], 40, Ink);
             words.resizeTextForBestFit = true;
             words.resizeTextMinSize = 30;
             ui.tippanels.Add(tip.gameObject);
@@ -177,9 +177,10 @@ public static class LevelScene
     // The rules that hold all level long: what merges, and where each move's new drink comes in.
     private const string TipText = "Equal drinks merge: one → two → four → box\nAfter each move a new drink comes in at NEXT ↓";
 
-    // Where the use tips lie: over the item buttons' row, as wide as the row.
-    private static readonly Vector2 UseTipAt = new(0, 150);
-    private static readonly Vector2 UseTipSize = new(1000, 170);
+    // Where the use tips lie: over the item buttons' row, as wide as the row, and low enough that
+    // the armed button's "IN USE" under it and the top of its ring stay in sight.
+    private static readonly Vector2 UseTipAt = new(0, 158);
+    private static readonly Vector2 UseTipSize = new(1000, 120);
 
     private static readonly string[] UseTips =
     [

@@ -195,7 +195,8 @@ public class KeyItemTests
         new("bomb introduced", 3, 1, 0, 0, [KeyCode.Digit6, KeyCode.Enter, KeyCode.Enter], TipsDone: false),
         new("bomb", 7, 1, 0, 0, [KeyCode.Digit6, KeyCode.Enter, KeyCode.Enter]),
         new("spatula", 7, 0, 1, 0, [KeyCode.Digit7, KeyCode.Digit2, KeyCode.Enter]),
-        new("swap", 10, 0, 0, 1, [KeyCode.Digit8, KeyCode.Digit1, KeyCode.Enter, KeyCode.Digit3, KeyCode.Enter]),
+        // Shelves 1 and 4: their front drinks differ (a swap of two equal drinks is refused).
+        new("swap", 10, 0, 0, 1, [KeyCode.Digit8, KeyCode.Digit1, KeyCode.Enter, KeyCode.Digit4, KeyCode.Enter]),
     };
 
     [Theory]

@@ -53,6 +53,8 @@ public class SimulatorTests
     [InlineData("greedy")]
     [InlineData("lookahead")]
     [InlineData("hint")]
+    [InlineData("careful")]
+    [InlineData("casual")]
     public void Every_move_a_bot_makes_is_one_the_game_takes(string name)
     {
         foreach (int level in new[] { 2, 12 })
@@ -91,7 +93,7 @@ public class SimulatorTests
         try
         {
             (List<LevelStats> stats, _) = Simulator.Run(Options("--levels", "20", "--games", "2", "--move-limit", "2"), GameContent.BuiltIn);
-            (string csv, string png) = Report.Write(stats, dir);
+            (string csv, string png) = Report.Write(stats, dir, firstGame: 1000);
 
             string[] row = File.ReadAllLines(csv)[1].Split(',');
             string[] header = LevelStats.CsvHeader.Split(',');
@@ -99,7 +101,13 @@ public class SimulatorTests
             Assert.Equal("0", row[Array.IndexOf(header, "wins")]);
             Assert.Equal("0.000", row[Array.IndexOf(header, "overflow_share")]);
             Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(png).Take(4).ToArray());
-            Assert.Contains(Report.Plot(stats).GetPlottables(), p => p is ScottPlot.Plottables.Scatter s && s.LegendText.Contains("stalled", StringComparison.Ordinal));
+            ScottPlot.Plot plot = Report.Plot(stats, 1000);
+            Assert.Contains(plot.GetPlottables(), p => p is ScottPlot.Plottables.Scatter s && s.LegendText.Contains("stalled", StringComparison.Ordinal));
+            Assert.Contains("games 1000-1001 of each level", plot.Axes.Title.Label.Text, StringComparison.Ordinal);
+
+            // Level 20 is a breather: shaded, under the goal bands.
+            Assert.Contains(plot.GetPlottables(), p => p is ScottPlot.Plottables.HorizontalSpan h && h.X1 == 19.5 && h.X2 == 20.5);
+            Assert.Contains(plot.GetPlottables(), p => p is ScottPlot.Plottables.VerticalSpan v && v.Y1 == 60 && v.Y2 == 70);
         }
         finally
         {
@@ -133,7 +141,10 @@ public class SimulatorTests
     [InlineData("--levels 5-3", "--levels: '5-3' is not a level range like 1-36")]
     [InlineData("--levels 0", "--levels: '0' is not a level range like 1-36")]
     [InlineData("--games 0", "--games: '0' is not a whole number from 1")]
-    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead, items, hint)")]
+    [InlineData("--bot clever", "--bot: unknown bot 'clever' (known: random, greedy, lookahead, items, hint, careful, casual)")]
+    [InlineData("--slip 1.5", "--slip: '1.5' is not a slip rate from 0 to 1, like 0.2 or careful=0.2")]
+    [InlineData("--slip careful=x", "--slip: 'careful=x' is not a slip rate from 0 to 1, like 0.2 or careful=0.2")]
+    [InlineData("--slip greedy=0.1", "--slip: 'greedy' does not slip (those that do: careful, casual)")]
     [InlineData("--games", "--games needs a value")]
     [InlineData("--fast yes", "unknown option '--fast' (see --help)")]
     [InlineData("--fast", "unknown option '--fast' (see --help)")]
