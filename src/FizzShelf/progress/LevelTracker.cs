@@ -82,6 +82,9 @@ public sealed class LevelTracker : Behaviour
     /// <summary>Whether the counted try was a new best.</summary>
     public bool NewBest { get; private set; }
 
+    /// <summary>The star bonus the counted try paid.</summary>
+    public int Bonus { get; private set; }
+
     /// <summary>Items spent in this try so far.</summary>
     public int ItemsUsed => itemsUsed;
 
@@ -191,10 +194,12 @@ public sealed class LevelTracker : Behaviour
         int moves = Math.Max(0, board.MovesMade - (2 * undos));
         bool won = outcome == LevelOutcome.Won;
         var attempt = new Attempt(won, moves, undos, itemsUsed, StarRules.For(won, moves, undos, itemsUsed, Par));
-        (LevelResult after, bool best) = ProgressSession.Current.Record(attempt);
+        (LevelResult after, bool best, int bonus) = ProgressSession.Current.Record(attempt);
         Counted = attempt;
         After = after;
         NewBest = best;
+        Bonus = bonus;
+        ui?.Resetmoney();
         if (won)
         {
             Show(winstars, winpar, winbest, attempt);
@@ -245,7 +250,7 @@ public sealed class LevelTracker : Behaviour
 
         if (par is not null)
         {
-            par.text = ParLine(attempt.Moves, Par);
+            par.text = ParLine(attempt.Moves, Par) + (Bonus > 0 ? " • star bonus +" + Num(Bonus) : "");
         }
 
         best?.SetActive(NewBest);

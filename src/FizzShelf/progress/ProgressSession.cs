@@ -62,6 +62,12 @@ public sealed class ProgressSession
         }
     }
 
+    /// <summary>Coins paid for each star a level earns for the first time (beyond the design's win reward; never in a replay).</summary>
+    public const int DefaultStarBonus = 5;
+
+    /// <summary>The star bonus of this run (the simulator tunes it; 0 pays none).</summary>
+    public int StarBonus { get; set; } = DefaultStarBonus;
+
     /// <summary>Set to open the level map as soon as the next scene starts.</summary>
     public bool OpenMapOnLoad { get; set; }
 
@@ -86,13 +92,30 @@ public sealed class ProgressSession
     /// <summary>Whether <paramref name="level"/> can be played again: it was won and lies before the level reached.</summary>
     public bool CanReplay(int level) => level >= 1 && level < StoredLevel && Results.Of(level) is { Won: true };
 
-    /// <summary>Counts a finished try of the level on the board and tells whoever listens.</summary>
-    public (LevelResult After, bool NewBest) Record(Attempt attempt)
+    /// <summary>
+    /// Counts a finished try of the level on the board and tells whoever listens. A win of the
+    /// level being reached (not a replay) that earns stars the level never had pays the star bonus
+    /// for each, saved at once with the profile; the coins paid are returned.
+    /// </summary>
+    public (LevelResult After, bool NewBest, int Bonus) Record(Attempt attempt)
     {
         int level = PlayedLevel;
+        int starsBefore = Results.Of(level)?.Stars ?? 0;
         (LevelResult after, bool best) = Results.Record(level, attempt);
+        int bonus = 0;
+        if (!IsReplay && attempt.Won && after.Stars > starsBefore && StarBonus > 0 && ItemManager.Instance is { } profile)
+        {
+            // No coin past the most the profile holds; the design's reward, paid next, says so if it is reached.
+            bonus = (int)Math.Min((long)StarBonus * (after.Stars - starsBefore), (long)ItemManager.MostHeld - profile.money);
+            if (bonus > 0)
+            {
+                profile.AddMoney(bonus);
+                profile.saveall();
+            }
+        }
+
         Recorded?.Invoke(level, attempt, after, best);
-        return (after, best);
+        return (after, best, bonus);
     }
 
     /// <summary>

@@ -32,6 +32,7 @@ public sealed class ReplayTests
         Assert.Equal(GameEnd.Won, s.PlayOut(seed: 1));
         Assert.True(s.Tracker.replaypanel!.activeInHierarchy, "the replay's own panel opens");
         Assert.False(s.Ui.winpanel!.activeInHierarchy, "the win panel with its reward stays shut");
+        Assert.Equal(0, s.Tracker.Bonus);
 
         // Nothing paid, nothing earned, the level reached still stored (and a save stores it too).
         s.Profile.saveall();
@@ -116,12 +117,15 @@ public sealed class ReplayTests
         Assert.True(s.Ui.winpanel!.activeInHierarchy);
         Attempt played = s.Tracker.Counted!.Value;
         Assert.Equal(played.Stars, s.Tracker.winstars.Count(i => i.color == LevelTracker.StarGold));
-        Assert.Equal(LevelTracker.ParLine(played.Moves, s.Session.Pars.For(Replayed)), s.Tracker.winpar!.text);
+        Assert.Equal(LevelTracker.ParLine(played.Moves, s.Session.Pars.For(Replayed)) + $" • star bonus +{s.Tracker.Bonus}", s.Tracker.winpar!.text);
 
+        int bonus = s.Tracker.Bonus;
+        Assert.Equal(played.Stars * ProgressSession.DefaultStarBonus, bonus);
+        Assert.Equal(200 + bonus, s.Store.GetInt("money"));
         ProgressScene.Click(s.Ui.winpanel.transform.Find("Card")!.Find("MapButton")!.gameObject);
         s.Harness.Run(UIManager.RewardDelay + 0.2);
         s.Settle();
-        Assert.Equal((Replayed + 1, 220), (s.Profile.level, s.Profile.money));
+        Assert.Equal((Replayed + 1, 220 + bonus), (s.Profile.level, s.Profile.money));
         Assert.True(s.Map.IsOpen);
         Assert.Equal(played.Stars, s.Map.rows.Single(r => r.Level == Replayed).stars.Count(i => i.color == LevelTracker.StarGold));
     }

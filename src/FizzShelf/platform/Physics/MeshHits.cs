@@ -15,7 +15,8 @@ internal static class MeshHits
 
     // The faces' planes (outward normal and offset: inside where n·p ≤ d) of each round shape at
     // each detail level, made as first needed.
-    private static readonly Dictionary<(string Mesh, int Level), Vector4[]> Faces = new();
+    // Shared by every engine of the process (the simulator plays games on many threads at once).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Mesh, int Level), Vector4[]> Faces = new();
 
     /// <summary>The ray parameter where <paramref name="ray"/> enters <paramref name="mesh"/> placed by <paramref name="localToWorld"/>.</summary>
     public static bool Raycast(string mesh, Matrix4x4 localToWorld, Ray ray, out float distance) => Raycast(mesh, localToWorld, ray, out distance, null);
