@@ -18,6 +18,8 @@ public static class BenchCommand
                 return StartBench.Run(args[1..], stdout, stderr);
             case "map":
                 return MapBench.Run(args[1..], stdout, stderr);
+            case "shaders":
+                return ShaderBench.Run(stdout, stderr);
             case "idle":
                 return IdleBench.Run(args[1..], stdout, stderr);
             case "idle-child":
@@ -29,6 +31,7 @@ public static class BenchCommand
             default:
                 stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench map)");
                 stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench idle)");
+                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench idle, bench shaders)");
                 return 2;
         }
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Desktop.Host;
 using FizzShelf.Platform;

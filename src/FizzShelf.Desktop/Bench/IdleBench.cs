@@ -223,7 +223,7 @@ internal static class IdleBench
         switch (state)
         {
             case "paused":
-                ui?.Pause();
+                EngineObject.FindObjectOfType<FizzShelf.Aids.Pause>()?.PauseGame();
                 break;
             case "settings":
                 if (ui?.settingpanel is { } panel)

@@ -45,19 +45,19 @@ public partial class LineCointainer
     /// <summary>
     /// The group in the player's hand and the shelf it would land on now, or (null, −1) with none in
     /// hand; the shelf is −1 where it would go back. While a drag carries it, the shelf under the
-    /// pointer; while a click has lifted it, the shelf a click at the pointer drops it on; while the
-    /// keys lifted it (the focus is shown), the focused shelf.
+    /// pointer; while a click has <paramref name="lifted"/> it, the shelf a click at the pointer drops
+    /// it on; while the keys lifted it (their focus shown on <paramref name="keyShelf"/>), that shelf.
     /// </summary>
-    public (DrinkMove? Held, int Shelf) AimedDrop()
+    public (DrinkMove? Held, int Shelf) AimedDrop(DrinkMove? lifted, int? keyShelf)
     {
-        DrinkMove? held = Lifted ?? Dragged();
+        DrinkMove? held = lifted ?? Dragged();
         if (held?.drink is not { } self || allstop)
         {
             return (null, -1);
         }
 
-        int target = held.lifted && FocusShown
-            ? FocusShelf
+        int target = held == lifted && keyShelf is { } focused
+            ? focused
             : ShelfUnder(new Vector2(Input.mousePosition.X, Input.mousePosition.Y), held);
         return (held, Takes(self, target) ? target : -1);
     }
@@ -67,12 +67,12 @@ public partial class LineCointainer
         !allstop && target >= 0 && target < lines.Count && target != self.line
         && lines[target].linecanmove && self.drinkcointainer is { linecanmove: true };
 
-    // The drink a plain press picked up and a drag is carrying, if any.
+    // The drink a plain press picked up and a drag is carrying, if any (a lifted group is not dragged).
     private DrinkMove? Dragged()
     {
         foreach (Drink d in drinks_all)
         {
-            if (d.move is { candrag: true, lifted: false } m)
+            if (d.move is { candrag: true } m && hand?.Holds(m) != true)
             {
                 return m;
             }

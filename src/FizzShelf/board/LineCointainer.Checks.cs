@@ -52,6 +52,7 @@ public partial class LineCointainer
             string n = (level?.level ?? 0).ToString(CultureInfo.InvariantCulture);
             Engine.Current.Analytics.MissionFailed(false, "level", "level" + n, n, null, null, FailScore, "");
             StartCoroutine(Fail());
+            LevelEnded?.Invoke(outcome);
             return;
         }
 
@@ -61,6 +62,7 @@ public partial class LineCointainer
             stopall();
             Ended?.Invoke(outcome);
             StartCoroutine(Win());
+            LevelEnded?.Invoke(outcome);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using FizzShelf.Aids;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
 using FizzShelf.Services;
@@ -24,8 +25,11 @@ public sealed class LevelMap : Behaviour
     /// <summary>The line under the list: where the view is.</summary>
     public Text? where;
 
-    /// <summary>The screens, whose keys wait while the map is open.</summary>
-    public UIManager? ui;
+    /// <summary>The panels' keys: their ring walks the map's buttons with Tab, and Enter presses the ringed one.</summary>
+    public PanelKeys? keys;
+
+    /// <summary>The clear button under the focused row where the ring starts: Enter on it is the map's own.</summary>
+    public Button? playbutton;
 
     /// <summary>The statistics card, over the list.</summary>
     public GameObject? stats;
@@ -86,11 +90,6 @@ public sealed class LevelMap : Behaviour
         stats?.SetActive(false);
         // The key (or click) that opened the map is not one for the map.
         openedAt = Engine.Current.Time.Frame;
-        if (ui is not null)
-        {
-            ui.overlay = gameObject;
-        }
-
         focus = Math.Clamp(ProgressSession.PlayedLevel, 1, LastListed);
         top = focus - (rows.Count / 2);
         Refresh();
@@ -183,8 +182,8 @@ public sealed class LevelMap : Behaviour
     {
         if (StatsOpen)
         {
-            // The statistics hold the keys until they are closed.
-            if (key is KeyCode.Escape or KeyCode.S or KeyCode.Enter or KeyCode.Space)
+            // The statistics hold the keys until S goes back to the list (Esc closes the map, the top panel).
+            if (key is KeyCode.S)
             {
                 CloseStats();
             }
@@ -219,10 +218,12 @@ public sealed class LevelMap : Behaviour
             case KeyCode.WheelDown:
                 Scroll(1);
                 break;
-            case KeyCode.Enter or KeyCode.Space:
+            case KeyCode.Enter or KeyCode.Space when keys?.FocusedButton is null || keys.FocusedButton == playbutton:
+                // With the ring on another button (Tab put it there) that button answers instead.
                 Choose();
                 break;
-            case KeyCode.Escape or KeyCode.M:
+            case KeyCode.M:
+                // Esc closes the map as the top panel.
                 Close();
                 break;
             case KeyCode.S:
@@ -252,6 +253,11 @@ public sealed class LevelMap : Behaviour
             row.gameObject.SetActive(true);
             LevelResult? result = session.Results.Of(level);
             row.Show(level, result, played, stored);
+        }
+
+        if (playbutton?.transform is RectTransform under && focus - top >= 0 && focus - top < rows.Count && rows[focus - top].transform is RectTransform focused)
+        {
+            under.anchoredPosition = focused.anchoredPosition;
         }
 
         if (focusframe is not null)

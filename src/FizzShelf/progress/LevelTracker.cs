@@ -1,4 +1,5 @@
 using System.Globalization;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
@@ -62,16 +63,18 @@ public sealed class LevelTracker : Behaviour
     /// <summary>The badge under the level caption that says a replay is on.</summary>
     public GameObject? replaybadge;
 
-    /// <summary>The replay panel's buttons, in the order the keys walk them.</summary>
-    public List<Button> replaybuttons = new();
+    /// <summary>The panels over the board.</summary>
+    public PanelStack? panels;
 
-    /// <summary>The ring round the replay panel's focused button.</summary>
-    public RectTransform? replayring;
+    /// <summary>The panels' keys (the replay's panel is walked with them).</summary>
+    public PanelKeys? keys;
+    /// <summary>The undo, whose takings-back the try counts.</summary>
+    public MoveHistory? history;
 
-    private int replayFocus;
     private bool counted;
-    private bool wasUsing;
     private int itemsUsed;
+    private int moves;
+    private int undos;
 
     /// <summary>The try once counted: null while the level runs.</summary>
     public Attempt? Counted { get; private set; }
@@ -95,7 +98,14 @@ public sealed class LevelTracker : Behaviour
     {
         if (board is not null)
         {
-            board.Ended -= Count;
+            board.LevelEnded -= Count;
+            board.MoveAccepted -= Moved;
+            board.ItemSpent -= Spent;
+        }
+
+        if (history is not null)
+        {
+            history.Undone -= TookBack;
         }
     }
 
@@ -103,7 +113,14 @@ public sealed class LevelTracker : Behaviour
     {
         if (board is not null)
         {
-            board.Ended += Count;
+            board.LevelEnded += Count;
+            board.MoveAccepted += Moved;
+            board.ItemSpent += Spent;
+        }
+
+        if (history is not null)
+        {
+            history.Undone += TookBack;
         }
 
         if (ui is not null)
@@ -127,22 +144,7 @@ public sealed class LevelTracker : Behaviour
 
     protected internal override void Update()
     {
-        if (ItemManager.Instance is { } p)
-        {
-            // An item is spent as it is armed (the magic as it is pressed); nothing disarms one.
-            if (p.isusingitem && !wasUsing && !counted)
-            {
-                itemsUsed++;
-            }
-
-            wasUsing = p.isusingitem;
-        }
-
-        if (replaypanel is { activeInHierarchy: true })
-        {
-            ReplayKeys();
-        }
-        else if (map is { IsOpen: false } && ui is not null && !ui.AnyPanelOpen() && Input.GetKeyDown(KeyCode.M))
+        if (map is { IsOpen: false } && panels is { AnyOpen: false } && Input.GetKeyDown(KeyCode.M))
         {
             // M opens the map over the board (not over a panel, whose buttons come first).
             map.Open();
@@ -150,33 +152,31 @@ public sealed class LevelTracker : Behaviour
     }
 
     /// <summary>The replay panel's button the keys would press.</summary>
-    public Button? ReplayFocused => replaypanel is { activeInHierarchy: true } && replaybuttons.Count > 0 ? replaybuttons[replayFocus] : null;
+    public Button? ReplayFocused => replaypanel is { activeInHierarchy: true } ? keys?.FocusedButton : null;
 
-    // The replay panel by the keys: the arrows and Tab walk its buttons, Enter or Space presses the ringed one.
-    private void ReplayKeys()
+    // The try's moves: each accepted one, less each taken back (the board stands as before it).
+    private void Moved(BoardMove move)
     {
-        foreach (KeyCode key in Engine.Current.Keyboard.PressedKeys)
+        if (!counted)
         {
-            switch (key)
-            {
-                case KeyCode.Tab or KeyCode.Down or KeyCode.Right:
-                    replayFocus = (replayFocus + 1) % replaybuttons.Count;
-                    break;
-                case KeyCode.ShiftTab or KeyCode.Up or KeyCode.Left:
-                    replayFocus = (replayFocus + replaybuttons.Count - 1) % replaybuttons.Count;
-                    break;
-                case KeyCode.Enter or KeyCode.Space:
-                    replaybuttons[replayFocus].onClick.Invoke();
-                    return;
-            }
+            moves++;
         }
+    }
 
-        if (replayring is not null && replaybuttons[replayFocus].transform is RectTransform at)
+    private void TookBack()
+    {
+        if (!counted)
         {
-            replayring.anchoredPosition = at.anchoredPosition;
-            replayring.anchorMin = at.anchorMin;
-            replayring.anchorMax = at.anchorMax;
-            replayring.sizeDelta = at.sizeDelta + new System.Numerics.Vector2(24, 24);
+            moves = Math.Max(0, moves - 1);
+            undos++;
+        }
+    }
+
+    private void Spent(int item)
+    {
+        if (!counted)
+        {
+            itemsUsed++;
         }
     }
 
@@ -189,9 +189,6 @@ public sealed class LevelTracker : Behaviour
         }
 
         counted = true;
-        int undos = LineCointainer.UndosPerLevel - board.UndosLeft;
-        // The board counts a move and its undo alike; the moves that stand are the rest.
-        int moves = Math.Max(0, board.MovesMade - (2 * undos));
         bool won = outcome == LevelOutcome.Won;
         var attempt = new Attempt(won, moves, undos, itemsUsed, StarRules.For(won, moves, undos, itemsUsed, Par));
         (LevelResult after, bool best, int bonus) = ProgressSession.Current.Record(attempt);
@@ -215,14 +212,6 @@ public sealed class LevelTracker : Behaviour
         }
 
         replaypanel.SetActive(true);
-        // The panel takes the keys: the board has ended, and the panels under it wait.
-        if (ui is not null)
-        {
-            ui.overlay = replaypanel;
-        }
-
-        replayFocus = 0;
-        ReplayKeys();
         if (replaytitle is not null)
         {
             replaytitle.text = "Level " + Num(ProgressSession.PlayedLevel) + " replayed!";

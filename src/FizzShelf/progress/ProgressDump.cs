@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using FizzShelf.Board;
+using FizzShelf.Dump;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Progress;

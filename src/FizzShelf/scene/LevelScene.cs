@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Feedback;
 using FizzShelf.Platform;
@@ -63,17 +64,21 @@ public static class LevelScene
         level.leveltext.resizeTextForBestFit = true;
         level.leveltext.resizeTextMinSize = CaptionLeast;
         ScreensBuilder.BuildTopBar(ui, canvas);
-        AidsBuilder.BuildButtons(ui, canvas);
+        GameObject aids = AidsBuilder.BuildAids(board, ui);
+        AidsBuilder.BuildButtons(ui, canvas, aids);
         BuildItemButtons(ui, canvas);
         BuildGuides(level, board, canvas);
         GroupTipBuilder.Build(level, ui, canvas);
-        BuildPanels(ui, canvas);
+        BuildPanels(ui, canvas, aids);
         ScreensBuilder.BuildCollection(ui, canvas, content);
         SpotlightBuilder.Build(ui, canvas);
         ItemScene.Build(board, ui, level);
-        KeysBuilder.Build(board, ui, canvas);
-        DropMarkBuilder.Build(board);
-        ProgressBuilder.Build(ui, board, canvas);
+        KeysBuilder.Build(canvas, aids);
+        DropMark drop = DropMarkBuilder.Build(board);
+        drop.clicks = aids.GetComponent<ClickMoves>();
+        drop.keys = aids.GetComponent<BoardKeys>();
+        AidsBuilder.StackPanels(ui, aids);
+        ProgressBuilder.Build(ui, board, canvas, aids);
     }
 
     /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>
@@ -250,7 +255,7 @@ public static class LevelScene
         return holder;
     }
 
-    private static void BuildPanels(UIManager ui, Transform canvas)
+    private static void BuildPanels(UIManager ui, Transform canvas, GameObject aids)
     {
         ScreensBuilder.BuildWin(ui, canvas);
         ScreensBuilder.BuildLose(ui, canvas);
@@ -260,9 +265,9 @@ public static class LevelScene
         ui.swappanel = BuyPanel("SwapPanel", canvas, 2, "Swap", "Swaps two drinks.");
         ui.magicpanel = BuyPanel("MagicPanel", canvas, 3, "Magic", "Shuffles every drink\non the board.");
 
-        AidsBuilder.BuildPausePanel(ui, canvas);
+        AidsBuilder.BuildPausePanel(ui, canvas, aids);
         ScreensBuilder.BuildSettings(ui, canvas);
-        AidsBuilder.BuildRestartPanel(ui, canvas);
+        AidsBuilder.BuildRestartPanel(ui, canvas, aids);
     }
 
     // A buy panel: the item's picture, what it does, and the price on the buy button beside a coin.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Progress;
@@ -30,7 +31,7 @@ internal static class ProgressBuilder
     private static readonly Color Badge = Color.FromBytes(200, 80, 30);
     private static readonly Color FocusCyan = Color.FromBytes(0, 200, 230);
 
-    public static LevelTracker Build(UIManager ui, LineCointainer board, Transform canvas)
+    public static LevelTracker Build(UIManager ui, LineCointainer board, Transform canvas, GameObject aids)
     {
         ProgressDump.Register();
         var holder = new GameObject("Progress");
@@ -46,14 +47,22 @@ internal static class ProgressBuilder
         open.onClick.AddListener(map.Open);
 
         Image badge = UiKit.Picture("ReplayBadge", canvas, UiKit.Top, new Vector2(0, -142), new Vector2(220, 56), "rounded", Badge, blocks: false, active: false);
-        UiKit.Label("Text", badge.transform, UiKit.Centre, Vector2.Zero, new Vector2(210, 52), "REPLAY", 36, Color.white);
+        UiKit.Label("Text", badge.transform, UiKit.Centre, Vector2.Zero, new Vector2(210, 52), "REPLAY", 40, Color.white);
         tracker.replaybadge = badge.gameObject;
 
         WinAdditions(ui, tracker);
         tracker.losemap = LoseAddition(ui, tracker);
         BuildReplayPanel(canvas, tracker);
-        // The map is drawn over everything else.
+        // The map is drawn over everything else; it and the replay's panel join the panels over the
+        // board, so the covering check, Esc, the keys' ring and the dump know them.
         map.transform.SetAsLastSibling();
+        PanelStack panels = aids.GetComponent<PanelStack>()!;
+        panels.Add(tracker.replaypanel, covers: true, null);
+        panels.Add(map.gameObject, covers: true, map.Close);
+        tracker.panels = panels;
+        map.keys = aids.GetComponent<PanelKeys>();
+        tracker.keys = map.keys;
+        tracker.history = aids.GetComponent<MoveHistory>();
         return tracker;
     }
 
@@ -66,7 +75,7 @@ internal static class ProgressBuilder
         card.Find("Stars")?.gameObject.SetActive(false);
         tracker.winstars.AddRange(Stars(card, new Vector2(0, -200)));
         tracker.winpar = UiKit.Label("Par", card, UiKit.Top, new Vector2(0, -290), new Vector2(760, 60), "", 40, Ink);
-        tracker.winbest = NewBest(card, new Vector2(300, -200));
+        tracker.winbest = NewBest(card, new Vector2(290, -200));
         Button map = UiKit.Button("MapButton", card, UiKit.Bottom, new Vector2(-330, 110), new Vector2(130, 130), "Map", MapColour);
         map.onClick.AddListener(tracker.CollectThenMap);
     }
@@ -88,15 +97,14 @@ internal static class ProgressBuilder
         tracker.replaytitle = card.Find("Title")!.GetComponent<Text>();
         tracker.replaystars.AddRange(Stars(card, new Vector2(0, -240)));
         tracker.replaypar = UiKit.Label("Par", card, UiKit.Top, new Vector2(0, -340), new Vector2(760, 60), "", 44, Ink);
-        tracker.replaybest = NewBest(card, new Vector2(300, -240));
-        UiKit.Label("Note", card, UiKit.Centre, new Vector2(0, -20), new Vector2(760, 120), "A replay pays no coins\nand leaves the collection as it is.", 36, Ink);
+        tracker.replaybest = NewBest(card, new Vector2(290, -240));
+        UiKit.Label("Note", card, UiKit.Centre, new Vector2(0, -20), new Vector2(760, 120), "A replay pays no coins\nand leaves the collection as it is.", 40, Ink);
         Button back = UiKit.Button("BackToMap", card, UiKit.Bottom, new Vector2(0, 260), new Vector2(560, 120), "Back to the map", Calm);
         back.onClick.AddListener(tracker.BackToMap);
         Button go = UiKit.Button("Continue", card, UiKit.Bottom, new Vector2(0, 110), new Vector2(560, 120), "Continue at level 2", Go);
         go.onClick.AddListener(tracker.ContinueAtStored);
         tracker.continuecaption = go.transform.Find("Caption")!.GetComponent<Text>();
-        tracker.replaybuttons.AddRange([back, go]);
-        tracker.replayring = (RectTransform)UiKit.Picture("Focus", card, UiKit.Bottom, Vector2.Zero, new Vector2(584, 144), "frame", FocusCyan, blocks: false).transform;
+
     }
 
     private static IEnumerable<Image> Stars(Transform parent, Vector2 at)
@@ -111,8 +119,8 @@ internal static class ProgressBuilder
 
     private static GameObject NewBest(Transform parent, Vector2 at)
     {
-        Image pill = UiKit.Picture("NewBest", parent, UiKit.Top, at, new Vector2(200, 64), "rounded", Badge, blocks: false, active: false);
-        UiKit.Label("Text", pill.transform, UiKit.Centre, Vector2.Zero, new Vector2(196, 60), "New best!", 36, Color.white);
+        Image pill = UiKit.Picture("NewBest", parent, UiKit.Top, at, new Vector2(230, 64), "rounded", Badge, blocks: false, active: false);
+        UiKit.Label("Text", pill.transform, UiKit.Centre, Vector2.Zero, new Vector2(226, 60), "New best!", 40, Color.white);
         return pill.gameObject;
     }
 
@@ -121,7 +129,11 @@ internal static class ProgressBuilder
         GameObject panel = UiKit.Panel("LevelMap", canvas, "Levels", out Transform card);
         ((RectTransform)card).sizeDelta = new Vector2(1000, 1780);
         LevelMap map = panel.AddComponent<LevelMap>();
-        map.ui = ui;
+
+        // The keys' ring of the panels sits on this clear button under the focused row: the first
+        // of the map's buttons, so the ring starts there, and Enter on it plays the focused level.
+        Image play = UiKit.Picture("Play", card, UiKit.Centre, Vector2.Zero, new Vector2(RowWidth, RowHeight - 16), "rounded", Color.FromBytes(0, 0, 0).WithAlpha(0f), blocks: true);
+        map.playbutton = play.gameObject.AddComponent<Button>();
         for (int i = 0; i < MapRows; i++)
         {
             map.rows.Add(Row(card, map, i));
@@ -167,7 +179,7 @@ internal static class ProgressBuilder
         MapRow row = button.gameObject.AddComponent<MapRow>();
         row.face = button.GetComponent<Image>();
         row.caption = UiKit.Label("Level", b, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(260, 80), "Level 1", 48, Ink);
-        row.mark = UiKit.Label("Mark", b, UiKit.Centre, new Vector2(-20, 0), new Vector2(360, 80), "", 38, Ink);
+        row.mark = UiKit.Label("Mark", b, UiKit.Centre, new Vector2(-20, 0), new Vector2(360, 80), "", 40, Ink);
         for (int i = 0; i < 3; i++)
         {
             row.stars.Add(UiKit.Picture("Star" + i, b, new Vector2(1f, 0.5f), new Vector2(-190 + (i * StarGap), 0), new Vector2(StarSize, StarSize), "star", LevelTracker.StarGrey, blocks: false));

@@ -15,7 +15,7 @@ public sealed class LevelMapTests
     public void Keys_and_the_wheel_walk_ten_thousand_levels_in_a_few_rows_and_the_board_hears_none_of_them()
     {
         ProgressScene s = Won(Reached);
-        LineCointainer board = EngineObject.FindObjectOfType<LineCointainer>()!;
+        FizzShelf.Aids.BoardKeys board = EngineObject.FindObjectOfType<FizzShelf.Aids.BoardKeys>()!;
         int shelf = board.FocusShelf;
         s.Map.Open();
         s.Harness.Step(1);
@@ -77,7 +77,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void S_shows_the_statistics_over_the_list_and_Esc_goes_back_to_it()
+    public void S_shows_the_statistics_over_the_list_S_goes_back_to_it_and_Esc_closes_the_map()
     {
         ProgressScene s = Won(13);
         s.Map.Open();
@@ -87,8 +87,11 @@ public sealed class LevelMapTests
         Assert.Equal(["12", "24", "12", "100%", "12", "12", "240", "0"], s.Map.statfigures.Select(t => t.text));
         s.Press(KeyCode.Down);
         Assert.Equal(13, s.Map.Focus);
-        s.Press(KeyCode.Escape);
+        s.Press(KeyCode.S);
         Assert.True(s.Map.IsOpen && !s.Map.StatsOpen);
+        s.Press(KeyCode.S);
+        s.Press(KeyCode.Escape);
+        Assert.False(s.Map.IsOpen);
     }
 
     [Fact]

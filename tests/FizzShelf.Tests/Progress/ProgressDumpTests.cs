@@ -36,6 +36,8 @@ public sealed class ProgressDumpTests
         JsonElement panel = p.GetProperty("replaypanel");
         Assert.Equal(["BackToMap", "Continue"], panel.GetProperty("buttons").EnumerateArray().Select(b => b.GetProperty("name").GetString()));
         Assert.Equal("BackToMap", panel.GetProperty("focusbutton").GetString());
+        // The panels' keys: the first Tab brings the ring up, the next ones walk it.
+        s.Press(KeyCode.Tab);
         s.Press(KeyCode.Tab);
         Assert.Equal("Continue", Progress(s).GetProperty("replaypanel").GetProperty("focusbutton").GetString());
         s.Press(KeyCode.ShiftTab);

@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using FizzShelf.Aids;
+using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
 using FizzShelf.Services;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Dump;
 
 /// <summary>
 /// The board as JSON, for tests and bug reports: the profile's level and money, whether the board is
@@ -168,17 +170,14 @@ public static partial class BoardDump
         }
 
         UIManager? ui = EngineObject.FindObjectOfType<UIManager>();
+        PanelStack? aids = EngineObject.FindObjectOfType<PanelStack>();
         PanelEntry? panel = null;
         if (ui is not null)
         {
-            // The panel on top: the last of them in drawing order that is open (the group tip's card
-            // lies under all the others).
-            foreach (GameObject? p in new[] { ui.level?.grouptip, ui.winpanel, ui.losepanel, ui.pausepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel, ui.overlay })
+            // The panel on top, in drawing order (the group tip's card lies under all the others).
+            if (aids?.Top is { } top)
             {
-                if (p is not null && p.activeInHierarchy)
-                {
-                    panel = new PanelEntry(p.name, ButtonsUnder(p, height));
-                }
+                panel = new PanelEntry(top.Panel.name, ButtonsUnder(top.Panel, height));
             }
         }
 
@@ -190,18 +189,18 @@ public static partial class BoardDump
             : null;
 
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
-        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui), SettingsOf(profile),
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, aids, ui), SettingsOf(profile),
             board is { LastDrop: { Number: > 0 } drop } ? new DropEntry(drop.Number, drop.From, drop.Drinks, drop.To) : null,
-            HandOf(board, height))
+            HandOf(board, aids?.GetComponent<ClickMoves>()?.Lifted, height))
         {
             Sections = SectionsNow(),
         };
     }
 
     // The group a drag carries, if any, and where it stands against the pointer.
-    private static HandEntry? HandOf(LineCointainer? board, int height)
+    private static HandEntry? HandOf(LineCointainer? board, DrinkMove? lifted, int height)
     {
-        if (board?.AimedDrop().Held is not { drink: { } self, lifted: false } held || Camera.main is not { } cam)
+        if (board?.AimedDrop(lifted, null).Held is not { drink: { } self } held || held == lifted || Camera.main is not { } cam)
         {
             return null;
         }
