@@ -29,9 +29,7 @@ public static class BenchCommand
                 // What `bench start` runs in each process it times.
                 return StartBench.RunChild(args[1..], stdout, stderr);
             default:
-                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench map)");
-                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench idle)");
-                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench idle, bench shaders)");
+                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench idle, bench shaders, bench map)");
                 return 2;
         }
     }

@@ -43,7 +43,8 @@ internal static class ProgressBuilder
         LevelMap map = BuildMap(ui, canvas);
         tracker.map = map;
 
-        Button open = UiKit.Button("Map", canvas.Find(ScreensBuilder.TopBarName)!, UiKit.TopLeft, new Vector2(335, -80), new Vector2(120, 110), "Map", MapColour);
+        // Under the top bar on the left, across from the hint: clear of Retry, the orders and the NEXT tag.
+        Button open = UiKit.Button("Map", canvas.Find(ScreensBuilder.TopBarName)!, UiKit.TopLeft, new Vector2(70, -215), new Vector2(110, 80), "Map", MapColour);
         open.onClick.AddListener(map.Open);
 
         Image badge = UiKit.Picture("ReplayBadge", canvas, UiKit.Top, new Vector2(0, -142), new Vector2(220, 56), "rounded", Badge, blocks: false, active: false);

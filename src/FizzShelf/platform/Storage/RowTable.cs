@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace FizzShelf.Platform;
 
 /// <summary>
@@ -7,18 +5,18 @@ namespace FizzShelf.Platform;
 /// columns, each row under a whole-number key. Names are the code's own, never a player's, and are
 /// checked to be plain identifiers since SQL cannot take a table's name as a parameter.
 /// </summary>
-public sealed partial class RowShape
+public sealed class RowShape
 {
     /// <summary>A shape named <paramref name="table"/> with <paramref name="columns"/> after the key.</summary>
     public RowShape(string table, IReadOnlyList<string> columns)
     {
         ArgumentNullException.ThrowIfNull(columns);
-        if (!Identifier().IsMatch(table ?? "") || table == "prefs" || table!.EndsWith(AsideSuffix, StringComparison.Ordinal))
+        if (!IsIdentifier(table) || table == "prefs" || table!.EndsWith(AsideSuffix, StringComparison.Ordinal))
         {
             throw new ArgumentException($"\"{table}\" cannot name a table of rows", nameof(table));
         }
 
-        if (columns.Count == 0 || columns.Any(c => !Identifier().IsMatch(c ?? "") || c == "key") || columns.Distinct(StringComparer.Ordinal).Count() != columns.Count)
+        if (columns.Count == 0 || columns.Any(c => !IsIdentifier(c) || c == "key") || columns.Distinct(StringComparer.Ordinal).Count() != columns.Count)
         {
             throw new ArgumentException("the columns must be distinct plain names other than \"key\"", nameof(columns));
         }
@@ -36,8 +34,9 @@ public sealed partial class RowShape
     /// <summary>The columns after the key, in order.</summary>
     public IReadOnlyList<string> Columns { get; }
 
-    [GeneratedRegex("^[a-z][a-z0-9_]{0,40}$")]
-    private static partial Regex Identifier();
+    // A plain lower-case name: a letter, then letters, digits or underscores, at most 41 in all.
+    private static bool IsIdentifier(string? name) =>
+        name is { Length: > 0 and <= 41 } && char.IsAsciiLetterLower(name[0]) && name.All(ch => char.IsAsciiLetterLower(ch) || char.IsAsciiDigit(ch) || ch == '_');
 }
 
 /// <summary>
