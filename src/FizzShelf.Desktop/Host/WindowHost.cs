@@ -97,6 +97,16 @@ internal sealed partial class WindowHost : IDisposable
                 Redraw();
             }
 
+            // A window given the focus back may have been covered: where no compositor kept its
+            // pixels, only a fresh frame shows it again.
+            bool focused = IsWindowFocused();
+            if (focused && !wasFocused)
+            {
+                Redraw();
+            }
+
+            wasFocused = focused;
+
             if (IsWindowMinimized() || IsWindowHidden())
             {
                 IdleUnseen(engine);
@@ -153,6 +163,7 @@ internal sealed partial class WindowHost : IDisposable
     // the game's step are measured here rather than by Raylib (whose frame time counts presents).
     private readonly System.Diagnostics.Stopwatch frameClock = new();
     private double lastTick;
+    private bool wasFocused;
 
     // Nobody can see the window: the clock and the sound wait, and the loop only listens for the
     // window coming back (a few times a second), then draws it afresh.

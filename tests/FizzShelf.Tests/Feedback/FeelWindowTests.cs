@@ -64,18 +64,47 @@ public class FeelWindowTests
             });
         }
 
+        // The same start with no item armed: the FULL labels (quiet on a fresh board) must look the
+        // same with the tip up, so nothing of the tip lies over them.
+        string calmDir = Directory.CreateTempSubdirectory("fizzshelf-tip-calm-").FullName;
+        string calmProfile = Path.Combine(calmDir, "p.db");
+        File.Copy(profile, calmProfile);
         string replay = Path.Combine(dir, "replay.jsonl");
         new PointerPlan().Click(60, new Point(90 + (120 * item), 885)).Save(replay);
         Dictionary<string, string> shot = WindowShots.Run(dir, [("armed", 90)], "--seed", $"{Seed}", "--profile", profile, "--input", replay);
+        Dictionary<string, string> calm = WindowShots.Run(calmDir, [("calm", 90)], "--seed", $"{Seed}", "--profile", calmProfile);
 
+        var armedPng = PngReader.Read(shot["armed"]);
+        var calmPng = PngReader.Read(calm["calm"]);
         foreach (int x in FullLabels)
         {
-            HashSet<string> label = ScreenText.Words(shot["armed"], (x - 50, FullRow.Y, 100, FullRow.Height));
-            Assert.True(label.Contains("full"), $"the FULL label at x {x} reads: {string.Join(' ', label)}");
+            int changed = Changed(armedPng, calmPng, (x - 50, FullRow.Y, 100, FullRow.Height));
+            Assert.True(changed < FullLabelSlack, $"the tip changes {changed} pixels of the FULL label at x {x}");
         }
 
         string tip = Block(shot["armed"], ItemRow);
         Assert.True(tip.Contains(name + ": tap", StringComparison.Ordinal), $"the item row reads: {tip}");
+    }
+
+    // Pixels of a FULL label's box that may differ between two starts of one seed (the spawn arrow's
+    // bob, edge smoothing); a tip over the label changes hundreds.
+    private const int FullLabelSlack = 60;
+
+    // The pixels of rectangle r that differ clearly between two screenshots of the game view.
+    private static int Changed((int Width, int Height, byte[] Rgba) a, (int Width, int Height, byte[] Rgba) b, (int X, int Y, int Width, int Height) r)
+    {
+        int changed = 0;
+        for (int y = r.Y; y < r.Y + r.Height; y++)
+        {
+            for (int x = r.X; x < r.X + r.Width; x++)
+            {
+                int i = ((y * a.Width) + x) * 4;
+                int d = Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]);
+                changed += d > 48 ? 1 : 0;
+            }
+        }
+
+        return changed;
     }
 
     // The text of a rectangle read as a block of lines (a tip may take two).

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace FizzShelf.Platform;
@@ -15,8 +16,7 @@ internal static class MeshHits
 
     // The faces' planes (outward normal and offset: inside where n·p ≤ d) of each round shape at
     // each detail level, made as first needed.
-    // Shared by every engine of the process (the simulator plays games on many threads at once).
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Mesh, int Level), Vector4[]> Faces = new();
+    private static readonly ConcurrentDictionary<(string Mesh, int Level), Vector4[]> Faces = new();
 
     /// <summary>The ray parameter where <paramref name="ray"/> enters <paramref name="mesh"/> placed by <paramref name="localToWorld"/>.</summary>
     public static bool Raycast(string mesh, Matrix4x4 localToWorld, Ray ray, out float distance) => Raycast(mesh, localToWorld, ray, out distance, null);
@@ -63,20 +63,19 @@ internal static class MeshHits
             level = RoundMeshes.LevelFor(RoundMeshes.PixelsAcross(localToWorld, cam.transform.position, ppu));
         }
 
-        if (!Faces.TryGetValue((mesh, level), out Vector4[]? faces))
+        // Shared by every engine in the process (the simulator's threads, tests side by side): the
+        // faces depend only on the mesh and the level, so a race only builds the same array twice.
+        return Faces.GetOrAdd((mesh, level), static key =>
         {
-            (float _, int rings, int slices) = RoundMeshes.Levels[level];
-            faces = mesh switch
+            (float _, int rings, int slices) = RoundMeshes.Levels[key.Level];
+            return key.Mesh switch
             {
                 "cylinder" => Prism(slices, taper: false),
                 "cone" => Prism(slices, taper: true),
                 "sphere" => Dome(rings, slices, MathF.PI),
                 _ => Dome(rings / 2, slices, MathF.PI / 2),
             };
-            Faces[(mesh, level)] = faces;
-        }
-
-        return faces;
+        });
     }
 
     // Narrows [tIn, tOut] to the part of the ray inside every face's plane.
