@@ -3,7 +3,6 @@ using FizzShelf.Progress;
 namespace FizzShelf.Tests.Progress;
 
 /// <summary>The level map by the keyboard and the wheel, its marks, and a profile of ten thousand won levels.</summary>
-[Collection(ProgressScene.Collection)]
 public sealed class LevelMapTests
 {
     private const int Reached = 10_001;

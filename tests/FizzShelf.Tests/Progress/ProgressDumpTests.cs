@@ -5,7 +5,6 @@ using FizzShelf.Sim;
 namespace FizzShelf.Tests.Progress;
 
 /// <summary>The dump's progress section along a replay made with the keys alone.</summary>
-[Collection(ProgressScene.Collection)]
 public sealed class ProgressDumpTests
 {
     [Fact]

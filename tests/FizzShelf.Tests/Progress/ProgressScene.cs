@@ -7,9 +7,6 @@ namespace FizzShelf.Tests.Progress;
 /// <summary>The real level scene with a profile that has won levels before the one it has reached.</summary>
 internal sealed class ProgressScene
 {
-    /// <summary>The tests of these scenes run one after another.</summary>
-    public const string Collection = "Progress scenes";
-
     public ProgressScene(int reached, int seed = 5, int money = 200, params (int Level, LevelResult Result)[] results)
     {
         Harness = new Harness(seed);

@@ -4,7 +4,6 @@ using FizzShelf.Sim;
 namespace FizzShelf.Tests.Progress;
 
 /// <summary>Replaying a won level from the map: what it leaves alone, what it may improve, and the ways out.</summary>
-[Collection(ProgressScene.Collection)]
 public sealed class ReplayTests
 {
     private const int Reached = 10;

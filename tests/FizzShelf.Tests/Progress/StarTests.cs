@@ -4,7 +4,6 @@ using FizzShelf.Sim;
 namespace FizzShelf.Tests.Progress;
 
 /// <summary>Stars against the par, by the rules and on real games.</summary>
-[Collection(ProgressScene.Collection)]
 public sealed class StarTests
 {
     [Theory]
