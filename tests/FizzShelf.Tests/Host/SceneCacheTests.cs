@@ -1,6 +1,7 @@
 using System.Numerics;
 using FizzShelf.Desktop.Rendering;
 using FizzShelf.Platform;
+using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace FizzShelf.Tests.Host;
@@ -16,6 +17,7 @@ public class SceneCacheTests
     private static readonly Vector3 Eye = new(0, 2, -8);
     private static readonly RlColor Background = new(20, 24, 32, 255);
     private static readonly RlColor Red = new(200, 30, 30, 255);
+    private static readonly BoundingBox Unit = new(new Vector3(-0.5f), new Vector3(0.5f));
 
     // Two resting meshes, a (the one that changes) and b, on a frame of 540 x 960.
     private sealed class Board
@@ -41,8 +43,8 @@ public class SceneCacheTests
         public bool Frame(Matrix4x4? a = null, RlColor? colour = null, int mesh = 1, bool showA = true, Matrix4x4? viewProjection = null, RlColor? background = null, bool flat = false, int width = 540)
         {
             Cache.BeginFrame();
-            TrackA = showA ? Cache.Follow(A, a ?? Matrix4x4.Identity, colour ?? Red, mesh) : null;
-            TrackB = Cache.Follow(B, Matrix4x4.CreateTranslation(1, 0, 0), Red, 2);
+            TrackA = showA ? Cache.Follow(A, a ?? Matrix4x4.Identity, colour ?? Red, mesh, Unit) : null;
+            TrackB = Cache.Follow(B, Matrix4x4.CreateTranslation(1, 0, 0), Red, 2, Unit);
             return Cache.Decide(viewProjection ?? ViewProjection, Eye, background ?? Background, flat, width, 960);
         }
 
