@@ -31,7 +31,7 @@ public class DangerMark : Behaviour
     public Color calm;
 
     /// <summary>How much of the caption shows while the shelf is safe.</summary>
-    public const float CalmCaptionAlpha = 0.3f;
+    public const float CalmCaptionAlpha = 0.5f;
 
     /// <summary>Where between its two reds a lit band holds still with reduced motion.</summary>
     public const float StillPulse = 0.5f;

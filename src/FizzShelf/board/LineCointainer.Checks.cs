@@ -48,11 +48,10 @@ public partial class LineCointainer
         {
             outcome = LevelOutcome.Lost;
             stopall();
-            Ended?.Invoke(outcome);
+            LevelEnded?.Invoke(outcome);
             string n = (level?.level ?? 0).ToString(CultureInfo.InvariantCulture);
             Engine.Current.Analytics.MissionFailed(false, "level", "level" + n, n, null, null, FailScore, "");
             StartCoroutine(Fail());
-            LevelEnded?.Invoke(outcome);
             return;
         }
 
@@ -60,9 +59,8 @@ public partial class LineCointainer
         {
             outcome = LevelOutcome.Won;
             stopall();
-            Ended?.Invoke(outcome);
-            StartCoroutine(Win());
             LevelEnded?.Invoke(outcome);
+            StartCoroutine(Win());
         }
     }
 

@@ -28,7 +28,8 @@ public partial class LineCointainer
     /// <summary>
     /// The level has ended, won or lost (never <see cref="LevelOutcome.Playing"/>): raised once per
     /// scene, as the board check freezes the board (<see cref="allstop"/> is set and
-    /// <see cref="Outcome"/> says how), the win or lose panel opening <see cref="EndPanelDelay"/> seconds later.
+    /// <see cref="Outcome"/> says how) and before the win's fireworks or the loss's spill begin; the
+    /// win or lose panel opens <see cref="EndPanelDelay"/> seconds later.
     /// </summary>
     public event Action<LevelOutcome>? LevelEnded;
 

@@ -90,9 +90,6 @@ public partial class LineCointainer : Behaviour
     /// <summary>Raised as a box lands in its order, with the order's index (its count already lowered).</summary>
     public event Action<int>? BoxLanded;
 
-    /// <summary>Raised once, as the board check ends the level, with how it ended.</summary>
-    public event Action<LevelOutcome>? Ended;
-
     internal void RaiseMerged(Drink grown, Drink.pack made) => Merged?.Invoke(grown, made);
 
     internal void RaiseBoxLanded(int order) => BoxLanded?.Invoke(order);

@@ -93,7 +93,7 @@ public sealed class BoardFeedback : Behaviour
 
         board.Merged += OnMerged;
         board.BoxLanded += OnBoxLanded;
-        board.Ended += OnEnded;
+        board.LevelEnded += OnEnded;
     }
 
     protected internal override void OnDestroy()
@@ -102,7 +102,7 @@ public sealed class BoardFeedback : Behaviour
         {
             board.Merged -= OnMerged;
             board.BoxLanded -= OnBoxLanded;
-            board.Ended -= OnEnded;
+            board.LevelEnded -= OnEnded;
         }
 
         StopShake();

@@ -78,6 +78,7 @@ public static class LevelScene
         drop.clicks = aids.GetComponent<ClickMoves>();
         drop.keys = aids.GetComponent<BoardKeys>();
         AidsBuilder.StackPanels(ui, aids);
+        ProgressBuilder.Build(ui, board, canvas, aids);
     }
 
     /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>

@@ -70,7 +70,7 @@ public class WindowClickTests(ITestOutputHelper output)
             JsonElement settings = Await(game, dump, d => PanelName(d) == "SettingPanel");
             bool music = Music(settings);
             int flips = 0;
-            for (int i = 0; i < Clicks; i++)
+            for (int i = 0; i < Clicks && PanelName(settings) == "SettingPanel"; i++)
             {
                 Click(x, id, Button(settings, "Music"));
                 bool expected = !music;

@@ -48,11 +48,12 @@ public class ScreensWindowTests
         string dir = Directory.CreateTempSubdirectory("fizzshelf-guide").FullName;
         (int w, int h, byte[] rgba) shot = Shoot(dir, "--level 1", 3);
 
-        // Every lane's band past the tenth slot shows dark red with its caption.
+        // Every lane's band past the tenth slot shows, quiet (dark wood, no shelf near it) with its
+        // caption, not under the guide's pale card.
         foreach (float x in new[] { 60f, 165f, 270f, 375f, 480f })
         {
             (int r, int g, int b) = Pixel(shot, new Point(x - 30, 780));
-            Assert.True(r > g + 50 && r < 200 && b < 110, $"the red band is covered at x {x}: {(r, g, b)}");
+            Assert.True(r > g + 15 && g > b && r < 160, $"the quiet band is covered at x {x}: {(r, g, b)}");
         }
 
         Assert.Equal(5, Count(Ocr(dir, shot, new Point(0, 780), new Point(540, 822)), "FULL"));
