@@ -13,6 +13,8 @@ namespace FizzShelf.Desktop.Bench;
 /// Prints the CPU of the costliest of each drag's press frames (the drink leaves the board's kept
 /// picture) and of its end frames (it lands and goes back into the picture), p50, p99 and max over
 /// the drags, with the load. <c>LP_NUM_THREADS=0</c> in front keeps software GL on one core.
+/// With <c>--screenshot PATH</c> it saves each of those frames instead (PATH-FRAME.png, the game's
+/// frame number), to set the board drawn from its picture against the board drawn without it.
 /// </summary>
 internal static partial class HostBench
 {
@@ -38,7 +40,7 @@ internal static partial class HostBench
 
     private static readonly Vector3 DragGrip = new(0, 1f, 0);
 
-    private static int RunDrags(int level, int drags, TextWriter stdout, TextWriter stderr)
+    private static int RunDrags(int level, int drags, string? shot, TextWriter stdout, TextWriter stderr)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"fizzshelf-bench-drags-{Environment.ProcessId}");
         Directory.CreateDirectory(folder);
@@ -73,6 +75,15 @@ internal static partial class HostBench
             HostOptions options = LevelOptions(level, Path.Combine(folder, "profile.db"));
             options.InputPath = input;
             options.BeforeRun.Add(e => e.Time.FixedStep = 1.0 / 60);
+            if (shot is not null)
+            {
+                // At a fixed step a frame's game time is its number of steps: each shot lands on its frame.
+                foreach (long frame in presses.SelectMany(p => Enumerable.Range(0, PressFrames).Select(k => p + k).Concat(Enumerable.Range(0, EndFrames).Select(k => p + HoldFrames + k))))
+                {
+                    options.ScreenshotPaths.Add(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot)) ?? "", $"{Path.GetFileNameWithoutExtension(shot)}-{frame}{Path.GetExtension(shot)}"));
+                    options.ScreenshotTimes.Add(frame / 60.0);
+                }
+            }
 
             string loadBefore = MachineLoad.Average();
             long last = presses[^1] + HoldFrames + EndFrames;
@@ -93,8 +104,13 @@ internal static partial class HostBench
                 lastCpu = now;
                 return session.Engine.Time.Frame <= last;
             }, vsync: false);
-            if (rc != 0)
+            if (rc != 0 || shot is not null)
             {
+                if (rc == 0)
+                {
+                    stdout.WriteLine($"bench host: level {level} with {drinks} drinks, {options.ScreenshotPaths.Count} frames of {drags} drag(s) saved beside {shot}");
+                }
+
                 return rc;
             }
 

@@ -79,7 +79,7 @@ internal static partial class HostBench
             return RunDemo(frames, stdout, stderr);
         }
 
-        return drags is int count ? RunDrags(l, count, stdout, stderr) : aids ? RunAids(l, frames, stdout, stderr) : RunLevel(l, frames, shot, pick, stdout, stderr);
+        return drags is int count ? RunDrags(l, count, shot, stdout, stderr) : aids ? RunAids(l, frames, stdout, stderr) : RunLevel(l, frames, shot, pick, stdout, stderr);
     }
 
     private static int RunDemo(int frames, TextWriter stdout, TextWriter stderr)
