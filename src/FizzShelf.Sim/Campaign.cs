@@ -17,7 +17,7 @@ namespace FizzShelf.Sim;
 /// <param name="Used">Items used over all tries (bought ones included).</param>
 /// <param name="Moves">Moves of the passing game (0 when none passed).</param>
 /// <param name="Reward">Money the win panel paid (0 when none passed).</param>
-public sealed record CampaignLevel(int Level, int Tries, bool Passed, int MoneyAtStart, ItemCounts HeldAtStart, ItemCounts Bought, ItemCounts Used, int Moves, int Reward);
+public sealed record CampaignLevel(int Level, int Tries, bool Passed, int MoneyAtStart, ItemCounts HeldAtStart, ItemCounts Bought, ItemCounts Used, int Moves, int Reward, int StarBonus = 0);
 
 /// <summary>One campaign: a profile from a new player's start through level after level.</summary>
 public sealed record CampaignResult(int Campaign, string Bot, IReadOnlyList<CampaignLevel> Levels);
@@ -38,12 +38,17 @@ public static class Campaign
     /// <summary>The seed of campaign <paramref name="campaign"/>: apart from every level's game seeds.</summary>
     public static int SeedOf(int campaign) => unchecked((campaign * 7_919) + 424_242_421);
 
-    /// <summary>Plays campaign <paramref name="campaign"/> with <paramref name="bot"/> from level 1 through <paramref name="lastLevel"/>.</summary>
-    public static CampaignResult Play(GameContent content, int lastLevel, int campaign, IBot bot, int moveLimit = GameRun.DefaultMoveLimit)
+    /// <summary>
+    /// Plays campaign <paramref name="campaign"/> with <paramref name="bot"/> from level 1 through
+    /// <paramref name="lastLevel"/>, with <paramref name="starBonus"/> coins a star earned for the first time (the game's when null).
+    /// </summary>
+    public static CampaignResult Play(GameContent content, int lastLevel, int campaign, IBot bot, int moveLimit = GameRun.DefaultMoveLimit, int? starBonus = null)
     {
         int seed = SeedOf(campaign);
         var harness = new Harness(seed);
         Engine e = harness.Engine;
+        // The stars' bonus is paid by the level scene as a player's wins earn them.
+        FizzShelf.Progress.ProgressSession.Current.StarBonus = starBonus ?? FizzShelf.Progress.ProgressSession.DefaultStarBonus;
         var store = new MemoryKeyValueStore();
         foreach (string tip in GameRun.SeenGuides)
         {
@@ -64,7 +69,7 @@ public static class Campaign
             ItemCounts bought = default, used = default;
             int tries = 0;
             GameResult? won = null;
-            int reward = 0;
+            int reward = 0, bonus = 0;
             while (won is null && tries < TryLimit)
             {
                 tries++;
@@ -75,6 +80,7 @@ public static class Campaign
                 UIManager ui = EngineObject.FindObjectOfType<UIManager>()!;
                 if (r.End == GameEnd.Won && WaitFor(harness, () => ui.winpanel!.activeInHierarchy))
                 {
+                    bonus = EngineObject.FindObjectOfType<FizzShelf.Progress.LevelTracker>()?.Bonus ?? 0;
                     int before = p.money;
                     run.Click(GameRun.ButtonIn(ui.winpanel!, "Continue"));
                     if (!WaitForReload(harness, run.Board))
@@ -104,7 +110,7 @@ public static class Campaign
                 }
             }
 
-            levels.Add(new CampaignLevel(level, tries, won is not null, money, held, bought, used, won?.Moves ?? 0, reward));
+            levels.Add(new CampaignLevel(level, tries, won is not null, money, held, bought, used, won?.Moves ?? 0, reward, bonus));
             if (won is null)
             {
                 break;

@@ -13,7 +13,7 @@ public sealed class CampaignLevelStats
     public const int BlockLength = 5;
 
     /// <summary>The CSV's header line.</summary>
-    public const string CsvHeader = "level,table_index,breather,bot,campaigns,passed,first_try_win_rate,tries_mean,tries_median,tries_p90,moves_median,money_start_median,money_start_p10,money_start_p90,held_start_mean,bought_mean,used_mean,used_bomb_mean,used_spatula_mean,used_swap_mean,used_magic_mean";
+    public const string CsvHeader = "level,table_index,breather,bot,campaigns,passed,first_try_win_rate,tries_mean,tries_median,tries_p90,moves_median,money_start_median,money_start_p10,money_start_p90,held_start_mean,bought_mean,used_mean,used_bomb_mean,used_spatula_mean,used_swap_mean,used_magic_mean,star_bonus_mean";
 
     /// <summary>Sums up the campaigns of <paramref name="bot"/> that reached <paramref name="level"/>.</summary>
     public CampaignLevelStats(int level, string bot, IReadOnlyList<CampaignLevel> reached)
@@ -34,7 +34,11 @@ public sealed class CampaignLevelStats
         BoughtMean = Mean(reached.Select(l => (double)l.Bought.Total));
         UsedMean = Mean(reached.Select(l => (double)l.Used.Total));
         UsedByItem = Enum.GetValues<Item>().Select(i => Mean(reached.Select(l => (double)l.Used[i]))).ToArray();
+        StarBonusMean = Mean(reached.Select(l => (double)l.StarBonus));
     }
+
+    /// <summary>Mean coins the stars' bonus paid on the level.</summary>
+    public double StarBonusMean { get; }
 
     /// <summary>The profile level.</summary>
     public int Level { get; }
@@ -98,6 +102,7 @@ public sealed class CampaignLevelStats
         b.Append(CultureInfo.InvariantCulture, $"{F(TriesMean, 2)},{F(TriesMedian, 0)},{F(TriesP90, 0)},{F(MovesMedian, 0)},");
         b.Append(CultureInfo.InvariantCulture, $"{F(MoneyMedian, 0)},{F(MoneyP10, 0)},{F(MoneyP90, 0)},{F(HeldMean, 2)},{F(BoughtMean, 2)},{F(UsedMean, 2)},");
         b.Append(string.Join(",", UsedByItem.Select(u => F(u, 2))));
+        b.Append(',').Append(F(StarBonusMean, 2));
         return b.ToString();
     }
 

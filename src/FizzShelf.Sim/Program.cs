@@ -61,6 +61,12 @@ public static class Program
         (List<LevelStats> stats, SimSpeed speed) = live ? WithBars(o, content) : WithLines(o, content, stdout);
         (string csv, string png) = Report.Write(stats, o.Out, o.SeedOffset);
         stdout.WriteLine($"wrote {csv} and {png}");
+        if (o.ParFile is not null)
+        {
+            File.WriteAllText(o.ParFile, Pars(stats, o));
+            stdout.WriteLine($"wrote {o.ParFile}");
+        }
+
         if (o.Bots.Contains(LevelGoals.Careful))
         {
             stdout.Write(LevelGoals.BlockTable(stats));
@@ -70,6 +76,20 @@ public static class Program
 
         stdout.WriteLine(speed.Describe());
         return 0;
+    }
+
+    // Each table entry's par, by table index (0 unused): the lookahead bot's median moves on its
+    // won games, rounded up; an entry it never won gets no par.
+    private static string Pars(List<LevelStats> stats, SimOptions o)
+    {
+        int entries = FizzShelf.Board.GameLevel.FirstRepeatedLevel;
+        var pars = new int[entries];
+        foreach (LevelStats s in stats.Where(s => s.Bot == "lookahead" && s.Level < entries))
+        {
+            pars[s.Level] = double.IsNaN(s.MovesMedian) ? 0 : (int)Math.Ceiling(s.MovesMedian);
+        }
+
+        return FizzShelf.Progress.ParTable.ToJson(pars, "lookahead", o.Games);
     }
 
     // No terminal: one line per level as soon as all of its games are done.

@@ -20,6 +20,8 @@ public sealed class SimOptions
         new("--threads", "N", "games played at once (default: every core)", (o, v) => Whole(v, 1, n => o.Threads = n)),
         new("--move-limit", "N", "moves after which a game that has neither won nor lost is a stall (default 500)", (o, v) => Whole(v, 1, n => o.MoveLimit = n)),
         new("--campaign", "N", "campaign mode: each of --games campaigns per bot plays levels 1 to N in order with one profile and the real economy, replaying lost levels; writes campaign.csv and campaign.png (default bots there: lookahead,items)", (o, v) => Whole(v, 1, n => o.CampaignLast = n)),
+        new("--par", "FILE", "also write each table entry's par (the lookahead bot's median moves on its won games) to FILE as the game reads it (src/FizzShelf/scene/content/par.json); needs the lookahead bot and --levels 1-35 or more", (o, v) => Text(v, "file", f => o.ParFile = f)),
+        new("--star-bonus", "N", "campaign mode: coins for each star a level earns for the first time (default: the game's, 5; 0 pays none)", (o, v) => Whole(v, 0, n => o.StarBonus = n)),
         new("--seed-offset", "N", "play games N to N+games-1 of each level instead of 0 to games-1: a held-out set of seeds for checking a table tuned on the default ones (default 0)", (o, v) => Whole(v, 0, n => o.SeedOffset = n)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)) { Aliases = ["-h"] },
         // Accepted for the same command line as the game's host.
@@ -69,6 +71,12 @@ public sealed class SimOptions
     /// <summary>In campaign mode, the last level each campaign plays; null for a run of single levels.</summary>
     public int? CampaignLast { get; private set; }
 
+    /// <summary>The campaigns' star bonus, or null for the game's own.</summary>
+    public int? StarBonus { get; private set; }
+
+    /// <summary>Where to write the pars, or null.</summary>
+    public string? ParFile { get; private set; }
+
     /// <summary>Whether --help was asked.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -84,6 +92,11 @@ public sealed class SimOptions
         if (o.Bots.Count == 0)
         {
             o.Bots.AddRange(o.CampaignLast is null ? ["greedy"] : ["lookahead", "items"]);
+        }
+
+        if (o.ParFile is not null && (!o.Bots.Contains("lookahead") || o.FirstLevel != 1 || o.LastLevel < FizzShelf.Board.GameLevel.FirstRepeatedLevel - 1 || o.CampaignLast is not null))
+        {
+            return (null, "--par: needs --bot with lookahead, --levels 1-35 (or more) and no --campaign");
         }
 
         if ((long)o.SeedOffset + o.Games > int.MaxValue)

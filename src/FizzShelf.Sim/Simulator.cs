@@ -125,7 +125,7 @@ public static class Simulator
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Threads }, i =>
         {
             (int b, int c) = jobs[i];
-            results[i] = Campaign.Play(content, last, c, o.CreateBot(o.Bots[b]), o.MoveLimit);
+            results[i] = Campaign.Play(content, last, c, o.CreateBot(o.Bots[b]), o.MoveLimit, o.StarBonus);
             done?.Invoke(results[i]);
         });
         return (results.ToList(), wall.Elapsed.TotalSeconds);

@@ -1,6 +1,6 @@
 namespace FizzShelf.Desktop.Bench;
 
-/// <summary>Benchmarks that measure and print: <c>bench runtime</c>, <c>bench host</c>, <c>bench start</c>, <c>bench play</c>, <c>bench idle</c>, <c>bench daily</c>.</summary>
+/// <summary>Benchmarks that measure and print: <c>bench runtime</c>, <c>bench host</c>, <c>bench start</c>, <c>bench play</c>, <c>bench idle</c>, <c>bench map</c>, <c>bench daily</c>.</summary>
 public static class BenchCommand
 {
     /// <summary>Runs the named benchmark.</summary>
@@ -16,6 +16,8 @@ public static class BenchCommand
                 return PlayBench.Run(args[1..], stdout, stderr);
             case "start":
                 return StartBench.Run(args[1..], stdout, stderr);
+            case "map":
+                return MapBench.Run(args[1..], stdout, stderr);
             case "shaders":
                 return ShaderBench.Run(stdout, stderr);
             case "daily-script":
@@ -31,7 +33,7 @@ public static class BenchCommand
                 // What `bench start` runs in each process it times.
                 return StartBench.RunChild(args[1..], stdout, stderr);
             default:
-                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench idle, bench shaders, bench daily)");
+                stderr.WriteLine($"fizzshelf: unknown benchmark '{string.Join(' ', args)}' (try: bench runtime, bench host, bench start, bench play, bench idle, bench shaders, bench map, bench daily)");
                 return 2;
         }
     }

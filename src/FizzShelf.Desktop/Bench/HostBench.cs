@@ -38,6 +38,7 @@ internal static partial class HostBench
         string? shot = null;
         bool pick = false;
         bool aids = false;
+        int? drags = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 1)
@@ -57,14 +58,28 @@ internal static partial class HostBench
             {
                 aids = true;
             }
+            else if (args[i] == "--drags")
+            {
+                drags = DefaultDrags;
+                if (i + 1 < args.Length && int.TryParse(args[i + 1], out int d) && d >= 1)
+                {
+                    drags = d;
+                    i++;
+                }
+            }
             else if (!int.TryParse(args[i], out frames) || frames < 10)
             {
-                stderr.WriteLine("fizzshelf: bench host [FRAMES] [--level N [--aids | --screenshot PATH [--pick-view]]] takes a frame count of 10 or more and a level from 1");
+                stderr.WriteLine("fizzshelf: bench host [FRAMES] [--level N [--aids | --drags [COUNT] | --screenshot PATH [--pick-view]]] takes a frame count of 10 or more and a level from 1");
                 return 2;
             }
         }
 
-        return level is int l ? aids ? RunAids(l, frames, stdout, stderr) : RunLevel(l, frames, shot, pick, stdout, stderr) : RunDemo(frames, stdout, stderr);
+        if (level is not int l)
+        {
+            return RunDemo(frames, stdout, stderr);
+        }
+
+        return drags is int count ? RunDrags(l, count, shot, stdout, stderr) : aids ? RunAids(l, frames, stdout, stderr) : RunLevel(l, frames, shot, pick, stdout, stderr);
     }
 
     private static int RunDemo(int frames, TextWriter stdout, TextWriter stderr)

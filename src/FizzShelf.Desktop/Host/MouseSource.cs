@@ -36,6 +36,7 @@ internal sealed partial class MouseSource : IPointerSource
             }
         }
 
+        Wheel(frame, GetMousePosition(), into);
         if (ButtonQueue.On)
         {
             CollectQueued(frame, into);
@@ -60,6 +61,23 @@ internal sealed partial class MouseSource : IPointerSource
         {
             held = false;
             into.Add(new PointerEvent(frame, PointerAction.Release, p.X, p.Y));
+        }
+    }
+
+    // The wheel over the view, a notch at a time, as the keys a list scrolls by.
+    private float wheel;
+
+    private void Wheel(long frame, Vector2 window, List<PointerEvent> into)
+    {
+        wheel += Box.Contains(window) ? GetMouseWheelMove() : 0f;
+        for (; wheel >= 1f; wheel -= 1f)
+        {
+            into.Add(PointerEvent.KeyPress(frame, FizzShelf.Platform.KeyCode.WheelUp));
+        }
+
+        for (; wheel <= -1f; wheel += 1f)
+        {
+            into.Add(PointerEvent.KeyPress(frame, FizzShelf.Platform.KeyCode.WheelDown));
         }
     }
 
@@ -138,6 +156,12 @@ internal sealed partial class MouseSource : IPointerSource
         KeyboardKey.Nine or KeyboardKey.Kp9 => FizzShelf.Platform.KeyCode.Digit9,
         KeyboardKey.Enter or KeyboardKey.KpEnter when !Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) => FizzShelf.Platform.KeyCode.Enter,
         KeyboardKey.Space => FizzShelf.Platform.KeyCode.Space,
+        KeyboardKey.M => FizzShelf.Platform.KeyCode.M,
+        KeyboardKey.S => FizzShelf.Platform.KeyCode.S,
+        KeyboardKey.PageUp => FizzShelf.Platform.KeyCode.PageUp,
+        KeyboardKey.PageDown => FizzShelf.Platform.KeyCode.PageDown,
+        KeyboardKey.Home => FizzShelf.Platform.KeyCode.Home,
+        KeyboardKey.End => FizzShelf.Platform.KeyCode.End,
         KeyboardKey.Tab => Held(KeyboardKey.LeftShift, KeyboardKey.RightShift) ? FizzShelf.Platform.KeyCode.ShiftTab : FizzShelf.Platform.KeyCode.Tab,
         _ => null,
     };

@@ -95,19 +95,44 @@ internal static class CollectiblePainter
         p => { p.Bubbles(8, 31); p.Rounded(0.38f, 0.38f, 0.24f, 0.48f, 0.3f, Gold); p.Rect(0.45f, 0.2f, 0.1f, 0.2f, Gold); p.Rect(0.44f, 0.16f, 0.12f, 0.05f, new(200, 140, 20, 255)); p.Rect(0.38f, 0.55f, 0.24f, 0.08f, White); p.Star(0.75f, 0.3f, 0.07f, White); p.Star(0.24f, 0.62f, 0.05f, White); },
     ];
 
-    /// <summary>Drawing in a picture's rectangle by fractions of its size, tinted.</summary>
-    private readonly struct Pen(Rectangle r, RlColor tint)
+    /// <summary>
+    /// Draws the silhouette of picture <paramref name="index"/>: its shapes in the one colour
+    /// <paramref name="tint"/> on a pale ground, so a picture not yet collected shows its outline
+    /// and no more; false for an index there is no picture for.
+    /// </summary>
+    public static bool DrawSilhouette(int index, Rectangle r, RlColor tint)
+    {
+        if (index < 0 || index >= Count)
+        {
+            return false;
+        }
+
+        var p = new Pen(r, tint, Flat: true);
+        p.Back(SilhouetteTop, SilhouetteBottom);
+        Scenes[index](p);
+        p.Frame();
+        return true;
+    }
+
+    // The ground a silhouette stands on.
+    private static readonly RlColor SilhouetteTop = new(226, 222, 232, 255);
+    private static readonly RlColor SilhouetteBottom = new(204, 198, 212, 255);
+
+    /// <summary>Drawing in a picture's rectangle by fractions of its size, tinted (or, flat, all in the tint's colour).</summary>
+    private readonly struct Pen(Rectangle r, RlColor tint, bool Flat = false)
     {
         private float S => MathF.Min(r.Width, r.Height);
 
         private Vector2 P(float x, float y) => new(r.X + (x * r.Width), r.Y + (y * r.Height));
 
-        private RlColor T(RlColor c) => new(
-            (byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
+        private RlColor T(RlColor c) => Flat
+            ? new(tint.R, tint.G, tint.B, (byte)(c.A * tint.A / 255))
+            : new((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
 
         public void Back(RlColor top, RlColor bottom)
         {
-            DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, T(top), T(bottom));
+            // A silhouette's ground is its own pale one, not the tint's colour.
+            DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, Flat ? top : T(top), Flat ? bottom : T(bottom));
         }
 
         public void Frame() => DrawRectangleLinesEx(r, MathF.Max(2, S * 0.03f), T(new RlColor(255, 255, 255, 200)));

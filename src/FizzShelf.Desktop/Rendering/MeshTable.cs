@@ -31,7 +31,8 @@ internal sealed class MeshTable : IDisposable
             var entries = new Entry[levels.Length];
             for (int i = 0; i < levels.Length; i++)
             {
-                entries[i] = new Entry(MeshShapes.Upload(levels[i].Shape), Matrix4x4.Identity, count++, levels[i].UpToPixels);
+                Mesh mesh = MeshShapes.Upload(levels[i].Shape);
+                entries[i] = new Entry(mesh, Matrix4x4.Identity, count++, levels[i].UpToPixels, GetMeshBoundingBox(mesh));
             }
 
             meshes[key] = entries;
@@ -82,7 +83,7 @@ internal sealed class MeshTable : IDisposable
     }
 
     private void Add(string key, Mesh mesh, Matrix4x4 adjust) =>
-        meshes[key] = [new Entry(mesh, adjust, count++, float.PositiveInfinity)];
+        meshes[key] = [new Entry(mesh, adjust, count++, float.PositiveInfinity, GetMeshBoundingBox(mesh))];
 
     /// <summary>Makes the round shapes' data now, so opening the table only uploads them.</summary>
     public static void Prepare() => _ = Prepared.Value;
@@ -97,6 +98,9 @@ internal sealed class MeshTable : IDisposable
             ("cone", l.UpToPixels, MeshShapes.Cone(l.Slices)),
         });
 
-    /// <summary>A mesh, the placement that centres it, its number (copies of one mesh share a draw) and the size up to which it is used.</summary>
-    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Adjust, int Index, float UpToPixels);
+    /// <summary>
+    /// A mesh, the placement that centres it, its number (copies of one mesh share a draw), the size
+    /// up to which it is used and the box its vertices stand in (before the placement).
+    /// </summary>
+    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Adjust, int Index, float UpToPixels, BoundingBox Bounds);
 }

@@ -16,6 +16,10 @@ namespace FizzShelf.Desktop.Rendering;
 /// The frame anything in it moves, goes or changes colour, it is painted again without what moved
 /// (a drink picked up, a merge on its way); while the camera, the background or the view's size
 /// change, frames are drawn straight into the window, as without the picture.
+/// A repaint covers only what changed where it can: the screen rectangle of the meshes that left
+/// the picture or come into it, cleared and painted again inside a scissor with every held mesh
+/// whose own rectangle meets it (depth tested, as in a whole repaint, so a mesh behind or in front
+/// of one that left comes out as it would). Outside it no pixel of the picture could change.
 /// </summary>
 /// <remarks>
 /// The picture rests on one rule: a resting mesh's pixels depend only on its model matrix, its
@@ -54,6 +58,12 @@ internal sealed partial class SceneCache : IDisposable
     internal const int SettleFrames = 3;
     internal const int RepaintFrames = 12;
 
+    // A repaint whose rectangle covers more of the view than this paints the whole picture instead
+    // (the meshes it meets would be nearly all of them), and rectangles are widened by this many
+    // pixels on each side, so a mesh's edge pixels (rasterised by their centres) stay inside.
+    internal const double WholeRepaintShare = 0.6;
+    internal const int RectMargin = 2;
+
     // GL's framebuffer targets and buffer bits for the copies.
     private const int ReadFramebuffer = 0x8CA8;
     private const int DrawFramebuffer = 0x8CA9;
@@ -73,6 +83,7 @@ internal sealed partial class SceneCache : IDisposable
     private int pending;
     private int sinceRepaint;
     private int headerStill;
+    private ScreenRect dirty;
 
     /// <summary>What one resting mesh looked like last frame, and whether the picture holds it.</summary>
     public sealed class Track
@@ -83,6 +94,8 @@ internal sealed partial class SceneCache : IDisposable
         internal int Still;
         internal int Seen;
         internal bool InPicture;
+        internal ScreenRect Rect;
+        internal BoundingBox Bounds;
 
         /// <summary>Whether the mesh is drawn from the picture this frame.</summary>
         public bool Kept => InPicture;
@@ -95,14 +108,17 @@ internal sealed partial class SceneCache : IDisposable
         seenInPicture = 0;
         broken = false;
         pending = 0;
+        dirty = default;
+        Partial = false;
     }
 
     /// <summary>Notes how a resting mesh looks this frame; a changed one in the picture spoils it.</summary>
-    public Track Follow(MeshRenderer renderer, in Matrix4x4 model, RlColor color, int mesh)
+    /// <remarks><paramref name="bounds"/> is the box the mesh's vertices stand in, before <paramref name="model"/>.</remarks>
+    public Track Follow(MeshRenderer renderer, in Matrix4x4 model, RlColor color, int mesh, BoundingBox bounds)
     {
         if (!tracks.TryGetValue(renderer, out Track? t))
         {
-            t = new Track { Model = model, Color = color, Mesh = mesh };
+            t = new Track { Model = model, Color = color, Mesh = mesh, Bounds = bounds };
             tracks[renderer] = t;
         }
         else if (t.Model != model || t.Color.R != color.R || t.Color.G != color.G || t.Color.B != color.B || t.Color.A != color.A || t.Mesh != mesh || t.Seen == frameNumber)
@@ -110,8 +126,14 @@ internal sealed partial class SceneCache : IDisposable
             t.Model = model;
             t.Color = color;
             t.Mesh = mesh;
+            t.Bounds = bounds;
             t.Still = 0;
-            broken |= t.InPicture;
+            if (t.InPicture)
+            {
+                // Where it stood in the picture is painted again without it.
+                broken = true;
+                dirty = dirty.Union(t.Rect);
+            }
         }
         else
         {
@@ -173,11 +195,25 @@ internal sealed partial class SceneCache : IDisposable
             return false;
         }
 
+        // The picture so far stays where nothing left it or came into it: the rectangle of those
+        // that did (a mesh that changed added its old one as it was followed) is all that is painted.
+        bool had = inPicture > 0;
         inPicture = 0;
         foreach (Track t in tracks.Values)
         {
-            t.InPicture = t.Seen == frameNumber && t.Still >= SettleFrames;
-            inPicture += t.InPicture ? 1 : 0;
+            bool held = t.Seen == frameNumber && t.Still >= SettleFrames;
+            if (held && !t.InPicture)
+            {
+                t.Rect = ScreenRect.Of(t.Bounds, t.Model, viewProjection, width, height, RectMargin);
+                dirty = dirty.Union(t.Rect);
+            }
+            else if (!held && t.InPicture && t.Seen != frameNumber)
+            {
+                dirty = dirty.Union(t.Rect);
+            }
+
+            t.InPicture = held;
+            inPicture += held ? 1 : 0;
         }
 
         Forget();
@@ -186,19 +222,44 @@ internal sealed partial class SceneCache : IDisposable
             return false;
         }
 
+        dirty = dirty.Clip(width, height);
+        Partial = had && dirty.Area < WholeRepaintShare * width * height;
         sinceRepaint = 0;
         return true;
     }
 
+    /// <summary>Whether this frame's repaint covers only <see cref="Dirty"/> rather than the whole picture.</summary>
+    public bool Partial { get; private set; }
+
+    /// <summary>The rectangle a partial repaint clears and paints again, in the picture's pixels from its bottom left.</summary>
+    public ScreenRect Dirty => dirty;
+
+    /// <summary>Whether this frame's repaint draws the held mesh <paramref name="t"/>: all of them in a whole repaint, in a partial one those whose rectangle meets it.</summary>
+    public bool Repaints(Track t) => t.InPicture && (!Partial || t.Rect.Meets(dirty));
+
     /// <summary>Whether the picture holds meshes this frame (drawn from it rather than one by one).</summary>
     public bool Active => inPicture > 0;
 
-    /// <summary>Makes the picture the render target, cleared, to paint its meshes into.</summary>
+    /// <summary>
+    /// Makes the picture the render target to paint its meshes into (the caller clears it), the
+    /// scissor set to <see cref="Dirty"/> in a partial repaint.
+    /// </summary>
     public void BeginPaint(int width, int height)
     {
         Fit(ref board, width, height);
         Fit(ref frame, width, height);
         Target(board.Id, width, height);
+        if (Partial)
+        {
+            Rlgl.Scissor(dirty.Left, dirty.Bottom, dirty.Right - dirty.Left, dirty.Top - dirty.Bottom);
+        }
+    }
+
+    /// <summary>Ends painting the picture: the scissor covers the whole view again.</summary>
+    public void EndPaint(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(0, 0, width, height);
     }
 
     /// <summary>
@@ -344,6 +405,78 @@ internal sealed partial class SceneCache : IDisposable
     // Raylib's own copy between framebuffers, which the binding declares without its arguments.
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static partial void BlitFramebuffer(int fromX0, int fromY0, int fromX1, int fromY1, int toX0, int toY0, int toX1, int toY1, int buffers);
+
+    /// <summary>
+    /// A rectangle of whole pixels, from <see cref="Left"/> and <see cref="Bottom"/> up to but not
+    /// including <see cref="Right"/> and <see cref="Top"/>, counted from the view's bottom left as GL
+    /// counts them; empty when it has no width or height.
+    /// </summary>
+    public readonly record struct ScreenRect(int Left, int Bottom, int Right, int Top)
+    {
+        public bool Empty => Right <= Left || Top <= Bottom;
+
+        public long Area => Empty ? 0 : (long)(Right - Left) * (Top - Bottom);
+
+        public ScreenRect Union(ScreenRect o) =>
+            Empty ? o : o.Empty ? this : new(Math.Min(Left, o.Left), Math.Min(Bottom, o.Bottom), Math.Max(Right, o.Right), Math.Max(Top, o.Top));
+
+        public bool Meets(ScreenRect o) => !Empty && !o.Empty && Left < o.Right && o.Left < Right && Bottom < o.Top && o.Bottom < Top;
+
+        public ScreenRect Clip(int width, int height) =>
+            Empty ? default : new(Math.Clamp(Left, 0, width), Math.Clamp(Bottom, 0, height), Math.Clamp(Right, 0, width), Math.Clamp(Top, 0, height));
+
+        /// <summary>
+        /// The pixels a mesh with vertices in <paramref name="bounds"/> can cover, drawn with
+        /// <paramref name="model"/> and <paramref name="viewProjection"/> (GL's order, as the lit
+        /// program multiplies them) into a view of the size given, widened by
+        /// <paramref name="margin"/>: the whole view when a corner stands at or behind the eye, or
+        /// the box is not known.
+        /// </summary>
+        public static ScreenRect Of(BoundingBox bounds, in Matrix4x4 model, in Matrix4x4 viewProjection, int width, int height, int margin)
+        {
+            var whole = new ScreenRect(0, 0, width, height);
+            Vector3 min = bounds.Min, max = bounds.Max;
+            if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z) || min == max)
+            {
+                return whole;
+            }
+
+            // The matrices hold GL's numbers (column vectors: clip = viewProjection * model * vertex);
+            // System.Numerics transforms row vectors, by the transpose.
+            Matrix4x4 toClip = Matrix4x4.Transpose(viewProjection * model);
+            float left = float.MaxValue, bottom = float.MaxValue, right = float.MinValue, top = float.MinValue;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector4((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z, 1);
+                Vector4 clip = Vector4.Transform(corner, toClip);
+                if (!(clip.W > 1e-4f))
+                {
+                    return whole;
+                }
+
+                float x = ((clip.X / clip.W) + 1) * 0.5f * width;
+                float y = ((clip.Y / clip.W) + 1) * 0.5f * height;
+                left = MathF.Min(left, x);
+                right = MathF.Max(right, x);
+                bottom = MathF.Min(bottom, y);
+                top = MathF.Max(top, y);
+            }
+
+            // Far off the view (or not a number): nothing of it shows.
+            if (!(right >= -margin && left <= width + margin && top >= -margin && bottom <= height + margin))
+            {
+                return default;
+            }
+
+            // Held within a pixel past the view's edges, so a far corner does not overflow the whole numbers.
+            float lo = -margin - 1;
+            return new ScreenRect(
+                (int)MathF.Floor(Math.Clamp(left, lo, width + margin + 1)) - margin,
+                (int)MathF.Floor(Math.Clamp(bottom, lo, height + margin + 1)) - margin,
+                (int)MathF.Ceiling(Math.Clamp(right, lo, width + margin + 1)) + margin,
+                (int)MathF.Ceiling(Math.Clamp(top, lo, height + margin + 1)) + margin);
+        }
+    }
 
     // What every mesh of the picture depends on besides itself.
     // (the background packed in an int: Raylib's colour compares only by reflection, boxing each time).

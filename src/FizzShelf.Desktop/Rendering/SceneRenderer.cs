@@ -185,15 +185,18 @@ internal sealed class SceneRenderer : IDisposable
         bool paint = cache.Decide(viewProjection, camera3D.Position, background, flat, view.Width, view.Height);
 
         // Resting meshes are opaque and depth tested, so their order is free: group them by mesh
-        // (those the board's picture holds first).
+        // (those the board's picture holds first, and of them first those this frame paints into it).
         resting.Sort(ByMesh);
         batch.Clear();
         int keptRuns = 0;
+        int paintRuns = 0;
         if (cache.Active)
         {
-            AddRuns(resting, kept: true);
+            AddRuns(resting, Held.Painted);
+            paintRuns = batch.Runs.Count;
+            AddRuns(resting, Held.Kept);
             keptRuns = batch.Runs.Count;
-            AddRuns(resting, kept: false);
+            AddRuns(resting, Held.Not);
         }
         else
         {
@@ -218,7 +221,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 cache.BeginPaint(view.Width, view.Height);
                 ClearBackground(background);
-                DrawResting(0, keptRuns, seeThroughRuns);
+                DrawResting(0, paintRuns, seeThroughRuns);
+                cache.EndPaint(view.Width, view.Height);
             }
 
             // What moves is drawn over the picture, depth tested against it.
@@ -262,14 +266,31 @@ internal sealed class SceneRenderer : IDisposable
         DrawRuns(seeThroughFrom, seeThroughRuns);
     }
 
-    // Neighbours with the same mesh and culling become one run; with kept given, only the meshes the
-    // board's picture holds (or only those it does not).
-    private void AddRuns(List<Item> items, bool? kept = null)
+    // Which resting meshes a list of runs takes: those the picture holds that this frame paints into
+    // it, those it holds that it does not paint, or those it does not hold.
+    private enum Held
+    {
+        Any,
+        Painted,
+        Kept,
+        Not,
+    }
+
+    // Neighbours with the same mesh and culling become one run, of the meshes that `held` takes.
+    private void AddRuns(List<Item> items, Held held = Held.Any)
     {
         int first = batch.Runs.Count;
         foreach (Item i in items)
         {
-            if (kept is bool k && (i.Track?.Kept ?? false) != k)
+            bool kept = i.Track?.Kept ?? false;
+            bool takes = held switch
+            {
+                Held.Painted => kept && cache.Repaints(i.Track!),
+                Held.Kept => kept && !cache.Repaints(i.Track!),
+                Held.Not => !kept,
+                _ => true,
+            };
+            if (!takes)
             {
                 continue;
             }
@@ -452,7 +473,7 @@ internal sealed class SceneRenderer : IDisposable
         bool mirrored = world.GetDeterminant() < 0 != r.inside;
 
         // Only resting meshes can stand in the board's picture.
-        SceneCache.Track? track = list == resting ? cache.Follow(r, model, colour, entry.Index) : null;
+        SceneCache.Track? track = list == resting ? cache.Follow(r, model, colour, entry.Index, entry.Bounds) : null;
         list.Add(new Item(entry.Mesh, entry.Index, model, colour, mirrored, backdrop, distance, list.Count, track));
     }
 

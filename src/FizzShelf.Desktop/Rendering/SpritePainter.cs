@@ -31,6 +31,7 @@ internal static class SpritePainter
         Coin,
         Stars,
         Star,
+        Silhouette,
         Album,
         Face,
         Item,
@@ -111,6 +112,8 @@ internal static class SpritePainter
                 }
 
                 return true;
+            case Look.Silhouette:
+                return CollectiblePainter.DrawSilhouette(picture, r, tint);
             case Look.Collectible:
                 if (!CollectiblePainter.Draw(picture, r, tint))
                 {
@@ -122,6 +125,9 @@ internal static class SpritePainter
                 return false;
         }
     }
+
+    /// <summary>A collectible's silhouette: this, then the number of its picture (as "collect_N" names the picture).</summary>
+    public const string SilhouettePrefix = "silhouette_";
 
     // The look of a key; a collectible's key also names its picture.
     private static Look LookOf(string key, out int picture)
@@ -147,6 +153,7 @@ internal static class SpritePainter
             "gear" => Look.Gear,
             "fist" or "fingertip" => Look.Hand,
             _ when key.StartsWith("collect_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(8), out picture) => Look.Collectible,
+            _ when key.StartsWith(SilhouettePrefix, StringComparison.Ordinal) && int.TryParse(key.AsSpan(SilhouettePrefix.Length), out picture) => Look.Silhouette,
             _ => Look.Plain,
         };
     }

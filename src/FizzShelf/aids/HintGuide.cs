@@ -185,7 +185,9 @@ public class HintGuide : Behaviour
 
         float t = (Time.time - shownAt) % ((2 * RestTime) + TravelTime);
         float along = Math.Clamp((t - RestTime) / TravelTime, 0, 1);
-        along = along * along * (3 - (2 * along));
+
+        // With reduced motion the finger never glides: it stands on the drink, then on the shelf.
+        along = BoardTimes.Reduced ? (along < 0.5f ? 0 : 1) : along * along * (3 - (2 * along));
         Vector2 at = Vector2.Lerp(from, to, along);
         rect.anchoredPosition = at - new Vector2(0, TipRise);
     }

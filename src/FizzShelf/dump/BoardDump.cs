@@ -77,7 +77,39 @@ public static partial class BoardDump
         [property: JsonPropertyName("aids")] AidsState? Aids,
         [property: JsonPropertyName("settings")] SettingsState? Settings,
         [property: JsonPropertyName("lastdrop")] DropEntry? LastDrop = null,
-        [property: JsonPropertyName("hand")] HandEntry? Hand = null);
+        [property: JsonPropertyName("hand")] HandEntry? Hand = null)
+    {
+        /// <summary>The sections added by the rooms beyond the board (see <see cref="AddSection"/>), by name.</summary>
+        [JsonExtensionData]
+        public Dictionary<string, object?>? Sections { get; init; }
+    }
+
+    // Sections beyond the board's own: each is asked for its part as the dump is taken.
+    private static readonly List<(string Name, Func<object?> Part)> Added = new();
+
+    /// <summary>
+    /// Adds a section named <paramref name="name"/> to every dump from now on (once per name): a room
+    /// beyond the board (progress, say) puts what tests need to see of it in the same file.
+    /// <paramref name="part"/> runs on the engine being dumped, made current, and may give null.
+    /// </summary>
+    public static void AddSection(string name, Func<object?> part)
+    {
+        lock (Added)
+        {
+            if (!Added.Exists(a => a.Name == name))
+            {
+                Added.Add((name, part));
+            }
+        }
+    }
+
+    private static Dictionary<string, object?>? SectionsNow()
+    {
+        lock (Added)
+        {
+            return Added.Count == 0 ? null : Added.ToDictionary(a => a.Name, a => a.Part());
+        }
+    }
 
     /// <summary>
     /// The drinks a drag carries: the pressed drink's shelf and index, how many drinks, and in
@@ -159,7 +191,10 @@ public static partial class BoardDump
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
         return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, aids, ui), SettingsOf(profile),
             board is { LastDrop: { Number: > 0 } drop } ? new DropEntry(drop.Number, drop.From, drop.Drinks, drop.To) : null,
-            HandOf(board, aids?.GetComponent<ClickMoves>()?.Lifted, height));
+            HandOf(board, aids?.GetComponent<ClickMoves>()?.Lifted, height))
+        {
+            Sections = SectionsNow(),
+        };
     }
 
     // The group a drag carries, if any, and where it stands against the pointer.
@@ -178,8 +213,8 @@ public static partial class BoardDump
             [MathF.Round(held.Grip.X, 2), MathF.Round(-held.Grip.Y, 2)]);
     }
 
-    /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres.</summary>
-    private static List<ButtonEntry> ButtonsUnder(GameObject root, int height)
+    /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres (game-view pixels from the top left).</summary>
+    public static List<ButtonEntry> ButtonsUnder(GameObject root, int height)
     {
         var list = new List<ButtonEntry>();
         foreach (Button b in root.GetComponentsInChildren<Button>())

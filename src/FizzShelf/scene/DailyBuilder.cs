@@ -13,11 +13,11 @@ namespace FizzShelf.Scene;
 /// </summary>
 public static class DailyBuilder
 {
-    /// <summary>Where the daily's button stands: under the money, as the hint stands under the settings.</summary>
-    public static readonly Vector2 ButtonAt = new(80, -215);
+    /// <summary>Where the daily's button stands: under the map's, as the pause stands under the hint.</summary>
+    public static readonly Vector2 ButtonAt = new(70, -320);
 
-    /// <summary>The button's size (reference pixels).</summary>
-    public static readonly Vector2 ButtonSize = new(130, 90);
+    /// <summary>The button's size (reference pixels), the map's.</summary>
+    public static readonly Vector2 ButtonSize = new(110, 80);
 
     private static readonly Color Ink = Color.FromBytes(70, 45, 30);
     private static readonly Color Sun = Color.FromBytes(250, 180, 60);
@@ -66,11 +66,21 @@ public static class DailyBuilder
         Transform bar = canvas.Find(ScreensBuilder.TopBarName)!;
         Button button = UiKit.Button("Daily", bar, UiKit.TopLeft, ButtonAt, ButtonSize, play is null ? "Daily" : "Leave", Sun);
         Text words = button.transform.Find("Caption")!.GetComponent<Text>()!;
-        words.fontSize = 34;
+        words.fontSize = 32;
         words.color = Ink;
         if (play is null)
         {
             button.onClick.AddListener(() => Open(words));
+
+            // The level map's foot has the daily too, beside its statistics and close buttons.
+            if (canvas.Find("LevelMap")?.Find("Card") is { } mapCard)
+            {
+                Button fromMap = UiKit.Button("Daily", mapCard, UiKit.Bottom, new Vector2(340, 100), new Vector2(220, 120), "Daily", Sun);
+                Text mapWords = fromMap.transform.Find("Caption")!.GetComponent<Text>()!;
+                mapWords.color = Ink;
+                fromMap.onClick.AddListener(() => Open(mapWords));
+            }
+
             return;
         }
 

@@ -79,6 +79,7 @@ public static class LevelScene
         drop.clicks = aids.GetComponent<ClickMoves>();
         drop.keys = aids.GetComponent<BoardKeys>();
         AidsBuilder.StackPanels(ui, aids);
+        ProgressBuilder.Build(ui, board, canvas, aids);
         DailyBuilder.Build(daily, level, board, ui, canvas);
     }
 

@@ -36,6 +36,13 @@ internal static class ScreensBuilder
     private const float PictureRise = 48f;
     private const int CaptionSize = 40;
 
+    // The colour a picture not yet collected shows its shapes in.
+    private static readonly Color SilhouetteInk = Color.FromBytes(96, 84, 120);
+
+    // A picture's silhouette key: "collect_N" becomes "silhouette_N".
+    private static string Silhouette(string image) =>
+        image.StartsWith("collect_", StringComparison.Ordinal) ? "silhouette_" + image["collect_".Length..] : "cover";
+
     /// <summary>The top bar: the money pill on the left, the collection and settings buttons on the right.</summary>
     public static void BuildTopBar(UIManager ui, Transform canvas)
     {
@@ -109,7 +116,8 @@ internal static class ScreensBuilder
         ui.img = UiKit.Picture("Img", d, UiKit.Centre, Vector2.Zero, new Vector2(340, 340), null, Color.white, blocks: false);
         GameObject bar = UiKit.Stretch("GrayBar", d);
         Image shade = bar.AddComponent<Image>();
-        shade.color = new Color(0.32f, 0.32f, 0.34f, 0.86f);
+        // A frosted veil over the part not yet earned: the picture shows through it, and clears a quarter a win.
+        shade.color = new Color(0.93f, 0.91f, 0.95f, 0.72f);
         shade.raycastTarget = false;
         ui.graytransform = (RectTransform)bar.transform;
         ui.imgcollect = UiKit.Picture("ImgCollect", d, UiKit.Centre, Vector2.Zero, new Vector2(340, 340), null, Color.white, blocks: false, active: false).gameObject;
@@ -184,10 +192,10 @@ internal static class ScreensBuilder
             Image picture = UiKit.Picture("Collection_" + i, page, UiKit.Centre, at + new Vector2(0, PictureRise), new Vector2(PictureSize, PictureSize), info.Image, Color.white, blocks: false);
             Transform c = picture.transform;
 
-            // By position: 0 the cover while not collected, 1 the name, a question mark until it is.
-            // The cover is a little larger than the picture, so its round corners hide the square ones.
-            Image cover = UiKit.Picture("Cover", c, UiKit.Centre, Vector2.Zero, new Vector2(PictureSize + 24, PictureSize + 24), "cover", Color.FromBytes(150, 140, 132), blocks: false);
-            UiKit.Label("Mark", cover.transform, UiKit.Centre, Vector2.Zero, new Vector2(PictureSize, PictureSize), "?", 96, Color.white);
+            // By position: 0 the cover while not collected, 1 the name, question marks until it is.
+            // The cover is the picture's silhouette, its shapes in one colour on a pale ground, so
+            // each picture still to earn shows what it will be and no two look the same.
+            UiKit.Picture("Cover", c, UiKit.Centre, Vector2.Zero, new Vector2(PictureSize, PictureSize), Silhouette(info.Image), SilhouetteInk, blocks: false);
             UiKit.Label("Name", c, UiKit.Centre, new Vector2(0, -(PictureSize / 2) - 62), new Vector2(CellWidth, 100), "? ? ?", CaptionSize, Ink);
             Collection collection = picture.gameObject.AddComponent<Collection>();
             collection._name = info.Name;

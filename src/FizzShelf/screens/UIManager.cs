@@ -156,6 +156,12 @@ public partial class UIManager : Behaviour, IBoardScreens
         SetItemTip();
     }
 
+    /// <summary>
+    /// Asked as the win panel would open: true when a screen of its own was shown in its place (a
+    /// won level played again pays no reward and earns no collectible).
+    /// </summary>
+    public Func<bool>? WinPanelInstead;
+
     /// <summary>The screen manager's frame step: the aids that read the keys step with it, in the order they subscribed.</summary>
     public event Action? Stepped;
 
@@ -294,6 +300,11 @@ public partial class UIManager : Behaviour, IBoardScreens
     public void openwinpannel()
     {
         CloseBuyPanels();
+        if (WinPanelInstead?.Invoke() == true)
+        {
+            return;
+        }
+
         winpanel?.SetActive(true);
         Collectionmanager? manager = collectionmanager;
         if (wincollectiontext is not null && manager is not null)

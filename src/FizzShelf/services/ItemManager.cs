@@ -116,6 +116,12 @@ public sealed class ItemManager : Behaviour
     public GameObject? select;
 
     /// <summary>
+    /// While a won level is played again, the level reached, which <see cref="saveall"/> stores in
+    /// place of <see cref="level"/> (that then holds the level being played); null otherwise.
+    /// </summary>
+    public int? heldlevel;
+
+    /// <summary>
     /// A level to start on instead of the stored one (the host's <c>--level</c>); applied once, by the
     /// store that registers, right after loading, and saved with the next save like any change.
     /// </summary>
@@ -161,7 +167,7 @@ public sealed class ItemManager : Behaviour
         Engine.Current.Store.Batch(() =>
         {
             PlayerPrefs.SetInt("money", money);
-            PlayerPrefs.SetInt("level", level);
+            PlayerPrefs.SetInt("level", heldlevel ?? level);
             PlayerPrefs.SetInt("bombnum", Held(bombnum, bombitem));
             PlayerPrefs.SetInt("spatulnum", Held(spatulnum, spatulitem));
             PlayerPrefs.SetInt("swapnum", Held(swapnum, swapitem));

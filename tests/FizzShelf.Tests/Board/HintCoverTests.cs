@@ -107,6 +107,28 @@ public class HintCoverTests
         Assert.True(Aid.Hint.finger!.activeInHierarchy);
     }
 
+    // With reduced motion the finger never glides from the drink to the shelf: over its loops it
+    // stands on one of the two places, and without the switch it passes through many between.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_reduced_motion_the_hint_finger_stands_on_the_drink_or_the_shelf_and_never_between(bool reduced)
+    {
+        ItemScene s = new ItemScene(10, tipsDone: true, also: store => store.SetInt("reducedmotion", reduced ? 1 : 0)).Settled();
+        UndoTests.Key(s, KeyCode.H);
+        s.Harness.Step(HintGuide.ReadyFrames + 1);
+        Assert.NotNull(Aid.Hint.Shown);
+        var rect = (RectTransform)Aid.Hint.finger!.transform;
+        var places = new HashSet<(int, int)>();
+        for (int k = 0; k < 60 * 4; k++)
+        {
+            s.Harness.Step(1);
+            places.Add(((int)MathF.Round(rect.anchoredPosition.X), (int)MathF.Round(rect.anchoredPosition.Y)));
+        }
+
+        Assert.True(reduced ? places.Count == 2 : places.Count > 10, $"reduced motion {reduced}: the finger stood at {places.Count} places");
+    }
+
     private static ItemScene Start(int level, State state)
     {
         bool replay = state != State.FirstPlay;

@@ -85,4 +85,50 @@ public class BoardPictureWindowTests
 
         Assert.True(differing < DifferingShare * with.Width * with.Height, $"{differing} pixels differ between the board drawn from its picture and drawn without it");
     }
+
+    // A drag on the full board at a fixed step, every frame from the press until its drink is back in
+    // the picture, drawn from the picture (painted again only where drinks left it or came back) and
+    // without it. A rectangle too small or misplaced leaves the lifted drink standing in its slot, or
+    // a hole where a neighbour was not painted again: hundreds of pixels. The two drawings differ in a
+    // few edge pixels of the still board as it is (the same in every frame, a whole repaint's too).
+    private const int DragTolerance = 3;
+    private const int DragDiffering = 200;
+
+    [WindowFact]
+    public void A_drag_on_the_full_board_looks_in_every_frame_as_drawn_without_the_picture()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-board-picture-drag").FullName;
+        Parallel.ForEach(new[] { ("with", ""), ("without", "FIZZSHELF_KEPT_PICTURE=off ") }, run =>
+        {
+            Directory.CreateDirectory(Path.Combine(dir, run.Item1));
+            (int code, string output) = WindowRun.Shell($"{run.Item2}$HOST bench host --level 10 --drags 1 --screenshot {run.Item1}/drag.png", dir, 240);
+            Assert.True(code == 0, output);
+        });
+
+        string[] frames = Directory.GetFiles(Path.Combine(dir, "with")).Select(Path.GetFileName).Order().ToArray()!;
+        Assert.NotEmpty(frames);
+        Assert.Equal(frames, Directory.GetFiles(Path.Combine(dir, "without")).Select(Path.GetFileName).Order().ToArray());
+        var worst = new List<string>();
+        foreach (string frame in frames)
+        {
+            var with = PngReader.Read(Path.Combine(dir, "with", frame));
+            var without = PngReader.Read(Path.Combine(dir, "without", frame));
+            Assert.Equal((without.Width, without.Height), (with.Width, with.Height));
+            int differing = 0;
+            for (int i = 0; i < with.Rgba.Length; i += 4)
+            {
+                if (Math.Abs(with.Rgba[i] - without.Rgba[i]) > DragTolerance || Math.Abs(with.Rgba[i + 1] - without.Rgba[i + 1]) > DragTolerance || Math.Abs(with.Rgba[i + 2] - without.Rgba[i + 2]) > DragTolerance)
+                {
+                    differing++;
+                }
+            }
+
+            if (differing > DragDiffering)
+            {
+                worst.Add($"{frame}: {differing}");
+            }
+        }
+
+        Assert.True(worst.Count == 0, $"frames of the drag drawn from the picture differ from drawn without it (pixels differing): {string.Join(", ", worst)}");
+    }
 }

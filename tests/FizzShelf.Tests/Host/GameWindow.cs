@@ -186,6 +186,27 @@ internal sealed class GameWindow
         Thread.Sleep(100);
     }
 
+    /// <summary>
+    /// The window's picture as it stands now (ImageMagick's import), cut to the game view and scaled to
+    /// its 540 × 960 pixels, saved at <paramref name="path"/>.
+    /// </summary>
+    public void Screenshot(string path)
+    {
+        Func<Point, (int X, int Y)> px = Letterbox();
+        (int x0, int y0) = px(new Point(0, 0));
+        (int x1, int y1) = px(new Point(ViewWidth, ViewHeight));
+        var psi = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-window", id, "-crop", $"{x1 - x0}x{y1 - y0}+{x0}+{y0}", "+repage", "-resize", $"{ViewWidth}x{ViewHeight}!", path })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        server.Apply(psi);
+        using Process p = Process.Start(psi)!;
+        string error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20_000) && p.ExitCode == 0, "import failed: " + error);
+    }
+
     /// <summary>The keyboard focus handed to the root window, as another window taking it would, or back to the game's.</summary>
     public void Focus(bool onGame)
     {

@@ -215,7 +215,9 @@ public class ItemPanelTests
             s.Click(b);
         }
 
-        Assert.Equal((100, 1, false), (s.Profile.money, s.Profile.bombnum, s.Profile.isusingitem));
+        // Only a win's star bonus (paid as it ended) has come in.
+        int bonus = EngineObject.FindObjectOfType<FizzShelf.Progress.LevelTracker>()!.Bonus;
+        Assert.Equal((100 + bonus, 1, false), (s.Profile.money, s.Profile.bombnum, s.Profile.isusingitem));
         Assert.All([s.Ui.bombpanel, s.Ui.spatulapanel, s.Ui.swappanel, s.Ui.magicpanel], p => Assert.False(p!.activeSelf));
         Assert.True((won ? s.Ui.winpanel : s.Ui.losepanel)!.activeSelf);
     }

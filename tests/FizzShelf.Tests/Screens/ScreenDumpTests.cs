@@ -41,7 +41,7 @@ public class ScreenDumpTests
         Assert.Equal(JsonValueKind.Null, start.GetProperty("panel").ValueKind);
         Assert.Equal((4, 50, 0, false), (start.GetProperty("collection").GetProperty("target").GetInt32(), start.GetProperty("collection").GetProperty("progress").GetInt32(), start.GetProperty("collection").GetProperty("collected").GetInt32(), start.GetProperty("collection").GetProperty("lockall").GetBoolean()));
         Dictionary<string, Vector2> bar = Buttons(start.GetProperty("topbar"));
-        Assert.Equal(new[] { "Collection", "Settings", "Undo", "Retry", "Hint", "Pause", "Daily" }, bar.Keys);
+        Assert.Equal(new[] { "Collection", "Settings", "Undo", "Retry", "Hint", "Pause", "Map", "Daily" }, bar.Keys);
         // The hint and pause buttons sit just under the bar, clear of the orders.
         Assert.All(bar.Values, p => Assert.True(p.X is > 0 and < 540 && p.Y is > 0 and < 190, $"{p}"));
 

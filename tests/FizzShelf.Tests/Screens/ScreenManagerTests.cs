@@ -66,17 +66,20 @@ public class ScreenManagerTests
         Assert.True(ui.coineffect!.activeSelf);
         f.Harness.Run(UIManager.RewardDelay + 0.1);
 
-        Assert.Equal((3, 150, 0, 7), (f.Profile.level, f.Profile.money, f.Profile.coprgress, f.Profile.cotargrt));
-        Assert.Equal((3, 150, 0, 7, "6"), (f.Store.GetInt("level"), f.Store.GetInt("money"), f.Store.GetInt("coprgress"), f.Store.GetInt("cotargrt"), f.Store.GetString("collections")));
+        Assert.Equal((3, 150 + StarBonus, 0, 7), (f.Profile.level, f.Profile.money, f.Profile.coprgress, f.Profile.cotargrt));
+        Assert.Equal((3, 150 + StarBonus, 0, 7, "6"), (f.Store.GetInt("level"), f.Store.GetInt("money"), f.Store.GetInt("coprgress"), f.Store.GetInt("cotargrt"), f.Store.GetString("collections")));
         Assert.False(Ui.winpanel!.activeSelf);
         Assert.Equal(LevelOutcome.Playing, f.Level._line!.Outcome);
         Assert.Equal("Level 3", f.Level.leveltext!.text);
-        Assert.Equal("150", Ui.moneytext!.text);
+        Assert.Equal((150 + StarBonus).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.moneytext!.text);
         Assert.Equal(("0%", "+20"), (Ui.wincollectiontext!.text, Ui.moneyget!.text));
         Assert.Equal(GameContentName(7), Ui._name!.text);
     }
 
     private static string GameContentName(int i) => FizzShelf.Scene.GameContent.BuiltIn.Collectibles[i].Name;
+
+    // A win forced in no moves is within any par: three stars, each paying the bonus.
+    private const int StarBonus = 3 * FizzShelf.Progress.ProgressSession.DefaultStarBonus;
 
     [Fact]
     public void A_win_at_a_quarter_counts_to_half_and_pays_20_once_however_often_the_button_is_pressed()
@@ -93,9 +96,10 @@ public class ScreenManagerTests
         Click(f, "Continue", ui.winpanel);
         f.Harness.Run(UIManager.RewardDelay + 0.1);
 
-        Assert.Equal((5, 27, 50, 0), (f.Profile.level, f.Profile.money, f.Profile.coprgress, f.Profile.cotargrt));
+        // The win's stars pay their bonus beside the reward (none of the design's).
+        Assert.Equal((5, 27 + StarBonus, 50, 0), (f.Profile.level, f.Profile.money, f.Profile.coprgress, f.Profile.cotargrt));
         f.Harness.Run(UIManager.RewardDelay + 0.1);
-        Assert.Equal((5, 27), (f.Profile.level, f.Profile.money));
+        Assert.Equal((5, 27 + StarBonus), (f.Profile.level, f.Profile.money));
     }
 
     [Fact]

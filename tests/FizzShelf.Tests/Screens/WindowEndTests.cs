@@ -26,9 +26,11 @@ public class WindowEndTests
         double click = 4 + (moves.Count * WindowPlay.MoveGap) + 4;
         JsonElement after = play.RunWindow(moves, new[] { (click, go) }, endAt: click + 7);
 
-        Assert.Equal((2, 120, "playing"), (after.GetProperty("level").GetInt32(), after.GetProperty("money").GetInt32(), after.GetProperty("outcome").GetString()));
+        // The win's reward of 20, and the bonus of its stars (the headless plan's win is the same game).
+        int bonus = end.GetProperty(FizzShelf.Progress.ProgressDump.Name).GetProperty("try").GetProperty("stars").GetInt32() * FizzShelf.Progress.ProgressSession.DefaultStarBonus;
+        Assert.Equal((2, 120 + bonus, "playing"), (after.GetProperty("level").GetInt32(), after.GetProperty("money").GetInt32(), after.GetProperty("outcome").GetString()));
         Assert.Equal(JsonValueKind.Null, after.GetProperty("panel").ValueKind);
-        Assert.Equal((2L, 120L), (play.Stored("level"), play.Stored("money")));
+        Assert.Equal((2L, 120L + bonus), (play.Stored("level"), play.Stored("money")));
     }
 
     [WindowFact("Xvfb", "xdotool")]

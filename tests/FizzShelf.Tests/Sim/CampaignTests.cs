@@ -15,7 +15,7 @@ public class CampaignTests
     }
 
     // Money at each level's start is the new player's money plus every reward (20 a win, 50 for the
-    // win that completes a collectible, every fourth) minus 30 for every item bought; items held are
+    // win that completes a collectible, every fourth) and star bonus minus 30 for every item bought; items held are
     // the grants of levels 3, 6, 9 and 12 minus the held ones used.
     [Theory]
     [InlineData("items", 1)]
@@ -38,7 +38,9 @@ public class CampaignTests
             wins++;
             int reward = wins % 4 == 0 ? UIManager.CompletingWinReward : UIManager.WinReward;
             Assert.Equal(reward, l.Reward);
-            money += reward - (UIManager.ItemPrice * l.Bought.Total);
+            // The stars' bonus: the game's coins for each star of the level's first win.
+            Assert.InRange(l.StarBonus, FizzShelf.Progress.ProgressSession.DefaultStarBonus, 3 * FizzShelf.Progress.ProgressSession.DefaultStarBonus);
+            money += reward + l.StarBonus - (UIManager.ItemPrice * l.Bought.Total);
             foreach (Item i in Enum.GetValues<Item>())
             {
                 held = held.Plus(i, -(l.Used[i] - l.Bought[i]));

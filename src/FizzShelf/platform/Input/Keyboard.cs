@@ -68,6 +68,30 @@ public enum KeyCode
 
     /// <summary>9: the fourth item button.</summary>
     Digit9,
+
+    /// <summary>Page Up: a page back in a long list.</summary>
+    PageUp,
+
+    /// <summary>Page Down: a page on in a long list.</summary>
+    PageDown,
+
+    /// <summary>Home: the first entry of a list.</summary>
+    Home,
+
+    /// <summary>End: the last entry of a list.</summary>
+    End,
+
+    /// <summary>M: the level map.</summary>
+    M,
+
+    /// <summary>S: the statistics, on the level map.</summary>
+    S,
+
+    /// <summary>One notch of the mouse wheel away from the player: a list scrolls back.</summary>
+    WheelUp,
+
+    /// <summary>One notch of the mouse wheel towards the player: a list scrolls on.</summary>
+    WheelDown,
 }
 
 /// <summary>

@@ -42,6 +42,13 @@ public interface IKeyValueStore : IDisposable
     /// do (the profile's whole save is one batch).
     /// </summary>
     void Batch(Action writes);
+
+    /// <summary>
+    /// The table of rows of <paramref name="shape"/> kept beside the keys, opened (and made, when
+    /// the store has none yet) on the first call; later calls give the same table. A store that
+    /// keeps no file gives one in memory.
+    /// </summary>
+    IRowTable Table(RowShape shape) => new MemoryRowTable(shape);
 }
 
 /// <summary>The game's view of the store, backed by the engine that is ticking now.</summary>

@@ -8,6 +8,7 @@ namespace FizzShelf.Platform;
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly StoredValues values;
+    private readonly Dictionary<string, IRowTable> tables = new(StringComparer.Ordinal);
 
     /// <summary>Creates an empty store; <paramref name="logError"/> hears of batches rolled back by a failed nested batch.</summary>
     public MemoryKeyValueStore(Action<string>? logError = null)
@@ -34,6 +35,18 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void DeleteKey(string key) => values.Set(key, null);
 
     public void Batch(Action writes) => values.Batch(writes);
+
+    public IRowTable Table(RowShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        if (!tables.TryGetValue(shape.Table, out IRowTable? table))
+        {
+            table = new MemoryRowTable(shape);
+            tables[shape.Table] = table;
+        }
+
+        return table;
+    }
 
     public void Dispose()
     {

@@ -12,6 +12,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 {
     private readonly StoredValues values;
     private readonly FileWriter? writer;
+    private readonly Action<string> log;
+    private readonly Dictionary<string, IRowTable> tables = new(StringComparer.Ordinal);
     private bool disposed;
 
     /// <summary>Opens (or creates) the profile at <paramref name="path"/>, logging problems to the engine's log.</summary>
@@ -25,7 +27,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
-        Action<string> log = LogText.OneLine(logError ?? (line => Console.Error.WriteLine("error: " + line)));
+        log = LogText.OneLine(logError ?? (line => Console.Error.WriteLine("error: " + line)));
         var pending = new FileWriter();
         values = new StoredValues(pending, log, Path);
         SqliteConnection? connection = ProfileFile.Open(Path, values, log);
@@ -61,6 +63,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void DeleteKey(string key) => Live().Set(key, null);
 
     public void Batch(Action writes) => Live().Batch(writes);
+
+    public IRowTable Table(RowShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        Live();
+        if (!tables.TryGetValue(shape.Table, out IRowTable? table))
+        {
+            table = writer?.Connection is { } connection ? SqliteRowTable.Open(connection, shape, log, Path) : null;
+            table ??= new MemoryRowTable(shape);
+            tables[shape.Table] = table;
+        }
+
+        return table;
+    }
 
     public void Dispose()
     {

@@ -39,6 +39,13 @@ public sealed class StoreCrashTests : IDisposable
 
             Assert.Equal($"{batch}|{batch % 7}|{batch}", store.GetString("collections"));
 
+            // The table's rows are one save too, made after the keys' batch of the same number.
+            IReadOnlyDictionary<int, int[]> rows = store.Table(FizzShelf.Progress.ResultsStore.Shape).Rows;
+            int rowBatch = rows.Count == 0 ? 0 : rows[1][0];
+            Assert.All(Enumerable.Range(1, 20), level => Assert.Equal(Enumerable.Repeat(rowBatch, FizzShelf.Progress.LevelResult.Columns.Length), rows[level]));
+            Assert.InRange(batch - rowBatch, 0, 1);
+            Assert.True(rowBatch >= lastReported, $"round {round}: rows of batch {rowBatch}, though {lastReported} was reported saved");
+
             // Every save the writer saw committed is there; at most one more committed unseen.
             Assert.InRange(batch, lastReported, lastReported + 1);
             Assert.True(batch > previous, $"round {round}: batch {batch} after {previous}");
