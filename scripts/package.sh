@@ -36,6 +36,17 @@ if commit=$(git rev-parse HEAD 2>/dev/null); then
   revision=(-p:SourceRevisionId="$commit")
 fi
 
+# The font every text is drawn in where the system has none with all the game's characters:
+# DejaVu Sans (free; Debian's fonts-dejavu-core), with its licence.
+font=${FIZZSHELF_FONT:-/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf}
+font_licence=${FIZZSHELF_FONT_LICENCE:-/usr/share/doc/fonts-dejavu-core/copyright}
+for f in "$font" "$font_licence"; do
+  if [ ! -f "$f" ]; then
+    echo "scripts/package.sh: $f is missing: install DejaVu Sans (Debian: apt-get install fonts-dejavu-core), or name the font and its licence in FIZZSHELF_FONT and FIZZSHELF_FONT_LICENCE" >&2
+    exit 1
+  fi
+done
+
 rm -rf "$work"
 mkdir -p "$work"
 
@@ -47,12 +58,20 @@ dotnet publish "$project" -c Release -r "$rid" -p:FizzShelfPackage=true -p:FizzS
 
 stage=$work/stage/$name
 mkdir -p "$stage"
+
+# The shipped font goes beside the program, in fonts/ (FontFinder looks there last).
+ship_font() {
+  mkdir -p "$1/fonts"
+  cp "$font" "$1/fonts/DejaVuSans.ttf"
+  cp "$font_licence" "$1/fonts/DejaVuSans-LICENSE.txt"
+}
 case "$rid" in
   linux-*)
     cp -a "$work/publish/." "$stage/"
     mv "$stage/FizzShelf.Desktop" "$stage/FizzShelf"
     cp "$work/icons/FizzShelf.png" "$stage/"
     cp scripts/package/fizzshelf.desktop "$stage/"
+    ship_font "$stage"
     archive=$out/$name.tar.gz
     tar -C "$work/stage" --owner=0 --group=0 -czf "$archive" "$name"
     ;;
@@ -60,6 +79,7 @@ case "$rid" in
     cp -a "$work/publish/." "$stage/"
     mv "$stage/FizzShelf.Desktop.exe" "$stage/FizzShelf.exe"
     cp "$work/icons/FizzShelf.ico" "$stage/"
+    ship_font "$stage"
     archive=$out/$name.zip
     rm -f "$archive"
     (cd "$work/stage" && zip -q -r -X "$archive" "$name")
@@ -71,6 +91,7 @@ case "$rid" in
     cp -a "$work/publish/." "$app/MacOS/"
     mv "$app/MacOS/FizzShelf.Desktop" "$app/MacOS/FizzShelf"
     cp "$work/icons/FizzShelf.icns" "$app/Resources/"
+    ship_font "$app/MacOS"
     sed "s/@VERSION@/$version/g" scripts/package/Info.plist > "$app/Info.plist"
     archive=$out/$name.zip
     rm -f "$archive"
@@ -78,5 +99,9 @@ case "$rid" in
     ;;
 esac
 
-echo "$(du -sh "$stage" | cut -f1) unpacked, $(du -h "$archive" | cut -f1) packed"
+# The sizes a player meets: every file's bytes unpacked (not the disk's blocks), and the archive.
+unpacked=$(find "$stage" -type f -printf '%s\n' | awk '{ s += $1 } END { print s }')
+packed=$(stat -c %s "$archive")
+awk -v u="$unpacked" -v p="$packed" -v n="$(find "$stage" -type f | wc -l)" \
+  'BEGIN { printf "%.1f MiB (%.1f MB) unpacked in %d files, %.1f MiB (%.1f MB) packed\n", u / 1048576, u / 1e6, n, p / 1048576, p / 1e6 }'
 echo "$archive"

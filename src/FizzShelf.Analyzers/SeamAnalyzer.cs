@@ -168,9 +168,15 @@ public sealed class SeamAnalyzer : DiagnosticAnalyzer
         private static void Report(OperationAnalysisContext context, string what) =>
             context.ReportDiagnostic(Diagnostic.Create(Rule, context.Operation.Syntax.GetLocation(), what));
 
-        // The lists the moves keep are declared beside them; a shelf's other lists of drinks are its own business.
+        // The lists the moves keep are declared beside them; a shelf's other lists of drinks are its own
+        // business. Seen from another project (the host, the simulator) every list of a shelf is the game's.
         private static bool DeclaredInMoves(IFieldSymbol field)
         {
+            if (field.DeclaringSyntaxReferences.IsEmpty)
+            {
+                return true;
+            }
+
             foreach (SyntaxReference r in field.DeclaringSyntaxReferences)
             {
                 if (InMoveFile(r.SyntaxTree.FilePath))

@@ -97,6 +97,12 @@ public static class HostCommand
             stderr.WriteLine($"fizzshelf: could not write the icons: {ex.Message}");
             return 1;
         }
+        catch (DllNotFoundException)
+        {
+            // A player's package leaves the compression library out: the icons are a build's tool.
+            stderr.WriteLine("fizzshelf: this package cannot write icon files; a build from the sources can (dotnet run --project src/FizzShelf.Desktop -- icons DIR)");
+            return 1;
+        }
 
         stdout.WriteLine($"wrote {IconFiles.Png}, {IconFiles.Ico} and {IconFiles.Icns} into {Path.GetFullPath(args[0])}");
         return 0;

@@ -1,3 +1,4 @@
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Bots;
 using FizzShelf.Platform;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Desktop.Host;
 using FizzShelf.Platform;
@@ -33,7 +34,7 @@ internal static partial class HostBench
             options.BeforeRun.Add(e => e.Time.FixedStep = 1.0 / 60);
             var with = new AidsCost();
             var without = new AidsCost();
-            string loadBefore = LoadAverage();
+            string loadBefore = MachineLoad.Average();
             int seen = 0, drinks = 0, fingerShown = 0, inDanger = 0;
             bool on = false;
             double lastCpu = 0, lastThread = 0, lastWall = 0;
@@ -79,7 +80,7 @@ internal static partial class HostBench
 
             var inv = CultureInfo.InvariantCulture;
             stdout.WriteLine($"bench host: level {level}, {drinks} drinks on the board, the hint's finger and the danger pulse on and off in blocks of {AidsBlock} frames (the first {AidsSettle} of each left out), {with.Frames} frames each, no vsync");
-            stdout.WriteLine($"  LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}, load average {loadBefore} before, {LoadAverage()} after");
+            stdout.WriteLine($"  LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}, load average {loadBefore} before, {MachineLoad.Average()} after");
             stdout.WriteLine($"  finger shown on {fingerShown} of {with.Frames} frames with the aids, {inDanger} shelves pulsing");
             stdout.WriteLine("                    with    without   difference (ms per frame)");
             stdout.WriteLine(string.Create(inv, $"  process CPU  {with.Cpu * 1000,9:F3} {without.Cpu * 1000,9:F3} {(with.Cpu - without.Cpu) * 1000,9:+0.000;-0.000}   ratio {with.Cpu / without.Cpu:F3}"));
@@ -122,18 +123,6 @@ internal static partial class HostBench
             {
                 caption.color = Color.white;
             }
-        }
-    }
-
-    private static string LoadAverage()
-    {
-        try
-        {
-            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
-        }
-        catch (IOException)
-        {
-            return "unknown";
         }
     }
 

@@ -72,6 +72,7 @@ internal static partial class HostBench
 
     private static int RunDemo(int frames, TextWriter stdout, TextWriter stderr)
     {
+        string loadBefore = MachineLoad.Average();
         using var host = new WindowHost();
         var hostTime = new Meter(WarmUp, frames);
         List<(Mesh Mesh, System.Numerics.Matrix4x4 Model, RlColor Color)> meshes = new();
@@ -99,6 +100,7 @@ internal static partial class HostBench
         stdout.WriteLine($"  host        {hostTime.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.WallPerFrame * 1000:F3} ms wall, {hostTime.AllocatedPerFrame:F0} bytes allocated)");
         stdout.WriteLine($"  bare Raylib {bare.CpuPerFrame * 1000,8:F3} ms CPU per frame   ({bare.WallPerFrame * 1000:F3} ms wall)");
         stdout.WriteLine($"  ratio       {ratio,8:F2}   (goal: at most 1.2)");
+        stdout.WriteLine(MachineLoad.Line(loadBefore));
         return 0;
     }
 
@@ -124,6 +126,7 @@ internal static partial class HostBench
                 options.After = ShotAfter;
             }
 
+            string loadBefore = MachineLoad.Average();
             int seen = 0;
             long meshDraws = 0;
             long uiDraws = 0;
@@ -165,6 +168,7 @@ internal static partial class HostBench
             stdout.WriteLine($"  main thread {hostTime.MainThreadPerFrame * 1000,8:F3} ms CPU per frame   ({hostTime.MainThreadPerFrame / hostTime.CpuPerFrame:P0} of the process's)");
             stdout.WriteLine($"  draw calls  {(double)(meshDraws + uiDraws) / frames,8:F0} per frame        ({(double)meshDraws / frames:F0} for the 3D view, about {(double)uiDraws / frames:F0} for the UI)");
             stdout.WriteLine($"  triangles   {(double)triangles / frames,8:F0} per frame in the 3D view");
+            stdout.WriteLine(MachineLoad.Line(loadBefore));
             return 0;
         }
         finally

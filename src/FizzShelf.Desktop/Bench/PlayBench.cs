@@ -103,7 +103,7 @@ internal static class PlayBench
             .GroupBy(e => e.Frame)
             .ToDictionary(g => g.Key, g => string.Join('+', g.Select(e => e.Action.ToString().ToLowerInvariant()).Distinct()));
         var meter = new FrameMeter();
-        string loadBefore = StartBench.LoadAverage();
+        string loadBefore = MachineLoad.Average();
         int[] collectionsBefore = Collections();
         int lastLevel = options.Level;
         int presses = events.Values.Count(e => e.Contains("press", StringComparison.Ordinal));
@@ -153,7 +153,7 @@ internal static class PlayBench
         stdout.WriteLine($"  interval    p50 {Percentile(sorted, 0.5),6:F2}   p99 {Percentile(sorted, 0.99),6:F2}   max {sorted[^1],6:F2} ms   (goal: p99 at most {LongFrameMs})");
         stdout.WriteLine($"  over {LongFrameMs} ms {over,5} frames");
         stdout.WriteLine($"  collections gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}");
-        stdout.WriteLine($"  load average {loadBefore} before, {StartBench.LoadAverage()} after");
+        stdout.WriteLine($"  load average {loadBefore} before, {MachineLoad.Average()} after");
         stdout.WriteLine($"  longest frames (game frame, seconds in, ms between presents, ms of the window thread's CPU, what came with it):");
         foreach (FrameMeter.Interval i in meter.Intervals.OrderByDescending(i => i.Ms).Take(Worst).OrderBy(i => i.Frame))
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Bots;
 using FizzShelf.Desktop.Host;
@@ -96,7 +97,7 @@ internal static class PlayScript
                 return;
             }
 
-            bool still = board is { allstop: false, Busy: false, Lifted: null } && ui?.AnyPanelOpen() != true;
+            bool still = board is { allstop: false, Busy: false } && EngineObject.FindObjectOfType<ClickMoves>()?.Lifted is null && EngineObject.FindObjectOfType<PanelStack>()?.AnyOpen != true;
             settled = still ? settled + 1 : 0;
             if (settled < RestFrames || board?.wait is null)
             {

@@ -21,6 +21,7 @@ public static class RuntimeBench
     /// <summary>Runs every case and prints one table.</summary>
     public static int Run(TextWriter stdout)
     {
+        string loadBefore = MachineLoad.Average();
         var rows = new List<string[]>
         {
             new[] { "case", "count", "ns/op", "B/op", "floor ns", "ratio" },
@@ -42,6 +43,7 @@ public static class RuntimeBench
         stdout.WriteLine();
         stdout.WriteLine("ns: the best of 3 runs (running tweens: of 7 rounds taking turns with the floor), each warmed up first; B: the last run. Floor: the same interpolation over plain arrays.");
         stdout.WriteLine("Goals: 0 B per frame, per tween start and per wait once warm; running tweens at most 2x the floor.");
+        stdout.WriteLine(MachineLoad.Line(loadBefore));
         return 0;
     }
 
@@ -102,6 +104,11 @@ public static class RuntimeBench
 
     // Each tween moves a root object; every fourth yo-yos endlessly, the rest run once over a long time
     // so the count stays put while we measure.
+
+    // Game seconds a tween that runs once takes: longer than every frame of the warm-up and the rounds
+    // together at 1/60 s, however fast the machine runs them (a million seconds is 60 million frames;
+    // the 1k case runs some 50 thousand, the warm-up's quarter second included).
+    private const float OnceSeconds = 1_000_000f;
     private static void StartTween(Transform t, int i)
     {
         var to = new Vector3(i % 7, i % 5, i % 3);
@@ -112,7 +119,7 @@ public static class RuntimeBench
         }
         else
         {
-            t.DOMove(to, 1000f + i).SetEase(ease);
+            t.DOMove(to, OnceSeconds + i).SetEase(ease);
         }
     }
 
@@ -167,7 +174,7 @@ public static class RuntimeBench
             to[i] = new Vector3(i % 7, i % 5, i % 3);
             ease[i] = Eases[i & 3];
             yoyo[i] = (i & 3) == 0;
-            duration[i] = yoyo[i] ? 0.5f + ((i % 10) * 0.05f) : 1000f + i;
+            duration[i] = yoyo[i] ? 0.5f + ((i % 10) * 0.05f) : OnceSeconds + i;
         }
 
         int frames = Math.Max(30, 6_000_000 / n);

@@ -8,13 +8,14 @@ using RlColor = Raylib_cs.Color;
 namespace FizzShelf.Desktop.Bench;
 
 /// <summary>
-/// <c>bench start</c>: wall time from process start to the first presented frame, for the game (on a
-/// level, with a profile) and for a bare Raylib-cs window, each started as its own process of this
-/// same executable, taking turns so machine noise falls on both alike. Needs a display.
+/// <c>bench start</c>: wall time and CPU time from process start to the first presented frame, for the
+/// game (on a level, with a profile) and for a bare Raylib-cs window (a minimal program of its own,
+/// src/FizzShelf.BareWindow), each started as its own process, taking turns so machine noise falls
+/// on both alike. Needs a display.
 /// </summary>
 internal static class StartBench
 {
-    /// <summary>What a child prints once its first frame is on screen.</summary>
+    /// <summary>What a child prints once its first frame is on screen, followed by " cpu=SECONDS": the CPU its process took until then, every thread's.</summary>
     public const string Marker = "first frame";
 
     private const int DefaultRuns = 10;
@@ -81,18 +82,27 @@ internal static class StartBench
         try
         {
             // Each kind of start, in the order they take turns: the bare window, this game, the other build's.
-            var kinds = new List<(string Name, Child Child, List<double> Times)>
+            (string? bare, string? missing) = BareWindow.Find();
+            if (bare is null)
             {
-                ("bare Raylib", new Child(Self(), Bare: true), new()),
-                ("game", new Child(Self(), Bare: false), new()),
+                stderr.WriteLine($"fizzshelf: bench start: {missing}");
+                return 1;
+            }
+
+            var kinds = new List<(string Name, Child Child, List<double> Times, List<double> Cpu)>
+            {
+                ("bare Raylib", new Child(bare, Bare: true), new(), new()),
+                ("game", new Child(Self(), Bare: false), new(), new()),
             };
             if (options.Against is string other)
             {
-                kinds.Add(("game (other)", new Child(Path.GetFullPath(other), Bare: false), new()));
+                kinds.Add(("game (other)", new Child(Path.GetFullPath(other), Bare: false), new(), new()));
             }
 
+            string loadBefore = MachineLoad.Average();
+
             // One unmeasured start of each warms the disk cache and creates the profile.
-            foreach ((string _, Child child, List<double> _) in kinds)
+            foreach ((string _, Child child, List<double> _, List<double> _) in kinds)
             {
                 if (Start(folder, child, options.Cold, stderr) is null)
                 {
@@ -102,32 +112,40 @@ internal static class StartBench
 
             for (int i = 0; i < options.Runs; i++)
             {
-                foreach ((string _, Child child, List<double> times) in kinds)
+                foreach ((string _, Child child, List<double> times, List<double> cpu) in kinds)
                 {
-                    if (Start(folder, child, options.Cold, stderr) is not double seconds)
+                    if (Start(folder, child, options.Cold, stderr) is not (double seconds, double cpuSeconds))
                     {
                         return 1;
                     }
 
                     times.Add(seconds);
+                    cpu.Add(cpuSeconds);
                 }
             }
 
             string cache = options.Cold ? "empty shader cache" : "warm shader cache";
             stdout.WriteLine($"bench start: process start to first frame, {options.Runs} runs each, taking turns (level {Level}, existing profile, {cache})");
-            stdout.WriteLine($"  {"",-20} {"min",8} {"median",8} {"max",8}   (ms)");
-            foreach ((string name, Child _, List<double> times) in kinds)
+            stdout.WriteLine($"  {"wall time",-20} {"min",8} {"median",8} {"max",8}   (ms)");
+            foreach ((string name, Child _, List<double> times, List<double> _) in kinds)
             {
                 Row(stdout, name, times);
             }
 
-            double goal = options.Cold ? ColdGoal : WarmGoal;
-            foreach ((string name, Child _, List<double> times) in kinds.Skip(1))
+            stdout.WriteLine($"  {"CPU time",-20} {"min",8} {"median",8} {"max",8}   (ms, every thread of the process)");
+            foreach ((string name, Child _, List<double> _, List<double> cpu) in kinds)
             {
-                stdout.WriteLine($"  {"ratio " + name,-20} {Median(times) / Median(kinds[0].Times),8:F2}   (medians against the bare window; goal: at most {goal})");
+                Row(stdout, name, cpu);
             }
 
-            stdout.WriteLine($"  load average {LoadAverage()}");
+            double goal = options.Cold ? ColdGoal : WarmGoal;
+            double cpuGoal = options.Cold ? ColdCpuGoal : WarmCpuGoal;
+            foreach ((string name, Child _, List<double> times, List<double> cpu) in kinds.Skip(1))
+            {
+                stdout.WriteLine($"  {"ratio " + name,-20} {Median(times) / Median(kinds[0].Times),8:F2} wall (goal: at most {goal}), {Median(cpu) / Median(kinds[0].Cpu):F2} CPU (goal: at most {cpuGoal}); medians against the bare window");
+            }
+
+            stdout.WriteLine(MachineLoad.Line(loadBefore));
             return 0;
         }
         finally
@@ -140,19 +158,9 @@ internal static class StartBench
     private const double WarmGoal = 1.25;
     private const double ColdGoal = 1.6;
 
-    /// <summary>The machine's load average over 1, 5 and 15 minutes, as the system tells it ("?" where it does not).</summary>
-    internal static string LoadAverage()
-    {
-        try
-        {
-            string[] parts = File.ReadAllText("/proc/loadavg").Split(' ');
-            return parts.Length >= 3 ? string.Join(' ', parts[..3]) : "?";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return "?";
-        }
-    }
+    // How much more CPU than a bare window the game's start may take to its first frame.
+    private const double WarmCpuGoal = 1.6;
+    private const double ColdCpuGoal = 2.5;
 
     // One kind of child: an executable of this game, started for the bare window or for the game.
     private readonly record struct Child(string Executable, bool Bare);
@@ -162,27 +170,6 @@ internal static class StartBench
     /// <summary>The child side: opens the window (bare or the game), presents one frame, says so and closes.</summary>
     public static int RunChild(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length > 0 && args[0] == "bare")
-        {
-            SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint);
-            InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "FizzShelf");
-            if (!IsWindowReady())
-            {
-                stderr.WriteLine("fizzshelf: could not open a window");
-                return 1;
-            }
-
-            SetTargetFPS(60);
-            BeginDrawing();
-            ClearBackground(new RlColor(20, 24, 32, 255));
-            EndDrawing();
-            stdout.WriteLine(Marker);
-            stdout.Flush();
-            CloseWindow();
-            return 0;
-        }
-
         // The game's own start, as the command line would run it, with a hook on the first frame.
         (HostOptions? options, string? error) = OptionTable.Parse(args);
         if (options is null)
@@ -194,14 +181,14 @@ internal static class StartBench
         using var host = new WindowHost();
         return host.RunLoop(options, stderr, (_, _) =>
         {
-            stdout.WriteLine(Marker);
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Marker} cpu={Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds:F4}"));
             stdout.Flush();
             return false;
         });
     }
 
-    // Starts one child and yields the seconds until it printed the marker, or null when it failed.
-    private static double? Start(string folder, Child child, bool cold, TextWriter stderr)
+    // Starts one child and yields the seconds until it printed the marker and the CPU it had taken, or null when it failed.
+    private static (double Seconds, double Cpu)? Start(string folder, Child child, bool cold, TextWriter stderr)
     {
         var start = new ProcessStartInfo
         {
@@ -215,17 +202,11 @@ internal static class StartBench
             start.ArgumentList.Add(typeof(StartBench).Assembly.Location);
         }
 
-        foreach (string a in new[] { "bench", "start-child" })
+        // The bare window program takes no arguments for one frame.
+        if (!child.Bare)
         {
-            start.ArgumentList.Add(a);
-        }
-
-        if (child.Bare)
-        {
-            start.ArgumentList.Add("bare");
-        }
-        else
-        {
+            start.ArgumentList.Add("bench");
+            start.ArgumentList.Add("start-child");
             foreach (string a in new[] { "--level", Level.ToString(CultureInfo.InvariantCulture), "--profile", Path.Combine(folder, "profile.db") })
             {
                 start.ArgumentList.Add(a);
@@ -256,17 +237,17 @@ internal static class StartBench
         }
     }
 
-    private static double? Time(ProcessStartInfo start, string mode, TextWriter stderr)
+    private static (double Seconds, double Cpu)? Time(ProcessStartInfo start, string mode, TextWriter stderr)
     {
         var clock = Stopwatch.StartNew();
         using Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
         Task<string> errors = p.StandardError.ReadToEndAsync();
-        double? seconds = null;
+        (double, double)? seconds = null;
         while (p.StandardOutput.ReadLine() is string line)
         {
-            if (line == Marker)
+            if (line.StartsWith(Marker, StringComparison.Ordinal))
             {
-                seconds = clock.Elapsed.TotalSeconds;
+                seconds = (clock.Elapsed.TotalSeconds, CpuOf(line));
                 break;
             }
         }
@@ -284,6 +265,13 @@ internal static class StartBench
         }
 
         return seconds;
+    }
+
+    // The " cpu=SECONDS" after the marker (0 where a child does not say).
+    private static double CpuOf(string line)
+    {
+        int at = line.IndexOf("cpu=", StringComparison.Ordinal);
+        return at >= 0 && double.TryParse(line[(at + 4)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double cpu) ? cpu : 0;
     }
 
     private static void Row(TextWriter stdout, string name, List<double> times) =>

@@ -1,4 +1,5 @@
 using FizzShelf.Board;
+using FizzShelf.Dump;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Desktop.Host;

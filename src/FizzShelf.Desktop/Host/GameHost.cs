@@ -23,6 +23,11 @@ public static class GameHost
             return 2;
         }
 
+        if (!options.Headless)
+        {
+            DesktopEntry.PointAtThisProgram();
+        }
+
         // Ctrl+C and SIGTERM end the run the way closing the window does; the program listens from
         // its first line, a host run inside another program from here.
         using StopSignals stop = StopSignals.ForProcess ?? StopSignals.Listen();

@@ -81,6 +81,7 @@ internal sealed unsafe partial class OffscreenGl
     private readonly delegate* unmanaged<uint, uint, int*, void> getProgramiv;
     private readonly delegate* unmanaged<uint, void> useProgram;
     private readonly delegate* unmanaged<uint, byte*, int> getAttribLocation;
+    private readonly delegate* unmanaged<uint, uint, byte*, void> bindAttribLocation;
     private readonly delegate* unmanaged<int, uint*, void> genVertexArrays;
     private readonly delegate* unmanaged<uint, void> bindVertexArray;
     private readonly delegate* unmanaged<int, uint*, void> genBuffers;
@@ -121,6 +122,7 @@ internal sealed unsafe partial class OffscreenGl
         getProgramiv = (delegate* unmanaged<uint, uint, int*, void>)Proc("glGetProgramiv");
         useProgram = (delegate* unmanaged<uint, void>)Proc("glUseProgram");
         getAttribLocation = (delegate* unmanaged<uint, byte*, int>)Proc("glGetAttribLocation");
+        bindAttribLocation = (delegate* unmanaged<uint, uint, byte*, void>)Proc("glBindAttribLocation");
         genVertexArrays = (delegate* unmanaged<int, uint*, void>)Proc("glGenVertexArrays");
         bindVertexArray = (delegate* unmanaged<uint, void>)Proc("glBindVertexArray");
         genBuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenBuffers");
@@ -224,11 +226,30 @@ internal sealed unsafe partial class OffscreenGl
     }
 
     /// <summary>Compiles and links a program; throws with the driver's refusal when it will not build.</summary>
+    // The attribute locations Raylib binds in every program it links (rlLoadShaderProgram), in its order.
+    private static readonly (uint Location, string Name)[] RaylibAttributes =
+    [
+        (0, "vertexPosition"), (1, "vertexTexCoord"), (2, "vertexNormal"), (3, "vertexColor"),
+        (4, "vertexTangent"), (5, "vertexTexCoord2"), (7, "vertexBoneIds"), (8, "vertexBoneWeights"),
+    ];
+
     public uint Program(string vertex, string fragment)
     {
         uint program = createProgram();
         attachShader(program, Shader(VertexShader, vertex));
         attachShader(program, Shader(FragmentShader, fragment));
+
+        // Raylib binds its attribute names before every link, and Mesa keys a linked program by its
+        // bindings too: a program linked without them is cached apart and never read by the window.
+        foreach ((uint location, string name) in RaylibAttributes)
+        {
+            byte[] bytes = Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* b = bytes)
+            {
+                bindAttribLocation(program, location, b);
+            }
+        }
+
         linkProgram(program);
         int ok;
         getProgramiv(program, LinkStatus, &ok);

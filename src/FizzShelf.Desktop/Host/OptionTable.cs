@@ -24,7 +24,7 @@ public static class OptionTable
         new("--dump-board", "PATH", "when the run ends (and in a window on SIGUSR1), write the board as JSON to PATH", (o, v) => Path(v, p =>
         {
             o.DumpBoardPath = p;
-            o.AfterRun.Add(e => FizzShelf.Board.BoardDump.Write(e, p));
+            o.AfterRun.Add(e => FizzShelf.Dump.BoardDump.Write(e, p));
         })),
         new("--verbose", null, "write information lines to stderr too (they always go to the run's log file)", (o, _) => Set(() => o.Verbose = true)),
         new("--demo", null, "run the host's demo scene instead of the game", (o, _) => Set(() => o.Demo = true)),

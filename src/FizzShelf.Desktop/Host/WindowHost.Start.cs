@@ -117,7 +117,7 @@ internal sealed partial class WindowHost
 
         try
         {
-            opened.Engine.BeginNextFrame(FrameStep(opened, first: true));
+            opened.Engine.BeginNextFrame(FrameStep(opened, first: true, 0));
         }
         catch
         {

@@ -34,13 +34,13 @@ internal sealed partial class WindowHost : IDisposable
     /// <summary>Runs the game in a window until it closes (or the options end it); yields the exit code.</summary>
     public static int Run(HostOptions options, TextWriter stderr, StopSignals? stop = null)
     {
-        using var host = new WindowHost { keepsPlace = true };
+        using var host = new WindowHost { keepsPlace = true, Quiet = true };
         return host.RunLoop(options, stderr, null, stop: stop);
     }
 
     /// <summary>
-    /// Runs with a hook called after each presented frame (the benchmark measures through it); the
-    /// hook returns false to end the run. A requested <paramref name="stop"/> ends it as closing the
+    /// Runs with a hook called after each frame, presented or not, and each pass while the window is unseen (the benchmarks measure through it,
+    /// <see cref="LastFrameDrawn"/> telling which); the hook returns false to end the run. A requested <paramref name="stop"/> ends it as closing the
     /// window does, with the signal's exit code.
     /// </summary>
     public int RunLoop(HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, bool vsync = true, StopSignals? stop = null)
@@ -63,14 +63,29 @@ internal sealed partial class WindowHost : IDisposable
         }
     }
 
-    // The frame loop, on the thread that ran the start: one frame a pass (an empty one while
-    // minimised), then the run's ends are asked in turn.
+    // The frame loop, on the thread that ran the start: one frame a pass (none while minimised or
+    // hidden), then the run's ends are asked in turn.
     private int RunFrames(GameSession session, HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, StopSignals? stop)
     {
         Engine engine = session.Engine;
         // One screenshot keeps its path; several are numbered from 1 before the extension.
         shots = options.Screenshots();
         using DumpSignal? dump = DumpSignal.Listen(options.DumpBoardPath);
+        frameClock.Restart();
+        lastTick = 0;
+        try
+        {
+            return RunPasses(session, options, stderr, afterFrame, stop, dump);
+        }
+        finally
+        {
+            quiet.End(engine.Log, engine.Time.Frame, frameClock.Elapsed.TotalSeconds);
+        }
+    }
+
+    private int RunPasses(GameSession session, HostOptions options, TextWriter stderr, Func<WindowHost, GameSession, bool>? afterFrame, StopSignals? stop, DumpSignal? dump)
+    {
+        Engine engine = session.Engine;
         bool presented = false;
         while (!WindowShouldClose() && stop?.Requested != true)
         {
@@ -79,11 +94,28 @@ internal sealed partial class WindowHost : IDisposable
             if (IsWindowResized())
             {
                 KeepLeastSize();
+                Redraw();
             }
 
-            if (IsWindowMinimized())
+            // A window given the focus back may have been covered: where no compositor kept its
+            // pixels, only a fresh frame shows it again.
+            bool focused = IsWindowFocused();
+            if (focused && !wasFocused)
             {
-                IdleMinimised(engine);
+                Redraw();
+            }
+
+            wasFocused = focused;
+
+            if (IsWindowMinimized() || IsWindowHidden())
+            {
+                IdleUnseen(engine);
+                LastFrameDrawn = false;
+                if (HookEndsRun(afterFrame, session))
+                {
+                    return 0;
+                }
+
                 continue;
             }
 
@@ -111,17 +143,53 @@ internal sealed partial class WindowHost : IDisposable
         return stop?.ExitCode ?? 0;
     }
 
-    // No frames while nobody can see them: the clock and the sound wait.
-    private static void IdleMinimised(Engine engine)
+    /// <summary>
+    /// Whether frames that would show what the window already shows are skipped: the game is then
+    /// ticked on its clock as ever, but nothing is drawn or presented until something on screen
+    /// changes. The game's window has it; the benchmarks that time drawn frames do not.
+    /// </summary>
+    public bool Quiet { get; init; }
+
+    /// <summary>Whether the last frame run was drawn and presented.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames drawn and frames skipped (as showing nothing new) so far.</summary>
+    public (long Drawn, long Skipped) FrameCounts => (quiet.Drawn, quiet.Skipped);
+
+    // The frames run without being drawn, for the log and the benchmarks.
+    private readonly QuietFrames quiet = new();
+
+    // The host's own frame clock: a frame not presented does not wait for vsync, so the wait and
+    // the game's step are measured here rather than by Raylib (whose frame time counts presents).
+    private readonly System.Diagnostics.Stopwatch frameClock = new();
+    private double lastTick;
+    private bool wasFocused;
+
+    // Nobody can see the window: the clock and the sound wait, and the loop only listens for the
+    // window coming back (a few times a second), then draws it afresh.
+    private void IdleUnseen(Engine engine)
     {
         engine.Audio.Paused = true;
-        BeginDrawing();
-        EndDrawing();
+        Redraw();
+        Thread.Sleep(UnseenWaitMs);
+        PollInputEvents();
+
+        // The time away is no step of the game's.
+        lastTick = frameClock.Elapsed.TotalSeconds;
     }
 
-    // One frame: the pointer fed and the engine ticked, then the 3D view and the UI drawn into the
-    // letterbox, with the screenshots that are due (the first frame waits for the shader workers);
-    // false when one could not be written.
+    private const int UnseenWaitMs = 100;
+
+    // The window's picture is lost or of another size: the next frame is drawn whatever it shows.
+    private void Redraw()
+    {
+        scene?.ForgetShown();
+        ui?.ForgetShown();
+    }
+
+    // One frame: the pointer fed and the engine ticked, then, unless the frame would show what the
+    // window shows already, the 3D view and the UI drawn into the letterbox, with the screenshots
+    // that are due (the first frame waits for the shader workers); false when one could not be written.
     private bool RunFrame(GameSession session, TextWriter stderr, bool first)
     {
         Engine engine = session.Engine;
@@ -130,9 +198,26 @@ internal sealed partial class WindowHost : IDisposable
         engine.Audio.Paused = engine.Time.Stopped;
         Letterbox box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         mouse.Box = box;
-        session.Tick(FrameStep(session));
+        double now = frameClock.Elapsed.TotalSeconds;
+        session.Tick(FrameStep(session, first, now - lastTick));
+        lastTick = now;
 
         pick?.Prepare(engine);
+        view.Fit(box);
+        bool sceneChanged = scene!.Prepare(engine, view);
+        bool uiChanged = ui!.Prepare(engine);
+        bool shotDue = nextShot < shots.Count && engine.Time.Now >= shots[nextShot].After - GameTime.Tolerance;
+        if (Quiet && pick is null && !first && !shotDue && !sceneChanged && !uiChanged)
+        {
+            LastFrameDrawn = false;
+            quiet.Skip(engine.Time.Frame, now);
+            WaitForNextFrame(now);
+            PollInputEvents();
+            return true;
+        }
+
+        LastFrameDrawn = true;
+        quiet.Draw(engine.Log, engine.Time.Frame, now);
         BeginDrawing();
         view.Begin(box);
         // The first frame's draws wait for the workers building their code (see ShaderSeed).
@@ -141,17 +226,28 @@ internal sealed partial class WindowHost : IDisposable
             ShaderSeed.Await(ShaderSeed.Stage.Scene);
         }
 
-        scene!.Draw(engine, view);
+        scene.Draw(engine, view);
         if (first)
         {
             ShaderSeed.Await(ShaderSeed.Stage.Ui);
         }
 
-        ui!.Draw(engine);
+        ui.Draw(engine);
         bool saved = TakeDueShots(engine, stderr);
         view.End();
         EndDrawing();
         return saved;
+    }
+
+    // A frame not presented waits out its share of the frame rate itself, sleeping: input that
+    // comes meanwhile is read as the wait ends, so it is answered by the very next frame.
+    private void WaitForNextFrame(double frameStart)
+    {
+        double left = frameStart + QuietFrames.FrameSeconds - frameClock.Elapsed.TotalSeconds;
+        if (left > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
     }
 
     // The screenshots whose time has come, saved from the frame being drawn (with the pick view's legend).
@@ -183,10 +279,11 @@ internal sealed partial class WindowHost : IDisposable
         afterFrame is not null && !afterFrame(this, session);
 
     // A replay steps the clock by its fixed frame, as the headless run does, so the same input
-    // plays the same game in the window and headless whatever the frame rate. The first frame
-    // follows no drawn one: its step is 0, as Raylib's frame time is then.
-    private static double FrameStep(GameSession session, bool first = false) =>
-        session.Replay is not null ? Harness.DefaultStep : first ? 0 : Math.Clamp(GetFrameTime(), 0, 0.1);
+    // plays the same game in the window and headless whatever the frame rate, drawn or not. Live
+    // play steps by the time since the last frame (at most 0.1 s); the first frame follows none,
+    // so its step is 0.
+    private static double FrameStep(GameSession session, bool first, double measured) =>
+        session.Replay is not null ? Harness.DefaultStep : first ? 0 : Math.Clamp(measured, 0, 0.1);
 
     /// <summary>The 3D renderer (the benchmark draws what it drew).</summary>
     internal SceneRenderer? Scene => scene;

@@ -28,17 +28,7 @@ internal sealed class GameView
     /// <summary>Starts a frame's view: bars cleared black, then the view clipped and set as the viewport.</summary>
     public void Begin(Letterbox box)
     {
-        renderWidth = GetRenderWidth();
-        renderHeight = GetRenderHeight();
-        float kx = GetScreenWidth() > 0 ? (float)renderWidth / GetScreenWidth() : 1;
-        float ky = GetScreenHeight() > 0 ? (float)renderHeight / GetScreenHeight() : 1;
-        left = (int)MathF.Round(box.X * kx);
-        top = (int)MathF.Round(box.Y * ky);
-        Width = Math.Max(1, (int)MathF.Round(box.Width * kx));
-        Height = Math.Max(1, (int)MathF.Round(box.Height * ky));
-
-        // GL counts rows from the bottom.
-        bottom = renderHeight - top - Height;
+        Fit(box);
 
         // Bars only when the window is not 9:16; clearing a window the view covers is wasted fill.
         if (Width < renderWidth || Height < renderHeight)
@@ -50,6 +40,22 @@ internal sealed class GameView
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(left, bottom, Width, Height);
         Rlgl.Viewport(left, bottom, Width, Height);
+    }
+
+    /// <summary>Takes the view's size and place in the window from the letterbox, drawing nothing.</summary>
+    public void Fit(Letterbox box)
+    {
+        renderWidth = GetRenderWidth();
+        renderHeight = GetRenderHeight();
+        float kx = GetScreenWidth() > 0 ? (float)renderWidth / GetScreenWidth() : 1;
+        float ky = GetScreenHeight() > 0 ? (float)renderHeight / GetScreenHeight() : 1;
+        left = (int)MathF.Round(box.X * kx);
+        top = (int)MathF.Round(box.Y * ky);
+        Width = Math.Max(1, (int)MathF.Round(box.Width * kx));
+        Height = Math.Max(1, (int)MathF.Round(box.Height * ky));
+
+        // GL counts rows from the bottom.
+        bottom = renderHeight - top - Height;
     }
 
     /// <summary>The view's left edge in the window, in real pixels.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzShelf.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -10,15 +11,8 @@ namespace FizzShelf.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshTable : IDisposable
 {
-    // Round meshes come in detail levels by how many pixels across they stand on screen: enough
-    // slices at each that the outline stays within half a pixel of a true circle (d/2 (1 - cos(pi/n))).
-    private static readonly (float UpToPixels, int Rings, int Slices)[] RoundLevels =
-    [
-        (12, 4, 8),
-        (28, 6, 12),
-        (80, 10, 20),
-        (float.PositiveInfinity, 16, 32),
-    ];
+    // Round meshes come in the detail levels presses meet them at (see RoundMeshes).
+    private static readonly (float UpToPixels, int Rings, int Slices)[] RoundLevels = RoundMeshes.Levels;
 
     // The round shapes as data, grouped by key, made once per process: the warm-up makes them while
     // the window opens, so opening the table only uploads them (the grouping's generic code included).

@@ -155,16 +155,22 @@ internal sealed class PickView
     {
         for (int n = order.Count; ; n++)
         {
-            float hue = n * GoldenTurn % 1f;
-            float value = n % 3 == 2 ? 0.7f : 1f;
-            float saturation = n % 2 == 0 ? 0.9f : 0.6f;
-            RlColor c = FromHsv(hue, saturation, value);
+            RlColor c = Candidate(n);
             uint key = ((uint)c.R << 16) | ((uint)c.G << 8) | c.B;
             if (key != 0 && used.Add(key))
             {
                 return c;
             }
         }
+    }
+
+    /// <summary>The n-th colour tried: the k-th target of a frame gets the first from the k-th on that no earlier target has.</summary>
+    internal static RlColor Candidate(int n)
+    {
+        float hue = n * GoldenTurn % 1f;
+        float value = n % 3 == 2 ? 0.7f : 1f;
+        float saturation = n % 2 == 0 ? 0.9f : 0.6f;
+        return FromHsv(hue, saturation, value);
     }
 
     private static RlColor FromHsv(float h, float s, float v)

@@ -17,12 +17,36 @@ namespace FizzShelf.Desktop.Rendering;
 /// (a drink picked up, a merge on its way); while the camera, the background or the view's size
 /// change, frames are drawn straight into the window, as without the picture.
 /// </summary>
+/// <remarks>
+/// The picture rests on one rule: a resting mesh's pixels depend only on its model matrix, its
+/// colour and its mesh (the entry of the mesh table it is drawn with), given the frame's header
+/// (view and projection, eye, background, flat shading, the view's size). Whatever else a draw
+/// comes to depend on (a texture, a light that moves, a uniform of the lit program) must go into
+/// <see cref="Follow"/>'s arguments or the header, or the picture goes on showing the old pixels.
+/// <see cref="Off"/> (FIZZSHELF_KEPT_PICTURE=off in the environment) draws every frame without it,
+/// to compare the two.
+/// </remarks>
 internal sealed partial class SceneCache : IDisposable
 {
-    // The UI's programs, whose textured one shows the picture in the window (see IntoWindow).
-    private readonly UiShader ui;
+    /// <summary>The environment variable that turns the picture off ("off").</summary>
+    public const string Switch = "FIZZSHELF_KEPT_PICTURE";
 
-    public SceneCache(UiShader ui) => this.ui = ui;
+    // The UI's programs, whose textured one shows the picture in the window (see IntoWindow); a
+    // cache only asked for its decisions (tests) has none.
+    private readonly UiShader? ui;
+
+    public SceneCache(UiShader? ui, bool off = false)
+    {
+        this.ui = ui;
+        Off = off;
+    }
+
+    /// <summary>Whether the picture is turned off: every mesh is then drawn each frame.</summary>
+    public bool Off { get; }
+
+    /// <summary>Whether the environment turns the picture off.</summary>
+    public static bool OffByEnvironment() =>
+        string.Equals(Environment.GetEnvironmentVariable(Switch), "off", StringComparison.OrdinalIgnoreCase);
 
     // Frames a mesh (and the camera) stands unchanged before it goes into the picture, and the
     // frames at least between two repaints only for meshes that came to rest (a repaint costs a
@@ -126,6 +150,11 @@ internal sealed partial class SceneCache : IDisposable
         }
 
         headerStill = Math.Min(headerStill + 1, SettleFrames);
+        if (Off)
+        {
+            return false;
+        }
+
         bool spoilt = broken || seenInPicture != inPicture;
         if (!spoilt && (pending == 0 || sinceRepaint < RepaintFrames))
         {
@@ -215,7 +244,7 @@ internal sealed partial class SceneCache : IDisposable
         Matrix4x4 modelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, 1, 0, 1, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        BeginShaderMode(ui.Textured);
+        BeginShaderMode(ui!.Textured);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(QuadsMode);
         Rlgl.Color4ub(255, 255, 255, 255);

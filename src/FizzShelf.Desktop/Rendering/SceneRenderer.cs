@@ -37,11 +37,19 @@ internal sealed class SceneRenderer : IDisposable
     private Vector3 eye;
     private float pixelsPerUnit;
 
+    // The frame collected by Prepare and drawn by Draw, and what it showed against the last one drawn.
+    private readonly FrameLook<Look> looks = new();
+    private bool prepared;
+    private GameCamera? camera;
+    private Camera3D camera3D;
+    private Matrix4x4 projection;
+    private Matrix4x4 viewMatrix;
+
     /// <summary>A renderer logging to <paramref name="log"/>, showing its kept picture with <paramref name="ui"/>'s textured program.</summary>
     public SceneRenderer(GameLog log, UiShader ui)
     {
         info = log.Info;
-        cache = new SceneCache(ui);
+        cache = new SceneCache(ui, SceneCache.OffByEnvironment());
         if (!shader.Valid)
         {
             log.Info("the lit shader did not compile: drawing unlit");
@@ -51,11 +59,63 @@ internal sealed class SceneRenderer : IDisposable
     // Made once: a method group passed per renderer would allocate a delegate every frame.
     private readonly Action<string> info;
 
-    /// <summary>Draws into the view, filling it with the camera's background first.</summary>
-    public void Draw(Engine engine, GameView view)
+    /// <summary>
+    /// Collects what the frame would draw (into a view of the size <paramref name="view"/> was
+    /// fitted to) and yields whether it differs from the last frame drawn; <see cref="Draw"/> then
+    /// draws it. A frame left undrawn is simply collected again by the next one.
+    /// </summary>
+    public bool Prepare(Engine engine, GameView view)
     {
         GameCamera? cam = engine.MainCamera;
+        camera = cam;
         background = Pick is not null ? PickView.Background : cam is null ? new RlColor(20, 24, 32, 255) : ToRl(cam.backgroundColor);
+        prepared = true;
+        looks.Begin();
+        if (cam is null)
+        {
+            looks.Add(new Look(-1, default, Pack(background), false, 0));
+            return looks.Changed;
+        }
+
+        float aspect = (float)view.Width / view.Height;
+        Collect(engine, cam);
+        camera3D = GlSpace.Camera(cam);
+        projection = GlSpace.Projection(cam, aspect);
+        viewMatrix = GlSpace.View(camera3D);
+
+        // The camera, background and view first; then each draw in its list.
+        looks.Add(new Look(-1, viewMatrix, Pack(background), Pick is not null, view.Width | (view.Height << 16)));
+        looks.Add(new Look(-2, projection, 0, false, 0));
+        AddLooks(resting, 0);
+        AddLooks(seeThrough, 1);
+        AddLooks(carried, 2);
+        return looks.Changed;
+    }
+
+    private void AddLooks(List<Item> items, int list)
+    {
+        foreach (Item i in items)
+        {
+            looks.Add(new Look(i.MeshIndex, i.Model, Pack(i.Color), i.Mirrored, list));
+        }
+    }
+
+    /// <summary>What differs from the last frame drawn (see <see cref="FrameLook{T}.Difference"/>).</summary>
+    public string Difference() => looks.Difference();
+
+    private static int Pack(RlColor c) => c.R | (c.G << 8) | (c.B << 16) | (c.A << 24);
+
+    /// <summary>Draws into the view, filling it with the camera's background first (collecting the frame first unless <see cref="Prepare"/> just did).</summary>
+    public void Draw(Engine engine, GameView view)
+    {
+        if (!prepared)
+        {
+            Prepare(engine, view);
+        }
+
+        prepared = false;
+        looks.Shown();
+        GameCamera? cam = camera;
         if (cam is null || !shader.InstancedValid)
         {
             ClearBackground(background);
@@ -66,12 +126,8 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        float aspect = (float)view.Width / view.Height;
-
-        Collect(engine, cam);
         DrawCalls = 0;
         Triangles = 0;
-        Camera3D camera3D = GlSpace.Camera(cam);
         shader.SetViewPosition(camera3D.Position);
         if (Pick is not null != flat)
         {
@@ -86,15 +142,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlSpace.Projection(cam, aspect));
+        Rlgl.MultMatrixf(projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlSpace.View(camera3D));
+        Rlgl.MultMatrixf(viewMatrix);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         if (shader.InstancedValid)
         {
-            DrawInstanced(camera3D, GlSpace.Projection(cam, aspect), view);
+            DrawInstanced(camera3D, projection, view);
         }
         else
         {
@@ -110,6 +166,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
     }
+
+    /// <summary>The next frame is drawn whatever it shows (the window's pixels were lost or resized).</summary>
+    public void ForgetShown() => looks.Forget();
 
     // Depth only: the colour already drawn stays.
     private static void ClearDepth()
@@ -314,7 +373,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Engine engine, GameCamera cam)
     {
         eye = cam.transform.position;
-        pixelsPerUnit = GetRenderHeight() / (2 * MathF.Tan(cam.fieldOfView * MathF.PI / 360));
+        pixelsPerUnit = RoundMeshes.PixelsPerUnit(GetRenderHeight(), cam.fieldOfView);
         resting.Clear();
         carried.Clear();
         seeThrough.Clear();
@@ -380,12 +439,12 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 placed = r.transform.localToWorldMatrix;
 
         // How many pixels across the mesh (a unit box) stands, from its largest axis and its distance.
-        float size = MathF.Sqrt(MathF.Max(new Vector3(placed.M11, placed.M12, placed.M13).LengthSquared(), MathF.Max(new Vector3(placed.M21, placed.M22, placed.M23).LengthSquared(), new Vector3(placed.M31, placed.M32, placed.M33).LengthSquared())));
+        float across = RoundMeshes.PixelsAcross(placed, eye, pixelsPerUnit);
         float distance = MathF.Max(Vector3.Distance(placed.Translation, eye), 0.01f);
-        MeshTable.Entry entry = meshes.Get(r.mesh, size * pixelsPerUnit / distance, info);
+        MeshTable.Entry entry = meshes.Get(r.mesh, across, info);
         Matrix4x4 world = entry.Adjust * placed;
         List<Item> list = isCarried ? carried : c.a < 1 ? seeThrough : resting;
-        bool backdrop = size * pixelsPerUnit / distance > BackdropPixels;
+        bool backdrop = across > BackdropPixels;
         Matrix4x4 model = GlSpace.Model(world);
         RlColor colour = ToRl(c);
 
@@ -449,6 +508,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static readonly Comparison<Item> ByMesh = CompareByMesh;
+
+    // One draw as the frame's look compares it: the mesh (negative for the camera's and the view's
+    // entries), its matrix, colour, culling and the list it is drawn in.
+    private readonly record struct Look(int Mesh, Matrix4x4 Model, int Color, bool Mirrored, int List);
 
     private readonly record struct Item(Mesh Mesh, int MeshIndex, Matrix4x4 Model, RlColor Color, bool Mirrored, bool Backdrop, float Distance, int Order, SceneCache.Track? Track = null);
 }

@@ -21,6 +21,8 @@ internal sealed class UiRenderer
     private readonly UiMeshDrawer meshes;
     private readonly List<Graphic> graphics = new();
     private readonly List<string> lines = new();
+    private readonly FrameLook<Look> looks = new();
+    private bool prepared;
 
     public UiRenderer(GameText text, GameView view, UiShader shader)
     {
@@ -39,10 +41,53 @@ internal sealed class UiRenderer
     /// <summary>When set, graphics are drawn in the pick view's colours (or left out).</summary>
     public PickView? Pick { get; set; }
 
-    /// <summary>Draws every visible graphic over the view.</summary>
-    public void Draw(Engine engine)
+    /// <summary>
+    /// Collects the graphics the frame would draw and yields whether they differ from the last
+    /// frame drawn; <see cref="Draw"/> then draws them.
+    /// </summary>
+    public bool Prepare(Engine engine)
     {
         UIDrawOrder.Collect(engine, graphics);
+        prepared = true;
+        looks.Begin();
+        foreach (Graphic g in graphics)
+        {
+            looks.Add(LookOf(g));
+        }
+
+        return looks.Changed;
+    }
+
+    // All a graphic's draw depends on: where its rectangle lies on the screen, its colour, and what
+    // it draws there (its mesh, which is built again only when marked dirty or its rectangle or colour
+    // changed; a text's words and size; a sprite's key).
+    internal static Look LookOf(Graphic g)
+    {
+        UILayout.Of(g.transform, out var rect, out Matrix3x2 toScreen);
+        return g switch
+        {
+            Text t => new Look(g, toScreen, rect, g.color, false, t.text, t.fontSize, (int)t.alignment),
+            GameImage { sprite: { } key } => new Look(g, toScreen, rect, g.color, false, key, 0, 0),
+            _ => new Look(g, toScreen, rect, g.color, g.meshDirty, g.mainTexture, 0, 0),
+        };
+    }
+
+    /// <summary>What differs from the last frame drawn (see <see cref="FrameLook{T}.Difference"/>).</summary>
+    public string Difference() => looks.Difference();
+
+    /// <summary>The next frame is drawn whatever it shows (the window's pixels were lost or resized).</summary>
+    public void ForgetShown() => looks.Forget();
+
+    /// <summary>Draws every visible graphic over the view (collecting them first unless <see cref="Prepare"/> just did).</summary>
+    public void Draw(Engine engine)
+    {
+        if (!prepared)
+        {
+            Prepare(engine);
+        }
+
+        prepared = false;
+        looks.Shown();
         DrawCalls = 0;
         if (graphics.Count == 0)
         {
@@ -183,4 +228,7 @@ internal sealed class UiRenderer
             y += lineHeight;
         }
     }
+
+    // One graphic's draw as the frame's look compares it.
+    internal readonly record struct Look(Graphic Graphic, Matrix3x2 ToScreen, (float X, float Y, float Width, float Height) Rect, FizzShelf.Platform.Color Color, bool Dirty, string? Words, int Size, int Align);
 }

@@ -24,6 +24,12 @@ public class DropMark : Behaviour
     /// <summary>The board whose drops are marked.</summary>
     public LineCointainer? board;
 
+    /// <summary>The two-click moves, whose lifted group is in the hand too.</summary>
+    public ClickMoves? clicks;
+
+    /// <summary>The keys, whose focused shelf a key-lifted group would drop on.</summary>
+    public BoardKeys? keys;
+
     /// <summary>The glow laid over the target lane.</summary>
     public GameObject? lane;
 
@@ -35,7 +41,8 @@ public class DropMark : Behaviour
 
     protected internal override void Update()
     {
-        (DrinkMove? held, int target) = board?.AimedDrop() ?? (null, -1);
+        int? keyShelf = keys is { FocusShown: true } k ? k.FocusShelf : null;
+        (DrinkMove? held, int target) = board?.AimedDrop(clicks?.Lifted, keyShelf) ?? (null, -1);
         Marked = held is null ? -1 : target;
         bool shown = Marked != -1;
         lane?.SetActive(shown);

@@ -97,23 +97,49 @@ public class SmokePuff : Behaviour
     }
 }
 
-/// <summary>Makes the spawn arrow bob, so the shelf that gets the next drink catches the eye.</summary>
+/// <summary>
+/// Makes the spawn arrow bob a few times as it comes to a shelf, so the shelf that gets the next
+/// drink catches the eye, then stand still: a board where nothing moves draws nothing new.
+/// </summary>
 public class ArrowBob : Behaviour
 {
-    // How high the arrow bobs, and how long one way up or down takes.
+    // How high the arrow bobs, how long one way up or down takes, and how many times it goes up and
+    // back before it stands.
     private const float Bob = 0.25f;
     private const float BobTime = 0.45f;
+    internal const int Bobs = 4;
+
+    // Where the arrow stands between its bobs (known once it has started).
+    private Vector3? rest;
 
     protected internal override void Start()
     {
+        rest = transform.localPosition;
+        BobFromRest();
+    }
+
+    // Shown again at the next shelf's turn: it bobs from its resting place again.
+    protected internal override void OnEnable()
+    {
+        if (rest is not null)
+        {
+            BobFromRest();
+        }
+    }
+
+    private void BobFromRest()
+    {
+        Vector3 p = rest!.Value;
+        transform.DOKill();
+        transform.localPosition = p;
+
         // With reduced motion the arrow stands still.
         if (BoardTimes.Reduced)
         {
             return;
         }
 
-        Vector3 p = transform.localPosition;
-        transform.DOLocalMove(new Vector3(p.X, p.Y + Bob, p.Z), BobTime).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        transform.DOLocalMove(new Vector3(p.X, p.Y + Bob, p.Z), BobTime).SetEase(Ease.InOutQuad).SetLoops(Bobs * 2, LoopType.Yoyo);
     }
 }
 

@@ -25,6 +25,9 @@ public partial class Drink
     /// </summary>
     public const float BoxArcTop = 1.5f;
 
+    /// <summary>How big a box is as it lands in its order, in times its size on the shelf.</summary>
+    public const float BoxLandingScale = 0.7f;
+
     /// <summary>
     /// Flies the drink off the board. With <paramref name="isend"/> a finished box goes to the last order
     /// of its kind if that order is still open; everything else goes to the shelf's exit point. The
@@ -49,10 +52,17 @@ public partial class Drink
             Transform slot = area.transforms[target];
             FlyArc(slot.position, BoxArcLift, BoxArcTop).SetEase(Ease.OutQuad);
 
+            // On its way in the box shrinks a little into its slot, so that it lands under the top
+            // bar rather than reaching into it.
+            Vector3 size = transform.localScale;
+            transform.DOScale(size * BoxLandingScale, BoardTimes.Flight).SetEase(Ease.InQuad);
+
             // The count goes down on arrival, not at take-off: a box can find its order already met.
             transform.GetChild((int)pack.box).DORotateQuaternion(slot.rotation, BoardTimes.Flight).OnComplete(() =>
             {
                 area.Requaredecrease(target);
+                transform.DOKill();
+                transform.localScale = size;
                 Retire();
                 board.RaiseBoxLanded(target);
             });

@@ -2,17 +2,17 @@ using FizzShelf.Services;
 
 namespace FizzShelf.Board;
 
-/// <summary>The keyboard's pick: the same lift a click gives, without the pointer.</summary>
+/// <summary>Presses without the pointer, for the keyboard: the pick-up and the item tap a click on this drink would make.</summary>
 public partial class DrinkMove
 {
     /// <summary>
-    /// Lifts this drink with the drinks in front of it, as a click on it would; refused (false) where
-    /// a press would pick nothing up: a busy shelf, an ended level, an item waiting for its tap.
+    /// Picks this drink up with the drinks in front of it, as a press on it would; refused (false)
+    /// where a press would pick nothing up: a busy shelf, an ended level, an item waiting for its tap.
     /// </summary>
-    internal bool LiftByKey(LineCointainer board)
+    internal bool PickUpByKey(LineCointainer board)
     {
         GuideSteps();
-        if (board.allstop || Board != board || lifted || candrag || !Self.drinkcointainer!.linecanmove || ItemManager.Instance is { isusingitem: true })
+        if (board.allstop || Board != board || candrag || !Self.drinkcointainer!.linecanmove || ItemManager.Instance is { isusingitem: true })
         {
             return false;
         }
@@ -21,7 +21,6 @@ public partial class DrinkMove
         candrag = true;
         offset = default;
         Binding();
-        Raise(board);
         return true;
     }
 

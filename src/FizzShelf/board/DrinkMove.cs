@@ -37,6 +37,9 @@ public partial class DrinkMove : Behaviour
     private Vector2 grip;
     private float carryHeight;
 
+    /// <summary>Where the drink stood on screen at the press, less where the pointer was (game-view pixels, origin lower left).</summary>
+    public Vector2 Grip => grip;
+
     protected internal override void Start() => drink = GetComponent<Drink>();
 
     // Steps of the item taps and first-play guides; set handled to end the press there.
@@ -46,14 +49,14 @@ public partial class DrinkMove : Behaviour
 
     partial void BombAndSpatulaTaps(ref bool handled);
 
-    private Drink Self => drink ??= GetComponent<Drink>()!;
+    internal Drink Self => drink ??= GetComponent<Drink>()!;
 
-    private LineCointainer? Board => Self.drinkcointainer?.cointainer;
+    internal LineCointainer? Board => Self.drinkcointainer?.cointainer;
 
     protected internal override void OnMouseDown()
     {
         GuideSteps();
-        if (TakeClickOnLifted())
+        if (Board?.hand?.TakePress(this) == true)
         {
             return;
         }
@@ -91,7 +94,7 @@ public partial class DrinkMove : Behaviour
         candrag = true;
         offset = transform.position - GetPoint();
         TakeGrip();
-        NotePress();
+        board.hand?.Pressed(this);
         Binding();
     }
 
@@ -109,7 +112,7 @@ public partial class DrinkMove : Behaviour
         }
 
         transform.position = Carried();
-        NoteSlide();
+        board.hand?.Slid(this);
     }
 
     protected internal override void OnMouseUp()
@@ -133,7 +136,7 @@ public partial class DrinkMove : Behaviour
 
         // The drop goes where the pointer is, whatever part of the group it holds.
         int target = board.ShelfUnder(PointerNow(), this);
-        if (LiftOnClick(board, target))
+        if (board.hand?.TakeRelease(this, target) == true)
         {
             return;
         }
@@ -149,11 +152,11 @@ public partial class DrinkMove : Behaviour
 
     // The held group lands at the front of shelf `target`, which then checks for merges; the
     // drink after the move comes once it has settled.
-    private void DropOn(LineCointainer board, int target)
+    internal void DropOn(LineCointainer board, int target)
     {
         Drink self = Self;
         Line origin = self.drinkcointainer!;
-        board.KeepBeforeMove();
+        board.MoveAccept(new BoardMove(self.line, tempdrink.Count + 1, target));
         MiniAudioManager.Instance?.PlayOneShot("Out", false);
         int from = self.line;
         origin.TakeFront(tempdrink.Count + 1);
@@ -162,6 +165,7 @@ public partial class DrinkMove : Behaviour
         Line to = board.lines[target];
         var group = new List<Drink>(tempdrink) { self };
         to.PutFront(group);
+        board.NoteDrop(from, group.Count, target);
         to.Resettargetpos();
         to.linecanmove = false;
         to.StartCoroutine(to.Spawn_check1(from));
@@ -170,7 +174,7 @@ public partial class DrinkMove : Behaviour
 
     // A refused drop: the group goes back to its slots at once. A press that picked nothing up
     // (a busy shelf, an item's tap) leaves the drink to whatever slide it is in.
-    private void SendBack(Line shelf)
+    internal void SendBack(Line shelf)
     {
         unbinding();
         shelf.Resort();

@@ -13,6 +13,11 @@ public partial class LineCointainer
     /// <summary>How near the pointer (game-view pixels) a shelf's front must be to take a drop let go off every lane.</summary>
     public const float DropReach = 48f;
 
+    /// <summary>The drops taken so far this level, and the last one: from which shelf, how many drinks, onto which shelf.</summary>
+    public DropNote LastDrop { get; private set; }
+
+    internal void NoteDrop(int from, int drinks, int to) => LastDrop = new DropNote(LastDrop.Number + 1, from, drinks, to);
+
     /// <summary>
     /// The shelf under screen point <paramref name="screen"/> (game-view pixels, origin lower left),
     /// or −1: a drink seen there that <paramref name="held"/> does not carry, else the lane under it,
@@ -40,19 +45,19 @@ public partial class LineCointainer
     /// <summary>
     /// The group in the player's hand and the shelf it would land on now, or (null, −1) with none in
     /// hand; the shelf is −1 where it would go back. While a drag carries it, the shelf under the
-    /// pointer; while a click has lifted it, the shelf a click at the pointer drops it on; while the
-    /// keys lifted it (the focus is shown), the focused shelf.
+    /// pointer; while a click has <paramref name="lifted"/> it, the shelf a click at the pointer drops
+    /// it on; while the keys lifted it (their focus shown on <paramref name="keyShelf"/>), that shelf.
     /// </summary>
-    public (DrinkMove? Held, int Shelf) AimedDrop()
+    public (DrinkMove? Held, int Shelf) AimedDrop(DrinkMove? lifted, int? keyShelf)
     {
-        DrinkMove? held = Lifted ?? Dragged();
+        DrinkMove? held = lifted ?? Dragged();
         if (held?.drink is not { } self || allstop)
         {
             return (null, -1);
         }
 
-        int target = held.lifted && FocusShown
-            ? FocusShelf
+        int target = held == lifted && keyShelf is { } focused
+            ? focused
             : ShelfUnder(new Vector2(Input.mousePosition.X, Input.mousePosition.Y), held);
         return (held, Takes(self, target) ? target : -1);
     }
@@ -62,12 +67,12 @@ public partial class LineCointainer
         !allstop && target >= 0 && target < lines.Count && target != self.line
         && lines[target].linecanmove && self.drinkcointainer is { linecanmove: true };
 
-    // The drink a plain press picked up and a drag is carrying, if any.
+    // The drink a plain press picked up and a drag is carrying, if any (a lifted group is not dragged).
     private DrinkMove? Dragged()
     {
         foreach (Drink d in drinks_all)
         {
-            if (d.move is { candrag: true, lifted: false } m)
+            if (d.move is { candrag: true } m && hand?.Holds(m) != true)
             {
                 return m;
             }
@@ -159,3 +164,6 @@ public partial class LineCointainer
         return best;
     }
 }
+
+/// <summary>A count of the drops taken and the last of them (shelf numbers, and how many drinks it moved).</summary>
+public readonly record struct DropNote(int Number, int From, int Drinks, int To);

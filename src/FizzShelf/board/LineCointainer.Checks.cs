@@ -48,7 +48,7 @@ public partial class LineCointainer
         {
             outcome = LevelOutcome.Lost;
             stopall();
-            Ended?.Invoke(outcome);
+            LevelEnded?.Invoke(outcome);
             string n = (level?.level ?? 0).ToString(CultureInfo.InvariantCulture);
             Engine.Current.Analytics.MissionFailed(false, "level", "level" + n, n, null, null, FailScore, "");
             StartCoroutine(Fail());
@@ -59,7 +59,7 @@ public partial class LineCointainer
         {
             outcome = LevelOutcome.Won;
             stopall();
-            Ended?.Invoke(outcome);
+            LevelEnded?.Invoke(outcome);
             StartCoroutine(Win());
         }
     }

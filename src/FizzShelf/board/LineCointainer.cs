@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using FizzShelf.Platform;
-using FizzShelf.Screens;
 using FizzShelf.Services;
 
 namespace FizzShelf.Board;
@@ -41,7 +40,7 @@ public partial class LineCointainer : Behaviour
     public GameObject? destoryobj;
 
     /// <summary>The screen manager; nothing here uses it, kept on purpose.</summary>
-    public UIManager? manager;
+    public IBoardScreens? manager;
 
     /// <summary>Merge smoke, also shown where the spatula clears a drink.</summary>
     public GameObject? smoke;
@@ -77,7 +76,7 @@ public partial class LineCointainer : Behaviour
     public GameObject? secondtext;
 
     /// <summary>The screen manager: opens the win and lose panels and hides the item tips.</summary>
-    public UIManager? uimanager;
+    public IBoardScreens? uimanager;
 
     /// <summary>Fireworks, hidden until the level is won.</summary>
     public GameObject? lihua;
@@ -90,9 +89,6 @@ public partial class LineCointainer : Behaviour
 
     /// <summary>Raised as a box lands in its order, with the order's index (its count already lowered).</summary>
     public event Action<int>? BoxLanded;
-
-    /// <summary>Raised once, as the board check ends the level, with how it ended.</summary>
-    public event Action<LevelOutcome>? Ended;
 
     internal void RaiseMerged(Drink grown, Drink.pack made) => Merged?.Invoke(grown, made);
 
@@ -260,6 +256,7 @@ public partial class LineCointainer : Behaviour
     /// <summary>The drink after a settled move: one on the arrow's shelf, or a full wave on a nearly empty board.</summary>
     public void Randspawn()
     {
+        MoveSettled?.Invoke();
         if (BoardRules.BringsWave(drinks_all.Count))
         {
             Spawnall(1);

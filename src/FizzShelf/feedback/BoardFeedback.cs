@@ -60,12 +60,6 @@ public sealed class BoardFeedback : Behaviour
     private float shakeReach;
     private int bursts;
 
-    /// <summary>
-    /// The last one to wake in this engine's loaded scene, for the fireworks to find; kept per engine,
-    /// since two games in one process (the simulator's threads, tests side by side) each have their own.
-    /// </summary>
-    public static BoardFeedback? Current => EngineSingletons.Get<BoardFeedback>();
-
     /// <summary>Whether the view is being shaken now.</summary>
     public bool Shaking => shaken is not null;
 
@@ -90,8 +84,6 @@ public sealed class BoardFeedback : Behaviour
         _ => TwoBurst,
     };
 
-    protected internal override void Awake() => EngineSingletons.Set(this);
-
     protected internal override void Start()
     {
         if (board is null)
@@ -101,7 +93,7 @@ public sealed class BoardFeedback : Behaviour
 
         board.Merged += OnMerged;
         board.BoxLanded += OnBoxLanded;
-        board.Ended += OnEnded;
+        board.LevelEnded += OnEnded;
     }
 
     protected internal override void OnDestroy()
@@ -110,11 +102,10 @@ public sealed class BoardFeedback : Behaviour
         {
             board.Merged -= OnMerged;
             board.BoxLanded -= OnBoxLanded;
-            board.Ended -= OnEnded;
+            board.LevelEnded -= OnEnded;
         }
 
         StopShake();
-        EngineSingletons.Clear(this);
     }
 
     /// <summary>A burst of <paramref name="look"/> at a canvas point, unless motion is reduced.</summary>

@@ -40,6 +40,7 @@ public sealed class FireworksShow : Behaviour
 
     private float age;
     private int next;
+    private BoardFeedback? feedback;
 
     protected internal override void OnEnable()
     {
@@ -58,8 +59,10 @@ public sealed class FireworksShow : Behaviour
     {
         while (next < Rockets.Length && Rockets[next].When <= age)
         {
+            // The scene's own feedback canvas, looked up once the show has a rocket to send.
+            feedback ??= FindObjectOfType<BoardFeedback>();
             (Vector2 at, _) = Rockets[next];
-            BoardFeedback.Current?.Show(at * View, Rocket, Palettes[next % Palettes.Length]);
+            feedback?.Show(at * View, Rocket, Palettes[next % Palettes.Length]);
             next++;
         }
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FizzShelf.Platform;
-using FizzShelf.Screens;
 using FizzShelf.Services;
 
 namespace FizzShelf.Board;
@@ -95,7 +94,7 @@ public partial class DrinkMove
             p.saveall();
         }
 
-        board.uimanager?.DisableItemTip(UIManager.Swapitem);
+        board.uimanager?.DisableItemTip(ItemIndex.Swap);
         Drink first = p.select!.GetComponent<Drink>()!;
         if (first != self)
         {
@@ -114,7 +113,7 @@ public partial class DrinkMove
     // on that shelf it has nothing to point at and stays where it is.
     private static void PointSwapGuide(LineCointainer board)
     {
-        if (board.level?.fingerlv9?.GetComponent<FingerMove>() is not { } finger)
+        if (board.level?.fingerlv9?.GetComponent<IPointingFinger>() is not { } finger)
         {
             return;
         }
@@ -125,8 +124,7 @@ public partial class DrinkMove
             return;
         }
 
-        finger.target2 = row[1].gameObject;
-        finger.movetotarget2();
+        finger.PointAt(row[1].gameObject);
     }
 
     // An armed bomb or spatula, once the press reached an idle shelf on a running board.
@@ -154,7 +152,7 @@ public partial class DrinkMove
                 board.level?.fingerlv3?.SetActive(false);
             }
 
-            board.uimanager?.DisableItemTip(UIManager.Bombitem);
+            board.uimanager?.DisableItemTip(ItemIndex.Bomb);
             self.drinkcointainer!.UseBombItem(self.xiabiao);
             p.bombitem = false;
             p.isusingitem = false;
@@ -167,7 +165,7 @@ public partial class DrinkMove
                 board.level?.fingerlv6?.SetActive(false);
             }
 
-            board.uimanager?.DisableItemTip(UIManager.Spatulaitem);
+            board.uimanager?.DisableItemTip(ItemIndex.Spatula);
             board.Spatula(self);
             p.spatulitem = false;
             p.isusingitem = false;

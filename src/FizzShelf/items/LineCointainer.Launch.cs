@@ -1,6 +1,5 @@
 using System.Numerics;
 using FizzShelf.Platform;
-using FizzShelf.Screens;
 
 namespace FizzShelf.Board;
 
@@ -21,8 +20,7 @@ public partial class LineCointainer
     public Vector3 BombLaunchPoint()
     {
         Camera? cam = Camera.main;
-        if (cam is null || uimanager is null || uimanager.itembuttoms.Count <= UIManager.Bombitem
-            || uimanager.itembuttoms[UIManager.Bombitem]?.transform is not RectTransform button)
+        if (cam is null || uimanager?.ItemButton(ItemIndex.Bomb) is not { } button)
         {
             return outtrans[0].position;
         }

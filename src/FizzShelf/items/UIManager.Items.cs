@@ -16,7 +16,7 @@ public partial class UIManager
     public const int ItemPrice = 30;
 
     /// <summary>Item indices.</summary>
-    public const int Bombitem = 0, Spatulaitem = 1, Swapitem = 2, Magicitem = 3;
+    public const int Bombitem = ItemIndex.Bomb, Spatulaitem = ItemIndex.Spatula, Swapitem = ItemIndex.Swap, Magicitem = ItemIndex.Magic;
 
     /// <summary>The level on which each item unlocks, by item index.</summary>
     public static readonly int[] UnlockLevels = [3, 6, 9, 12];
@@ -291,9 +291,11 @@ public partial class UIManager
         Setbuttongrey();
     }
 
-    // An item's use begins: the magic shuffles at once, the others are armed for their tap.
+    // An item's use begins, held or bought: the board is told it is spent, the magic shuffles at
+    // once, the others are armed for their tap.
     private void Begin(ItemManager p, int i)
     {
+        cointainer?.SpendItem(i);
         if (i == Magicitem)
         {
             cointainer?.Usemagicitem();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Feedback;
 using FizzShelf.Platform;
@@ -54,7 +55,8 @@ public static class BoardBuilder
     private static readonly Color FingerSkin = new(1f, 0.86f, 0.72f);
     private static readonly Color SlotMark = new(0.64f, 0.47f, 0.32f);
     private static readonly Color LimitRed = new(0.86f, 0.2f, 0.16f);
-    private static readonly Color OverflowWood = new(0.56f, 0.22f, 0.18f);
+    // Past the limit line the shelf is a darker wood: quiet until the shelf nears it.
+    private static readonly Color OverflowWood = new(0.4f, 0.27f, 0.18f);
     private static readonly Color GuideBand = new(0.16f, 0.45f, 0.66f);
     private static readonly Color FrontGlow = new(1f, 0.97f, 0.85f, 0.55f);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
@@ -19,11 +20,12 @@ internal static class KeysBuilder
     private const float RingMargin = 12f;
     private const float RingBar = 9f;
 
-    public static void Build(LineCointainer board, UIManager ui, Transform canvas)
+    public static void Build(Transform canvas, GameObject aids)
     {
         var root = new GameObject("Keyboard focus");
         FocusMark mark = root.AddComponent<FocusMark>();
-        mark.board = board;
+        mark.keys = aids.GetComponent<BoardKeys>();
+        mark.panels = aids.GetComponent<PanelStack>();
         var frame = new GameObject("Focus frame");
         frame.transform.SetParent(root.transform, false);
         float hx = FrameSize.X / 2, hz = FrameSize.Y / 2;
@@ -40,7 +42,7 @@ internal static class KeysBuilder
         Edge(ring, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, RingBar));
         Edge(ring, new Vector2(0, 0), new Vector2(0, 1), new Vector2(RingBar, 0));
         Edge(ring, new Vector2(1, 0), new Vector2(1, 1), new Vector2(RingBar, 0));
-        ui.focusring = ring;
+        aids.GetComponent<PanelKeys>()!.focusring = ring;
     }
 
     private static void Bar(GameObject frame, Vector3 at, Vector3 size) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzShelf.Aids;
 using FizzShelf.Board;
 using FizzShelf.Feedback;
 using FizzShelf.Platform;
@@ -63,16 +64,20 @@ public static class LevelScene
         level.leveltext.resizeTextForBestFit = true;
         level.leveltext.resizeTextMinSize = CaptionLeast;
         ScreensBuilder.BuildTopBar(ui, canvas);
-        AidsBuilder.BuildButtons(ui, canvas);
+        GameObject aids = AidsBuilder.BuildAids(board, ui);
+        AidsBuilder.BuildButtons(ui, canvas, aids);
         BuildItemButtons(ui, canvas);
         BuildGuides(level, board, canvas);
         GroupTipBuilder.Build(level, ui, canvas);
-        BuildPanels(ui, canvas);
+        BuildPanels(ui, canvas, aids);
         ScreensBuilder.BuildCollection(ui, canvas, content);
         SpotlightBuilder.Build(ui, canvas);
         ItemScene.Build(board, ui, level);
-        KeysBuilder.Build(board, ui, canvas);
-        DropMarkBuilder.Build(board);
+        KeysBuilder.Build(canvas, aids);
+        DropMark drop = DropMarkBuilder.Build(board);
+        drop.clicks = aids.GetComponent<ClickMoves>();
+        drop.keys = aids.GetComponent<BoardKeys>();
+        AidsBuilder.StackPanels(ui, aids);
     }
 
     /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>
@@ -127,7 +132,7 @@ public static class LevelScene
         for (int i = 0; i < ItemNames.Length; i++)
         {
             Image tip = UiKit.Picture("UseTip_" + ItemNames[i], canvas, UiKit.Bottom, UseTipAt, UseTipSize, "tip", Paper, blocks: false, active: false);
-            Text words = UiKit.Label("Text", tip.transform, UiKit.Centre, Vector2.Zero, UseTipSize - new Vector2(60, 20), UseTips[i], 46, Ink);
+            Text words = UiKit.Label("Text", tip.transform, UiKit.Centre, Vector2.Zero, UseTipSize - new Vector2(60, 16), UseTips[i], 40, Ink);
             words.resizeTextForBestFit = true;
             words.resizeTextMinSize = 30;
             ui.tippanels.Add(tip.gameObject);
@@ -176,9 +181,10 @@ public static class LevelScene
     // The rules that hold all level long: what merges, and where each move's new drink comes in.
     private const string TipText = "Equal drinks merge: one → two → four → box\nAfter each move a new drink comes in at NEXT ↓";
 
-    // Where the use tips lie: over the item buttons' row, as wide as the row.
-    private static readonly Vector2 UseTipAt = new(0, 150);
-    private static readonly Vector2 UseTipSize = new(1000, 170);
+    // Where the use tips lie: over the item buttons' row, as wide as the row, and low enough that
+    // the armed button's "IN USE" under it and the top of its ring stay in sight.
+    private static readonly Vector2 UseTipAt = new(0, 158);
+    private static readonly Vector2 UseTipSize = new(1000, 120);
 
     private static readonly string[] UseTips =
     [
@@ -248,7 +254,7 @@ public static class LevelScene
         return holder;
     }
 
-    private static void BuildPanels(UIManager ui, Transform canvas)
+    private static void BuildPanels(UIManager ui, Transform canvas, GameObject aids)
     {
         ScreensBuilder.BuildWin(ui, canvas);
         ScreensBuilder.BuildLose(ui, canvas);
@@ -258,9 +264,9 @@ public static class LevelScene
         ui.swappanel = BuyPanel("SwapPanel", canvas, 2, "Swap", "Swaps two drinks.");
         ui.magicpanel = BuyPanel("MagicPanel", canvas, 3, "Magic", "Shuffles every drink\non the board.");
 
-        AidsBuilder.BuildPausePanel(ui, canvas);
+        AidsBuilder.BuildPausePanel(ui, canvas, aids);
         ScreensBuilder.BuildSettings(ui, canvas);
-        AidsBuilder.BuildRestartPanel(ui, canvas);
+        AidsBuilder.BuildRestartPanel(ui, canvas, aids);
     }
 
     // A buy panel: the item's picture, what it does, and the price on the buy button beside a coin.

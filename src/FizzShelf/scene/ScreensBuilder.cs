@@ -13,7 +13,7 @@ namespace FizzShelf.Scene;
 internal static class ScreensBuilder
 {
     /// <summary>Name of the holder of the top bar's controls.</summary>
-    public const string TopBarName = Board.BoardDump.TopBarName;
+    public const string TopBarName = Dump.BoardDump.TopBarName;
 
     private static readonly Color Ink = Color.FromBytes(70, 45, 30);
     private static readonly Color Paper = Color.FromBytes(255, 248, 235);

@@ -41,6 +41,13 @@ public partial class FingerMove
         }
     }
 
+    /// <summary>Sets <see cref="target2"/> and moves the finger over it (the swap guide's next drink).</summary>
+    public void PointAt(GameObject target)
+    {
+        target2 = target;
+        movetotarget2();
+    }
+
     /// <summary>Stops the finger's loop and makes it press over <see cref="target2"/>.</summary>
     public void movetotarget2()
     {

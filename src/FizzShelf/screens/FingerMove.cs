@@ -1,9 +1,10 @@
+using FizzShelf.Board;
 using FizzShelf.Platform;
 
 namespace FizzShelf.Screens;
 
 /// <summary>The tutorial finger: slides, presses or moves over a target.</summary>
-public partial class FingerMove : Behaviour
+public partial class FingerMove : Behaviour, IPointingFinger
 {
     /// <summary>The target of modes 0, 2 and 3 and the end point of mode 1.</summary>
     public GameObject? target;

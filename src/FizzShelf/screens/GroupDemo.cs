@@ -66,7 +66,7 @@ public class GroupDemo : Behaviour
 
     protected internal override void Update()
     {
-        if (group is null || hand is null || Time.time - stepStarted < StepTimes[step])
+        if (group is null || hand is null)
         {
             return;
         }
@@ -79,6 +79,13 @@ public class GroupDemo : Behaviour
             group.localPosition = carry;
             hand.localScale = Vector3.One;
             stepStarted = Time.time;
+            step = 0;
+            back = false;
+            return;
+        }
+
+        if (Time.time - stepStarted < StepTimes[step])
+        {
             return;
         }
 

@@ -8,7 +8,7 @@ using FizzShelf.Services;
 namespace FizzShelf.Screens;
 
 /// <summary>The screens around the board: money, settings, item buttons, win and lose panels.</summary>
-public partial class UIManager : Behaviour
+public partial class UIManager : Behaviour, IBoardScreens
 {
     /// <summary>The lose panel.</summary>
     public GameObject? losepanel;
@@ -156,45 +156,13 @@ public partial class UIManager : Behaviour
         SetItemTip();
     }
 
+    /// <summary>The screen manager's frame step: the aids that read the keys step with it, in the order they subscribed.</summary>
+    public event Action? Stepped;
+
     protected internal override void Update()
     {
-        bool closed = Input.GetKeyDown(KeyCode.Escape) && CloseTopPanel();
         KeepArmedLook();
-        AidsUpdate(closed);
-        KeysUpdate();
-    }
-
-    /// <summary>
-    /// Esc: closes the topmost open panel a player can close (settings, collection or a buy panel) as
-    /// its close button would, one per press; the win and lose panels are left to their buttons.
-    /// Returns whether a panel was closed.
-    /// </summary>
-    public bool CloseTopPanel()
-    {
-        // The panels are children of the one canvas: the later child is drawn over the earlier.
-        (GameObject? Panel, Action Close)[] closable =
-        [
-            (settingpanel, Closesettingpanel),
-            (collectionpanel, CloseCollectionPanel),
-            (bombpanel, closebombpanel),
-            (spatulapanel, closespatulapanel),
-            (swappanel, closeswappamel),
-            (magicpanel, closemagicpanel),
-            (GroupTipForEsc(), CloseGroupTip),
-        ];
-        Action? top = null;
-        int topIndex = -1;
-        foreach ((GameObject? panel, Action close) in closable)
-        {
-            if (panel is { activeInHierarchy: true } && panel.transform.GetSiblingIndex() > topIndex)
-            {
-                topIndex = panel.transform.GetSiblingIndex();
-                top = close;
-            }
-        }
-
-        top?.Invoke();
-        return top is not null;
+        Stepped?.Invoke();
     }
 
     /// <summary>Shows the profile's money.</summary>
@@ -234,6 +202,9 @@ public partial class UIManager : Behaviour
 
     /// <summary>Hides the use tip of item <paramref name="itemnum"/>.</summary>
     public void DisableItemTip(int itemnum) => tippanels[itemnum].SetActive(false);
+
+    /// <summary>Item <paramref name="item"/>'s button on screen, if it has one.</summary>
+    public RectTransform? ItemButton(int item) => item >= 0 && item < itembuttoms.Count ? itembuttoms[item]?.transform as RectTransform : null;
 
     /// <summary>Clicks, then shows <paramref name="panel"/>.</summary>
     public void Openpanel(GameObject panel)

@@ -17,20 +17,20 @@ public class ClickMoveTests
         List<Drink> expected = group.Concat(target.drinks).ToList();
 
         s.Tap(picked);
-        Assert.Same(picked.move, s.Board.Lifted);
+        Assert.Same(picked.move, Aid.Clicks.Lifted);
         Assert.All(group, d => Assert.True(d.transform.position.Y > d.targetposition.Y + 0.3f, $"{d.name} is not lifted"));
-        Assert.All(s.Board.lines, l => Assert.Equal(l != origin && l.linecanmove, s.Board.TakesLifted(l.linenum)));
+        Assert.All(s.Board.lines, l => Assert.Equal(l != origin && l.linecanmove, Aid.Clicks.TakesLifted(l.linenum)));
         s.Harness.Step(2);
         Assert.True(GameObject.Find("Front " + to)!.transform.localScale.X > 1.1f);
         Assert.Equal(1f, GameObject.Find("Front " + from)!.transform.localScale.X);
 
         s.Tap(target.drinks[^1]);
-        Assert.Null(s.Board.Lifted);
+        Assert.Null(Aid.Clicks.Lifted);
         Assert.Equal(expected, target.drinks.Take(expected.Count));
         Assert.DoesNotContain(picked, origin.drinks);
         s.Harness.Run(3);
         BoardInvariants.Hold(s.Board);
-        Assert.True(s.Board.CanUndo);
+        Assert.True(Aid.History.CanUndo);
     }
 
     public enum PutBackBy
@@ -53,7 +53,7 @@ public class ClickMoveTests
         Line origin = s.Board.lines[from];
         List<Drink> row = origin.drinks.ToList();
         s.Tap(row[1]);
-        Assert.NotNull(s.Board.Lifted);
+        Assert.NotNull(Aid.Clicks.Lifted);
 
         switch (how)
         {
@@ -71,15 +71,15 @@ public class ClickMoveTests
                 UndoTests.Key(s, KeyCode.Escape);
                 break;
             case PutBackBy.Button:
-                s.Click(s.Ui.restartbutton!.gameObject);
+                s.Click(Aid.Restart.restartbutton!.gameObject);
                 break;
         }
 
-        Assert.Null(s.Board.Lifted);
+        Assert.Null(Aid.Clicks.Lifted);
         Assert.Equal(row, origin.drinks);
         Assert.All(row, d => Assert.Equal(d.targetposition, d.transform.position));
         Assert.All(row, d => Assert.False(d.ismove));
-        Assert.False(s.Board.CanUndo);
+        Assert.False(Aid.History.CanUndo);
         s.Harness.Step(2);
         Assert.All(s.Board.lines, l => Assert.Equal(1f, GameObject.Find("Front " + l.linenum)!.transform.localScale.X));
     }

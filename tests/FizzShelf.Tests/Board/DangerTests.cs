@@ -22,7 +22,7 @@ public class DangerTests
         Assert.Equal(Mark(0).calm, Band(0));
         Assert.All(new[] { 1, 2 }, i => Assert.True(Band(i).r > Mark(i).calm.r + 0.2f, $"shelf {i}'s band is {Band(i)}"));
         Assert.NotEqual(Color.white, Mark(1).caption!.color);
-        Assert.Equal(Color.white, Mark(0).caption!.color);
+        Assert.Equal(Color.white.WithAlpha(DangerMark.CalmCaptionAlpha), Mark(0).caption!.color);
 
         // The band pulses: its colour changes within one pulse.
         var seen = new HashSet<Color>();

@@ -21,7 +21,7 @@ public class KeyPlayTests
     private static List<Drink> Focused(LineCointainer board)
     {
         var list = new List<Drink>();
-        board.FocusedDrinks(list);
+        Aid.Keys.FocusedDrinks(list);
         return list;
     }
 
@@ -45,13 +45,13 @@ public class KeyPlayTests
         Assert.Equal(group, Focused(board));
 
         Keys(keyed, press);
-        Assert.Same(group[^1].move, board.Lifted);
+        Assert.Same(group[^1].move, Aid.Clicks.Lifted);
         Assert.All(group, d => Assert.True(d.transform.position.Y > d.targetposition.Y + 0.3f, $"{d.name} is not lifted"));
         Assert.Equal(group, Focused(board));
 
         Keys(keyed, Digit(to), press);
-        Assert.Null(board.Lifted);
-        Assert.Equal((to, 1), (board.FocusShelf, board.FocusDepth));
+        Assert.Null(Aid.Clicks.Lifted);
+        Assert.Equal((to, 1), (Aid.Keys.FocusShelf, Aid.Keys.FocusDepth));
         keyed.Harness.Run(3);
         BoardInvariants.Hold(board);
         Assert.Equal(UndoTests.BoardOnly(dragged), UndoTests.BoardOnly(keyed));
@@ -71,7 +71,7 @@ public class KeyPlayTests
         foreach ((KeyCode key, int times, int depth) in steps)
         {
             Keys(s, Enumerable.Repeat(key, times).ToArray());
-            Assert.Equal(depth, board.FocusDepth);
+            Assert.Equal(depth, Aid.Keys.FocusDepth);
             Assert.Equal(board.lines[full].drinks.Take(depth), Focused(board));
         }
 
@@ -81,13 +81,13 @@ public class KeyPlayTests
         foreach ((KeyCode key, int shelf) in moves)
         {
             Keys(s, key);
-            Assert.Equal((shelf, 1), (board.FocusShelf, board.FocusDepth));
+            Assert.Equal((shelf, 1), (Aid.Keys.FocusShelf, Aid.Keys.FocusDepth));
         }
 
         // Held, the group is what it is: up and down leave it as it was lifted.
         Keys(s, Digit(full), KeyCode.Up, KeyCode.Enter, KeyCode.Up, KeyCode.Up);
         Assert.Equal(board.lines[full].drinks.Take(2), Focused(board));
-        Assert.Equal(2, board.Lifted!.tempdrink.Count + 1);
+        Assert.Equal(2, Aid.Clicks.Lifted!.tempdrink.Count + 1);
     }
 
     public enum PutBackBy
@@ -105,15 +105,15 @@ public class KeyPlayTests
         (int from, _) = ClickMoveTests.Pair(s.Board, 1);
         List<Drink> row = s.Board.lines[from].drinks.ToList();
         Keys(s, Digit(from), KeyCode.Up, KeyCode.Enter);
-        Assert.Same(row[1].move, s.Board.Lifted);
+        Assert.Same(row[1].move, Aid.Clicks.Lifted);
 
         Keys(s, how == PutBackBy.Escape ? [KeyCode.Escape] : [KeyCode.Right, KeyCode.Left, KeyCode.Enter]);
 
-        Assert.Null(s.Board.Lifted);
+        Assert.Null(Aid.Clicks.Lifted);
         Assert.Equal(row, s.Board.lines[from].drinks);
         Assert.All(row, d => Assert.Equal(d.targetposition, d.transform.position));
         Assert.All(row, d => Assert.False(d.ismove));
-        Assert.False(s.Board.CanUndo);
+        Assert.False(Aid.History.CanUndo);
     }
 
     [Fact]
@@ -122,8 +122,8 @@ public class KeyPlayTests
         var s = new ItemScene(5).Settled();
         FocusMark mark = EngineObject.FindObjectOfType<FocusMark>()!;
         Keys(s, KeyCode.Enter);
-        Assert.True(s.Board.FocusShown);
-        Assert.Null(s.Board.Lifted);
+        Assert.True(Aid.Keys.FocusShown);
+        Assert.Null(Aid.Clicks.Lifted);
         Assert.True(mark.frame!.activeSelf);
         Assert.True(mark.ShellsShown > 0, "the focused drink has no outline");
 
@@ -132,14 +132,14 @@ public class KeyPlayTests
         s.Harness.Step(1);
         e.Pointer.Release(new Vector2(4, e.Screen.Height / 2f));
         s.Harness.Step(2);
-        Assert.False(s.Board.FocusShown);
+        Assert.False(Aid.Keys.FocusShown);
         Assert.False(mark.frame.activeSelf);
         Assert.Equal(0, mark.ShellsShown);
 
         Keys(s, KeyCode.Space);
-        Assert.Null(s.Board.Lifted);
+        Assert.Null(Aid.Clicks.Lifted);
         Keys(s, KeyCode.Space);
-        Assert.NotNull(s.Board.Lifted);
+        Assert.NotNull(Aid.Clicks.Lifted);
     }
 
     [Fact]
@@ -148,8 +148,8 @@ public class KeyPlayTests
         var s = new ItemScene(3, tipsDone: false).Settled();
         Assert.True(HoleMaskPanel.Instance!._circleImage!.thickness > 0, "the bomb's introduction is not up");
         Keys(s, KeyCode.Digit2, KeyCode.Enter, KeyCode.Enter);
-        Assert.Equal((0, false), (s.Board.FocusShelf, s.Board.FocusShown));
-        Assert.Null(s.Board.Lifted);
+        Assert.Equal((0, false), (Aid.Keys.FocusShelf, Aid.Keys.FocusShown));
+        Assert.Null(Aid.Clicks.Lifted);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class KeyPlayTests
     {
         var s = new ItemScene(5).Settled();
         Keys(s, KeyCode.Digit2, KeyCode.R, KeyCode.Digit4, KeyCode.Up);
-        Assert.Equal((1, 1), (s.Board.FocusShelf, s.Board.FocusDepth));
+        Assert.Equal((1, 1), (Aid.Keys.FocusShelf, Aid.Keys.FocusDepth));
         Keys(s, KeyCode.Escape);
 
         for (int i = 0; i < s.Board.wait!.require.Count; i++)
@@ -167,7 +167,7 @@ public class KeyPlayTests
 
         s.Board.Check();
         Keys(s, KeyCode.Enter);
-        Assert.Null(s.Board.Lifted);
+        Assert.Null(Aid.Clicks.Lifted);
         s.Harness.Step(1);
         Assert.Equal(0, EngineObject.FindObjectOfType<FocusMark>()!.ShellsShown);
     }
@@ -195,7 +195,8 @@ public class KeyItemTests
         new("bomb introduced", 3, 1, 0, 0, [KeyCode.Digit6, KeyCode.Enter, KeyCode.Enter], TipsDone: false),
         new("bomb", 7, 1, 0, 0, [KeyCode.Digit6, KeyCode.Enter, KeyCode.Enter]),
         new("spatula", 7, 0, 1, 0, [KeyCode.Digit7, KeyCode.Digit2, KeyCode.Enter]),
-        new("swap", 10, 0, 0, 1, [KeyCode.Digit8, KeyCode.Digit1, KeyCode.Enter, KeyCode.Digit3, KeyCode.Enter]),
+        // Shelves 1 and 4: their front drinks differ (a swap of two equal drinks is refused).
+        new("swap", 10, 0, 0, 1, [KeyCode.Digit8, KeyCode.Digit1, KeyCode.Enter, KeyCode.Digit4, KeyCode.Enter]),
     };
 
     [Theory]

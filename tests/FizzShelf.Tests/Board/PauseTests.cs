@@ -15,7 +15,7 @@ public class PauseTests
         (int from, int to) = UndoTests.FirstMove(s.Board);
         UndoTests.Drag(s, from, to);
         UndoTests.Key(s, KeyCode.P);
-        Assert.True(s.Ui.Paused);
+        Assert.True(Aid.Pause.Paused);
         Assert.True(e.Time.Stopped && e.Audio.Paused);
         double at = e.Time.Now;
         string frozen = UndoTests.BoardOnly(s);
@@ -25,7 +25,7 @@ public class PauseTests
         Assert.True(s.Board.Busy);
 
         UndoTests.Key(s, KeyCode.P);
-        Assert.False(s.Ui.Paused);
+        Assert.False(Aid.Pause.Paused);
         Assert.False(e.Time.Stopped || e.Audio.Paused);
         s.Harness.Run(3);
         Assert.False(s.Board.Busy);
@@ -39,26 +39,26 @@ public class PauseTests
         Engine e = s.Scene.Engine;
         e.Focused = false;
         s.Harness.Step(1);
-        Assert.True(s.Ui.Paused);
+        Assert.True(Aid.Pause.Paused);
         e.Focused = true;
         s.Harness.Step(1);
-        Assert.True(s.Ui.Paused);
+        Assert.True(Aid.Pause.Paused);
 
-        s.Click(PanelButton(s.Ui.pausepanel!, "Settings").gameObject);
+        s.Click(PanelButton(Aid.Pause.pausepanel!, "Settings").gameObject);
         Assert.True(s.Ui.settingpanel!.activeSelf);
         Assert.Equal("SettingPanel", Panel(s));
         UndoTests.Key(s, KeyCode.Escape);
         Assert.False(s.Ui.settingpanel.activeSelf);
-        Assert.True(s.Ui.Paused);
+        Assert.True(Aid.Pause.Paused);
         Assert.Equal("PausePanel", Panel(s));
         UndoTests.Key(s, KeyCode.Escape);
-        Assert.False(s.Ui.Paused);
+        Assert.False(Aid.Pause.Paused);
         Assert.False(e.Time.Stopped);
 
         s.Click(s.Ui.GetComponentsInChildren<Button>().First(b => b.name == "Pause").gameObject);
-        Assert.True(s.Ui.Paused);
-        s.Click(PanelButton(s.Ui.pausepanel!, "Resume").gameObject);
-        Assert.False(s.Ui.Paused);
+        Assert.True(Aid.Pause.Paused);
+        s.Click(PanelButton(Aid.Pause.pausepanel!, "Resume").gameObject);
+        Assert.False(Aid.Pause.Paused);
     }
 
     [Fact]
@@ -66,10 +66,10 @@ public class PauseTests
     {
         var s = new ItemScene(6, money: 41).Settled();
         UndoTests.Key(s, KeyCode.P);
-        s.Click(PanelButton(s.Ui.pausepanel!, "Restart").gameObject);
+        s.Click(PanelButton(Aid.Pause.pausepanel!, "Restart").gameObject);
         s.Harness.Run(2.5);
         Assert.False(s.Scene.Engine.Time.Stopped);
-        Assert.False(s.Ui.Paused);
+        Assert.False(Aid.Pause.Paused);
         Assert.Equal((6, 41), (s.Profile.level, s.Profile.money));
         Assert.NotEmpty(s.Board.drinks_all);
     }

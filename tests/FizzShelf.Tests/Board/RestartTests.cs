@@ -12,25 +12,25 @@ public class RestartTests
         UndoTests.Play(s, from, to);
 
         UndoTests.Key(s, KeyCode.R);
-        Assert.True(s.Ui.restartpanel!.activeSelf);
+        Assert.True(Aid.Restart.restartpanel!.activeSelf);
 
         // Esc and "keep playing" leave the level as it is.
         UndoTests.Key(s, KeyCode.Escape);
-        Assert.False(s.Ui.restartpanel.activeSelf);
-        s.Click(s.Ui.restartbutton!.gameObject);
-        Assert.True(s.Ui.restartpanel.activeSelf);
-        s.Click(s.Ui.restartpanel.GetComponentsInChildren<Button>().First(b => b.name == "KeepPlaying").gameObject);
-        Assert.False(s.Ui.restartpanel.activeSelf);
+        Assert.False(Aid.Restart.restartpanel.activeSelf);
+        s.Click(Aid.Restart.restartbutton!.gameObject);
+        Assert.True(Aid.Restart.restartpanel.activeSelf);
+        s.Click(Aid.Restart.restartpanel.GetComponentsInChildren<Button>().First(b => b.name == "KeepPlaying").gameObject);
+        Assert.False(Aid.Restart.restartpanel.activeSelf);
         LineCointainer played = s.Board;
 
-        s.Click(s.Ui.restartbutton.gameObject);
-        s.Click(s.Ui.restartpanel.GetComponentsInChildren<Button>().First(b => b.name == "Restart").gameObject);
+        s.Click(Aid.Restart.restartbutton.gameObject);
+        s.Click(Aid.Restart.restartpanel.GetComponentsInChildren<Button>().First(b => b.name == "Restart").gameObject);
         s.Harness.Run(2.5);
         Assert.NotSame(played, s.Board);
         Assert.Equal((7, 64), (s.Profile.level, s.Profile.money));
         Assert.Equal(LevelOutcome.Playing, s.Board.Outcome);
-        Assert.Equal(LineCointainer.UndosPerLevel, s.Board.UndosLeft);
-        Assert.False(s.Board.CanUndo);
+        Assert.Equal(MoveHistory.UndosPerLevel, Aid.History.UndosLeft);
+        Assert.False(Aid.History.CanUndo);
     }
 
     [Fact]
@@ -39,6 +39,6 @@ public class RestartTests
         var s = new ItemScene(7).Settled();
         s.Ui.Openpanel(s.Ui.settingpanel!);
         UndoTests.Key(s, KeyCode.R);
-        Assert.False(s.Ui.restartpanel!.activeSelf);
+        Assert.False(Aid.Restart.restartpanel!.activeSelf);
     }
 }

@@ -127,7 +127,33 @@ public class SeamTests
         Assert.Equal(6, Analyze(Planted(code), "src/FizzShelf/board/Line.Merging.cs", fields: false).Length);
     }
 
-    // A project without the analyzer could write the places unseen (the host sees the game's internals).
+    // The host and the simulator see the game's internals as metadata, with no source to say where a list is declared.
+    [Fact]
+    public async Task From_another_project_the_same_writes_are_errors()
+    {
+        string game = "[assembly: System.Runtime.CompilerServices.InternalsVisibleTo(\"Planted\")]";
+        CSharpCompilation board = Compile("FizzShelf", [(game, "Visible.cs"), (Fixture(false), "src/FizzShelf/board/Drink.cs"), (LineMoves, "src/FizzShelf/board/Line.Moves.cs"), (BoardMoves, "src/FizzShelf/board/LineCointainer.Moves.cs")], []);
+        using var image = new MemoryStream();
+        Assert.True(board.Emit(image).Success);
+        string host = """
+            namespace FizzShelf.Desktop;
+
+            internal static class Planted
+            {
+                internal static void Plant(FizzShelf.Board.Drink d, FizzShelf.Board.Line s, FizzShelf.Board.LineCointainer b)
+                {
+                    d.xiabiao++;
+                    b.allDrinks.Add(d);
+                    ((List<FizzShelf.Board.Drink>)s.drinks).Clear();
+                    _ = d.line + s.drinks.Count;
+                }
+            }
+            """;
+        CSharpCompilation planted = Compile("Planted", [(host, "src/FizzShelf.Desktop/Planted.cs")], [MetadataReference.CreateFromImage(image.ToArray())]);
+        Assert.Equal(3, (await planted.WithAnalyzers([new SeamAnalyzer()]).GetAnalyzerDiagnosticsAsync()).Length);
+    }
+
+    // A project of the game without the analyzer could write the places unseen (the host sees the game's internals).
     [Fact]
     public void Every_project_of_the_game_builds_with_the_seam_guard()
     {
@@ -140,6 +166,13 @@ public class SeamTests
             }
 
             string text = File.ReadAllText(project);
+            bool game = Path.GetFileNameWithoutExtension(project) == "FizzShelf" || text.Contains(@"FizzShelf\FizzShelf.csproj", StringComparison.Ordinal);
+            if (!game)
+            {
+                // A program that never references the game (the benches' bare window) cannot reach a drink.
+                continue;
+            }
+
             Assert.True(
                 text.Contains(@"FizzShelf.Analyzers\FizzShelf.Analyzers.csproj"" OutputItemType=""Analyzer""", StringComparison.Ordinal),
                 $"{Path.GetFileName(project)} does not build with the seam analyzer");
@@ -168,22 +201,25 @@ public class SeamTests
     // not compile proves nothing), then the analyzer's errors.
     private static ImmutableArray<Diagnostic> Analyze(string planted, string path, bool fields)
     {
-        var options = new CSharpParseOptions(LanguageVersion.Latest);
-        SyntaxTree[] trees =
-        [
-            CSharpSyntaxTree.ParseText("global using System; global using System.Collections.Generic;", options, "Usings.cs"),
-            CSharpSyntaxTree.ParseText(Fixture(fields), options, "src/FizzShelf/board/Drink.cs"),
-            CSharpSyntaxTree.ParseText(LineMoves, options, "src/FizzShelf/board/Line.Moves.cs"),
-            CSharpSyntaxTree.ParseText(BoardMoves, options, "src/FizzShelf/board/LineCointainer.Moves.cs"),
-            CSharpSyntaxTree.ParseText(planted, options, path),
-        ];
-        CSharpCompilation compilation = CSharpCompilation.Create(
+        CSharpCompilation compilation = Compile(
             "Planted",
+            [(Fixture(fields), "src/FizzShelf/board/Drink.cs"), (LineMoves, "src/FizzShelf/board/Line.Moves.cs"), (BoardMoves, "src/FizzShelf/board/LineCointainer.Moves.cs"), (planted, path)],
+            []);
+        return compilation.WithAnalyzers([new SeamAnalyzer()]).GetAnalyzerDiagnosticsAsync().Result;
+    }
+
+    private static CSharpCompilation Compile(string name, (string Text, string Path)[] files, MetadataReference[] references)
+    {
+        var options = new CSharpParseOptions(LanguageVersion.Latest);
+        IEnumerable<SyntaxTree> trees = files.Select(f => CSharpSyntaxTree.ParseText(f.Text, options, f.Path))
+            .Prepend(CSharpSyntaxTree.ParseText("global using System; global using System.Collections.Generic;", options, "Usings.cs"));
+        CSharpCompilation compilation = CSharpCompilation.Create(
+            name,
             trees,
-            GameSources.RuntimeReferences,
+            GameSources.RuntimeReferences.Concat(references),
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
         Diagnostic[] broken = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToArray();
         Assert.True(broken.Length == 0, "the planted code does not compile:\n" + string.Join('\n', broken));
-        return compilation.WithAnalyzers([new SeamAnalyzer()]).GetAnalyzerDiagnosticsAsync().Result;
+        return compilation;
     }
 }

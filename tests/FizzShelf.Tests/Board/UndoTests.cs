@@ -6,7 +6,7 @@ namespace FizzShelf.Tests.Board;
 public class UndoTests
 {
     // Seconds a move takes to settle with every hop, pop and box flight over.
-    private const double SettleTime = 3.0;
+    internal const double SettleTime = 3.0;
 
     [Theory]
     [InlineData(5, 5)]
@@ -25,7 +25,7 @@ public class UndoTests
         Key(again, KeyCode.U);
         again.Harness.Run(SettleTime);
         Assert.Equal(before, BoardOnly(again));
-        Assert.Equal(LineCointainer.UndosPerLevel - 1, again.Board.UndosLeft);
+        Assert.Equal(MoveHistory.UndosPerLevel - 1, Aid.History.UndosLeft);
 
         Play(again, from, to);
         Assert.Equal(expected, BoardOnly(again));
@@ -44,20 +44,20 @@ public class UndoTests
             boards.Add(BoardOnly(s));
         }
 
-        for (int u = 1; u <= LineCointainer.UndosPerLevel; u++)
+        for (int u = 1; u <= MoveHistory.UndosPerLevel; u++)
         {
-            Assert.True(s.Board.RequestUndo());
+            Assert.True(Aid.History.RequestUndo());
             s.Harness.Run(SettleTime);
             Assert.Equal(boards[4 - u], BoardOnly(s));
         }
 
-        Assert.False(s.Board.CanUndo);
+        Assert.False(Aid.History.CanUndo);
         Key(s, KeyCode.U);
         s.Harness.Run(SettleTime);
         Assert.Equal(boards[1], BoardOnly(s));
-        Assert.Equal(0, s.Board.UndosLeft);
-        Assert.Equal("0", s.Ui.undocount!.text);
-        Assert.False(s.Ui.undobutton!.interactable);
+        Assert.Equal(0, Aid.History.UndosLeft);
+        Assert.Equal("0", Aid.History.undocount!.text);
+        Assert.False(Aid.History.undobutton!.interactable);
     }
 
     [Fact]
@@ -68,33 +68,42 @@ public class UndoTests
         (int from, int to) = FirstMove(s.Board);
         Drag(s, from, to);
         Assert.True(s.Board.Busy);
-        s.Click(s.Ui.undobutton!.gameObject);
-        Assert.True(s.Board.UndoWaiting);
+        s.Click(Aid.History.undobutton!.gameObject);
+        Assert.True(Aid.History.UndoWaiting);
         s.Harness.Run(SettleTime);
-        Assert.False(s.Board.UndoWaiting);
+        Assert.False(Aid.History.UndoWaiting);
         Assert.Equal(before, BoardOnly(s));
     }
 
-    [Fact]
-    public void After_an_item_is_spent_the_moves_before_it_are_not_undone()
+    // A held bomb and one bought from its panel (the count never goes down) are both spent.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_an_item_is_spent_the_moves_before_it_are_not_undone(bool held)
     {
-        var s = new ItemScene(5, bomb: 1).Settled();
+        var s = new ItemScene(5, bomb: held ? 1 : 0).Settled();
         (int from, int to) = FirstMove(s.Board);
         Play(s, from, to);
-        Assert.True(s.Board.CanUndo);
+        Assert.True(Aid.History.CanUndo);
 
         s.Click(s.Ui.itembuttoms[0]);
+        if (!held)
+        {
+            s.Click(s.Ui.bombpanel!.GetComponentsInChildren<Button>().First(b => b.name == "Buy").gameObject);
+        }
+
+        Assert.True(s.Profile.bombitem);
         s.Tap(s.Reachable());
         s.Harness.Run(SettleTime);
         Assert.Equal(0, s.Profile.bombnum);
         string afterBomb = BoardOnly(s);
 
-        Assert.False(s.Board.RequestUndo());
+        Assert.False(Aid.History.RequestUndo());
         Key(s, KeyCode.U);
         s.Harness.Run(SettleTime);
         Assert.Equal(afterBomb, BoardOnly(s));
-        Assert.Equal(LineCointainer.UndosPerLevel, s.Board.UndosLeft);
-        Assert.False(s.Ui.undobutton!.interactable);
+        Assert.Equal(MoveHistory.UndosPerLevel, Aid.History.UndosLeft);
+        Assert.False(Aid.History.undobutton!.interactable);
     }
 
     [Fact]
@@ -105,7 +114,7 @@ public class UndoTests
         Key(s, KeyCode.U);
         s.Harness.Run(1);
         Assert.Equal(before, BoardOnly(s));
-        Assert.Equal(LineCointainer.UndosPerLevel, s.Board.UndosLeft);
+        Assert.Equal(MoveHistory.UndosPerLevel, Aid.History.UndosLeft);
     }
 
     [Fact]
@@ -122,7 +131,7 @@ public class UndoTests
         File.AppendAllLines(replay, ["{\"frame\":450,\"type\":\"key\",\"key\":\"U\"}", "{\"frame\":520,\"type\":\"key\",\"key\":\"H\"}", "{\"frame\":560,\"type\":\"key\",\"key\":\"P\"}"]);
 
         BoardDump.Dump undone = Host.HeadlessPlay.After(500, 11, level: 5, input: replay);
-        Assert.Equal(LineCointainer.UndosPerLevel - 1, undone.Aids!.UndosLeft);
+        Assert.Equal(MoveHistory.UndosPerLevel - 1, undone.Aids!.UndosLeft);
         Assert.Equal(start.Shelves.Select(s => s.Drinks.Count), undone.Shelves.Select(s => s.Drinks.Count));
         Assert.NotNull(Host.HeadlessPlay.After(540, 11, level: 5, input: replay).Aids!.Hint);
         Assert.True(Host.HeadlessPlay.After(600, 11, level: 5, input: replay).Aids!.Paused);
@@ -150,21 +159,21 @@ public class UndoTests
             moves.Add(bot.Choose(FizzShelf.Bots.ShelfModel.Of(run.Board, level), run.LegalMoves(), rng));
             before.Add(luck.Mark().Draws);
             Assert.True(run.Make(moves[^1]));
-            int reach = before[Math.Max(0, before.Count - LineCointainer.UndosPerLevel)];
+            int reach = before[Math.Max(0, before.Count - MoveHistory.UndosPerLevel)];
             Assert.InRange(luck.Logged, 0, luck.Mark().Draws - reach);
         }
 
         Assert.True(run.Settle());
         string played = Dump(run);
         Assert.True(luck.Mark().Draws > 4 * luck.Logged, $"{luck.Mark().Draws} draws in the level, {luck.Logged} kept");
-        for (int undo = 0; undo < LineCointainer.UndosPerLevel; undo++)
+        for (int undo = 0; undo < MoveHistory.UndosPerLevel; undo++)
         {
-            Assert.True(run.Board.RequestUndo());
+            Assert.True(Aid.History.RequestUndo());
             Assert.True(run.Settle());
             run.Step();
         }
 
-        foreach (FizzShelf.Board.Move again in moves.TakeLast(LineCointainer.UndosPerLevel))
+        foreach (FizzShelf.Board.Move again in moves.TakeLast(MoveHistory.UndosPerLevel))
         {
             Assert.True(run.Settle());
             Assert.True(run.Make(again));
@@ -226,12 +235,12 @@ public class UndoTests
 
     internal static void Play(ItemScene s, int from, int to)
     {
-        int before = s.Board.UndosLeft;
+        int before = Aid.History.UndosLeft;
         Drag(s, from, to);
         Assert.False(s.Board.lines[to].linecanmove);
         s.Harness.Run(SettleTime);
         Assert.False(s.Board.Busy);
-        Assert.Equal(before, s.Board.UndosLeft);
+        Assert.Equal(before, Aid.History.UndosLeft);
     }
 
     internal static void Key(ItemScene s, KeyCode key)
@@ -240,11 +249,13 @@ public class UndoTests
         s.Harness.Step(1);
     }
 
-    // The dump without what an undo itself changes (the undos left and whether one is possible).
+    // The dump without what an undo itself changes (the undos left and whether one is possible) and
+    // the note of the player's last drop, which counts drops made, not the board they left.
     internal static string BoardOnly(ItemScene s)
     {
         JsonNode dump = JsonNode.Parse(BoardDump.ToJson(s.Scene.Engine))!;
         dump.AsObject().Remove("aids");
+        dump.AsObject().Remove("lastdrop");
         return dump.ToJsonString();
     }
 }

@@ -171,6 +171,59 @@ public class WindowAidsTests
         Assert.Equal(2, File.ReadLines(record).Count(l => l.Contains("\"key\":\"P\"", StringComparison.Ordinal)));
     }
 
+    // Settings opened from the pause panel: the board under the two cards is dimmed once, as
+    // under the pause panel alone, not twice.
+    [WindowFact("xdotool", "import")]
+    public void Settings_over_the_pause_panel_dim_the_board_once()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-dim-").FullName;
+        string dump = Path.Combine(dir, "dump.json");
+        using XServer server = XServer.Start("1024x1024x24");
+        using Process game = GameProcess.Start(dir, server, "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--dump-board", dump);
+        try
+        {
+            GameWindow window = GameWindow.WaitFor(server);
+            Thread.Sleep(4000);
+            window.Hover(new Point(270, 40));
+            window.Key("p");
+            Thread.Sleep(600);
+            JsonElement paused = DumpNow(game, dump);
+            Assert.Equal("PausePanel", paused.GetProperty("panel").GetProperty("name").GetString());
+            string pauseOnly = Path.Combine(dir, "pause.png"), both = Path.Combine(dir, "both.png");
+            window.Grab(pauseOnly);
+            JsonElement settingsButton = paused.GetProperty("panel").GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == "Settings");
+            window.Click(Point.Of(settingsButton));
+            Thread.Sleep(600);
+            Assert.Equal("SettingPanel", DumpNow(game, dump).GetProperty("panel").GetProperty("name").GetString());
+            window.Grab(both);
+
+            // The FULL bands, below both cards: the clock stands, so only the dimming can change them.
+            (int x0, int y0) = window.PixelOf(new Point(20, 760));
+            (int x1, int y1) = window.PixelOf(new Point(520, 840));
+            var a = new Picture(pauseOnly);
+            var b = new Picture(both);
+            int darker = 0, n = 0;
+            for (int y = y0; y < y1; y += 4)
+            {
+                for (int x = x0; x < x1; x += 4)
+                {
+                    n++;
+                    darker += b.Brightness(x, y) < a.Brightness(x, y) - 8 ? 1 : 0;
+                }
+            }
+
+            Assert.True(darker < n / 50, $"{darker} of {n} board pixels grew darker as the settings opened over the pause panel");
+            Assert.True(a.Brightness((x0 + x1) / 2, y0) < 150, "the pause panel does not dim the board");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+            }
+        }
+    }
+
     // The window losing the focus to another pauses the game; the record holds the loss as a line,
     // and its replay pauses on the same frame and ends on the same board, the pause panel up.
     [WindowFact("xdotool")]
@@ -340,7 +393,11 @@ public class WindowAidsTests
         string.Join(" | ", d.Shelves.Select(s => string.Join(", ", s.Drinks.Select(x => $"{x.Kind} {x.Pack}"))));
 }
 
-/// <summary>A shelf brought to nine drinks in the real window: its FULL band lights up, another's stays dark.</summary>
+/// <summary>
+/// A shelf brought to nine drinks in the real window: its FULL band lights up red while another's
+/// stays quiet (dark wood, a faint caption); the lit band pulses, and with reduced motion it holds
+/// still to the pixel.
+/// </summary>
 [Trait("Category", "Window")]
 [Collection(WindowRun.Collection)]
 public class WindowDangerTests
@@ -349,14 +406,26 @@ public class WindowDangerTests
     private const int Level = 2;
     private const int Settle = 200;
 
-    [WindowFact("xdotool")]
-    public void A_shelf_at_nine_drinks_shows_its_band_lit_in_the_window()
+    // Shots over two seconds once the shelf is in danger, less than a pulse apart.
+    private const int ShotStep = 20;
+    private const int Shots = 7;
+
+    [WindowTheory("xdotool")]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shelf_at_nine_drinks_lights_its_band_while_the_others_stay_quiet(bool reduced)
     {
         string dir = Directory.CreateTempSubdirectory("fizzshelf-danger-").FullName;
         string replay = Path.Combine(dir, "replay.jsonl");
+        string profile = Path.Combine(dir, "profile.db");
+        using (var store = new SqliteKeyValueStore(profile, logError: null))
+        {
+            store.SetInt("reducedmotion", reduced ? 1 : 0);
+        }
+
         var plan = new PointerPlan();
         int frame = 240;
-        BoardDump.Dump d = HeadlessPlay.After(frame, Seed, level: Level);
+        BoardDump.Dump d = HeadlessPlay.After(frame, Seed, level: Level, profile: profile);
         int danger = -1;
         for (int move = 0; move < 20 && danger < 0; move++)
         {
@@ -366,24 +435,43 @@ public class WindowDangerTests
             int from = Enumerable.Range(0, d.Shelves.Count).First(s => s != to && d.Shelves[s].Drinks.Count > 0 && (d.Shelves[s].Drinks[0].Kind, d.Shelves[s].Drinks[0].Pack) != (top.Kind, top.Pack));
             plan.PressAndSlide(frame, HeadlessPlay.At(d.Shelves[from].Drinks[0]), HeadlessPlay.At(top), arrive: frame + 10).Release(frame + 12, HeadlessPlay.At(top));
             frame += Settle;
-            d = HeadlessPlay.After(frame, Seed, level: Level, input: plan.Save(replay));
+            d = HeadlessPlay.After(frame, Seed, level: Level, input: plan.Save(replay), profile: profile);
             Assert.Equal("playing", d.Outcome);
             danger = Enumerable.Range(0, d.Shelves.Count).FirstOrDefault(s => DangerMark.InDanger(d.Shelves[s].Drinks.Count), -1);
         }
 
         Assert.True(danger >= 0, "no shelf reached danger");
         int calm = Enumerable.Range(0, d.Shelves.Count).First(s => !DangerMark.InDanger(d.Shelves[s].Drinks.Count));
-        Dictionary<string, string> shot = WindowShots.Run(dir, [("danger", frame)],
-            "--seed", $"{Seed}", "--level", $"{Level}", "--profile", Path.Combine(dir, "profile.db"), "--input", replay);
+        Dictionary<string, string> shots = WindowShots.Run(dir, Enumerable.Range(0, Shots).Select(k => ($"danger-{k}", (long)frame + (k * ShotStep))),
+            "--seed", $"{Seed}", "--level", $"{Level}", "--profile", profile, "--input", replay);
 
         // The bands lie across the bottom of the shelves, each under its own shelf's lane.
-        var picture = new Picture(shot["danger"]);
-        int Lit(int shelf)
+        var pictures = Enumerable.Range(0, Shots).Select(k => new Picture(shots[$"danger-{k}"])).ToList();
+        Picture first = pictures[0];
+        (int X, int Y, int W, int H) Band(int shelf) => (54 + (shelf * 108) - 36, 772, 72, 76);
+        int Count(int shelf, Func<byte, byte, byte, bool> test)
         {
-            int x = 54 + (shelf * 108);
-            return picture.Count(x - 30, 780, 60, 60, (r, g, b) => r > 200 && g < 150 && b < 140);
+            (int x, int y, int w, int h) = Band(shelf);
+            return first.Count(x, y, w, h, test);
         }
 
-        Assert.True(Lit(danger) > 600 && Lit(calm) < 100, $"shelf {danger} at {d.Shelves[danger].Drinks.Count} drinks shows {Lit(danger)} lit pixels on its band, shelf {calm} {Lit(calm)}");
+        int lit = Count(danger, (r, g, b) => r > 200 && g < 150 && b < 140);
+        int calmRed = Count(calm, (r, g, b) => r > 110 && r > g * 1.8);
+        int calmWhite = Count(calm, (r, g, b) => r > 215 && g > 215 && b > 215);
+        int litCaption = Count(danger, (r, g, b) => r > 215 && g > 190 && b < 140);
+        Assert.True(lit > 600, $"shelf {danger} at {d.Shelves[danger].Drinks.Count} drinks shows {lit} lit pixels on its band");
+        Assert.True(litCaption > 40, $"the lit band's caption shows {litCaption} bright yellow pixels");
+        Assert.True(calmRed < 100 && calmWhite < 40, $"shelf {calm}'s quiet band shows {calmRed} red and {calmWhite} bright white pixels");
+
+        (int bx, int by, int bw, int bh) = Band(danger);
+        int changed = pictures.Skip(1).Max(p => p.Differing(first, bx, by, bw, bh, tolerance: 0));
+        if (reduced)
+        {
+            Assert.True(changed == 0, $"with reduced motion {changed} pixels of the lit band changed over {Shots * ShotStep / 60.0:F1} s");
+        }
+        else
+        {
+            Assert.True(changed > 200, $"the lit band pulsed by only {changed} pixels");
+        }
     }
 }

@@ -20,9 +20,11 @@ internal static class GameSources
 
     private static readonly Lazy<CSharpCompilation> Game = new(() => Compile("FizzShelf"));
 
-    /// <summary>The .NET runtime's assemblies, enough to compile the game's library and small snippets.</summary>
+    /// <summary>The .NET runtime's own assemblies (not the tests' and the game's), enough to compile the game's library and small snippets.</summary>
     public static IReadOnlyList<MetadataReference> RuntimeReferences { get; } =
-        ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator).Select(p => (MetadataReference)MetadataReference.CreateFromFile(p)).ToList();
+        ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Where(p => Path.GetDirectoryName(p) == Path.GetDirectoryName(typeof(object).Assembly.Location))
+            .Select(p => (MetadataReference)MetadataReference.CreateFromFile(p)).ToList();
 
     /// <summary>The game's library (src/FizzShelf), compiled from its sources.</summary>
     public static CSharpCompilation Library => Game.Value;

@@ -5,24 +5,20 @@ namespace FizzShelf.Tests.Code;
 
 /// <summary>
 /// The game's rooms depend on each other one way: the board on the engine layer and the services,
-/// the bots on the board, the screens on both. A use that closes a loop (the bots calling into the
+/// the bots on the board, the screens on both (the board reaches the screen manager only through its
+/// own IBoardScreens), the aids on all three, the dump on everything. A use that closes a loop (the bots calling into the
 /// screens for the hint, the board asking the bots for its reach) ties the rooms into one, so that
 /// none can change or be tested without the others.
 /// </summary>
 public class NamespaceTests
 {
-    // The board and the screens still call each other (the board opens the win and lose panels, the
-    // screens read the board) while the aids move out of both: the uses between these two are left out
-    // of the search until that has landed, when this pair goes. Every other loop fails now.
-    private static readonly string[] KnownLoop = ["FizzShelf.Board", "FizzShelf.Screens"];
-
     [Fact]
     public void The_game_s_namespaces_use_each_other_without_a_loop()
     {
         Dictionary<(string From, string To), string> uses = Uses(GameSources.Library);
         Assert.Contains(("FizzShelf.Bots", "FizzShelf.Board"), uses.Keys);
 
-        List<List<string>> loops = Loops(uses.Keys.Where(u => !(KnownLoop.Contains(u.From) && KnownLoop.Contains(u.To))));
+        List<List<string>> loops = Loops(uses.Keys);
         Assert.True(loops.Count == 0, "namespaces in a loop:\n" + string.Join('\n', loops.Select(l => Describe(l, uses))));
     }
 

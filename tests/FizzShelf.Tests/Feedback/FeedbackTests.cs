@@ -136,4 +136,49 @@ public class FeedbackTests
             Assert.DoesNotContain(burst, EngineObject.FindObjectsOfType<Burst>());
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_lands_in_its_order_with_a_tick_a_spark_and_a_pop_of_its_count_the_spark_and_pop_not_with_reduced_motion(bool reduced)
+    {
+        var s = new ItemScene(5).Settled();
+        var sounds = new Screens.PlayedSounds();
+        s.Scene.Engine.Audio = sounds;
+        s.Profile.reducedmotion = reduced;
+        WaitCointainer orders = s.Board.wait!;
+        Line shelf = s.Board.lines.First(l => l.drinks.Count >= 2);
+        Drink front = shelf.drinks[0], back = shelf.drinks[1];
+        front.kind = back.kind = orders.drinks[^1];
+        front.drinknum = back.drinknum = Drink.pack.four;
+        int order = orders.drinks.LastIndexOf(back.kind);
+        orders.require[order] = 3;
+        shelf.Drinklevelup(front, back, 0);
+        s.Harness.Step(1);
+
+        // The box is on its way: no tick before it lands, one as it does, with the count already down.
+        Transform label = orders.boxnums[order]!.transform;
+        float biggest = 1;
+        int ticksBefore = -1, bursts = 0;
+        for (int frame = 0; frame < (BoardTimes.Full.Flight + 0.4f) * 60; frame++)
+        {
+            if (orders.require[order] == 3)
+            {
+                ticksBefore = sounds.Count(BoardFeedback.LandingSound);
+            }
+
+            s.Harness.Step();
+            biggest = Math.Max(biggest, label.localScale.X);
+            bursts = Math.Max(bursts, EngineObject.FindObjectsOfType<Burst>().Count);
+        }
+
+        Assert.Equal(0, ticksBefore);
+        Assert.Equal(2, orders.require[order]);
+        Assert.Equal(1, sounds.Count(BoardFeedback.LandingSound));
+        Assert.Equal(Vector3.One, label.localScale);
+        Assert.Equal(reduced, biggest == 1);
+
+        // The merge's burst still fades as the landing's spark goes off.
+        Assert.Equal(reduced ? 0 : 2, bursts);
+    }
 }

@@ -58,4 +58,31 @@ public class BoardPictureWindowTests
         Assert.True(black < DifferingShare * a.Width * a.Height, $"{black} pixels of the view are black: the board is not drawn over all of it");
         Assert.True(differing < DifferingShare * a.Width * a.Height, $"{differing} pixels differ from a window resized at once: the old size's picture shows");
     }
+
+    // The same board drawn from the picture and, with the picture turned off, mesh by mesh: a mesh
+    // the picture shows wrongly (stale, misplaced, another colour) differs from the plain drawing.
+    [WindowFact]
+    public void The_board_drawn_from_its_picture_looks_as_drawn_without_it()
+    {
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-board-picture-off").FullName;
+        foreach ((string name, string env) in new[] { ("with", ""), ("without", "FIZZSHELF_KEPT_PICTURE=off ") })
+        {
+            (int code, string output) = WindowRun.Shell($"rm -f profile.db; {env}$HOST --level 10 --seed 5 --profile profile.db --screenshot {name}.png --after 6", dir);
+            Assert.True(code == 0, output);
+        }
+
+        var with = PngReader.Read(Path.Combine(dir, "with.png"));
+        var without = PngReader.Read(Path.Combine(dir, "without.png"));
+        Assert.Equal((without.Width, without.Height), (with.Width, with.Height));
+        int differing = 0;
+        for (int i = 0; i < with.Rgba.Length; i += 4)
+        {
+            if (Math.Abs(with.Rgba[i] - without.Rgba[i]) > ChannelTolerance || Math.Abs(with.Rgba[i + 1] - without.Rgba[i + 1]) > ChannelTolerance || Math.Abs(with.Rgba[i + 2] - without.Rgba[i + 2]) > ChannelTolerance)
+            {
+                differing++;
+            }
+        }
+
+        Assert.True(differing < DifferingShare * with.Width * with.Height, $"{differing} pixels differ between the board drawn from its picture and drawn without it");
+    }
 }

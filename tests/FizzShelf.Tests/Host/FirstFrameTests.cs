@@ -93,4 +93,45 @@ public class FirstFrameTests
         ScreenText.AssertShowsIn(Path.Combine(dir, "first.png"), "the first frame", TopBar(Path.Combine(dir, "first.png")), "Level", $"{Level}");
         ScreenText.AssertShowsIn(Path.Combine(dir, "again.png"), "the first frame of the second start", TopBar(Path.Combine(dir, "again.png")), "Level", $"{Level}");
     }
+
+    // The workers must draw as the window draws (program, vertex layout, blending, depth test,
+    // render target): code built under any other state is keyed apart in Mesa's cache and never
+    // read. So every entry the workers leave in an empty cache must be one the window's own first
+    // frames make when they build everything themselves (the workers' stamp keeping them away).
+    [WindowFact]
+    public void Every_program_the_shader_workers_build_is_one_the_window_draws_with()
+    {
+        if (FizzShelf.Desktop.Host.GlLibraries.SoftwareDriverPath() is null)
+        {
+            return;
+        }
+
+        string dir = Directory.CreateTempSubdirectory("fizzshelf-seed-states-").FullName;
+        string cache = Path.Combine(dir, "cache");
+        Directory.CreateDirectory(cache);
+        string env = $"MESA_SHADER_CACHE_DIR='{cache}'";
+        (int code, string output) = WindowRun.Shell($"{env} $HOST bench shaders", dir);
+        Assert.True(code == 0, output);
+        HashSet<string> workers = Entries(cache);
+        Assert.True(workers.Count > 0, $"the workers left nothing in the cache:\n{output}");
+
+        // The cache emptied, the stamp kept: the window builds every program it draws with itself.
+        foreach (string folder in Directory.GetDirectories(cache).SelectMany(Directory.GetDirectories))
+        {
+            Directory.Delete(folder, true);
+        }
+
+        // Screenshots every tenth of a second make the resting board's frames drawn (a window left to
+        // itself draws none while nothing moves), so its kept picture is painted as in play.
+        string times = string.Join(',', Enumerable.Range(0, 40).Select(i => (3 + (i * 0.1)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)));
+        (code, output) = WindowRun.Shell($"{env} $HOST --seed {Seed} --level {Level} --profile p.db --verbose --screenshot shot.png --after {times}", dir);
+        Assert.True(code == 0, output);
+        Assert.Contains("start: shaders already in the cache: none built", output, StringComparison.Ordinal);
+        HashSet<string> window = Entries(cache);
+        string[] unused = workers.Except(window).Order().ToArray();
+        Assert.True(unused.Length == 0, $"{unused.Length} of the {workers.Count} programs the workers build are never drawn with by the window (their GL states differ from the window's): {string.Join(", ", unused)}");
+    }
+
+    private static HashSet<string> Entries(string cache) =>
+        Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(cache, f)).Where(f => !f.EndsWith("index", StringComparison.Ordinal)).ToHashSet();
 }

@@ -45,6 +45,36 @@ internal static class GameProcess
         Assert.Equal(0, p.ExitCode);
     }
 
+    /// <summary>The board dump a running window writes at <paramref name="path"/> on SIGUSR1, read once it is whole.</summary>
+    public static JsonElement DumpNow(Process game, string path)
+    {
+        File.Delete(path);
+        using (Process kill = Process.Start("kill", ["-USR1", $"{game.Id}"]))
+        {
+            kill.WaitForExit();
+        }
+
+        for (int i = 0; i < 300; i++)
+        {
+            if (File.Exists(path))
+            {
+                try
+                {
+                    using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+                    return doc.RootElement.Clone();
+                }
+                catch (Exception e) when (e is JsonException or IOException)
+                {
+                    // Caught mid-write; read it again.
+                }
+            }
+
+            Thread.Sleep(10);
+        }
+
+        throw new TimeoutException("the window wrote no board dump");
+    }
+
     /// <summary>The board dump a run wrote at <paramref name="path"/>.</summary>
     public static JsonElement LoadDump(string path)
     {
@@ -126,6 +156,24 @@ internal sealed class GameWindow
             Xdo(server, "key", key);
             Thread.Sleep(120);
         }
+    }
+
+    /// <summary>The window's pixel that shows a game-view point.</summary>
+    public (int X, int Y) PixelOf(Point at) => Letterbox()(at);
+
+    /// <summary>Saves what the window shows now as a PNG (ImageMagick's import), whatever the game's clock says.</summary>
+    public void Grab(string path)
+    {
+        var psi = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-window", id, path })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        server.Apply(psi);
+        using Process p = Process.Start(psi)!;
+        p.WaitForExit();
+        Assert.True(File.Exists(path), $"no grab of the window: {p.StandardError.ReadToEnd()}");
     }
 
     /// <summary>The pointer resting over a game-view point, nothing pressed (keys go to the window under it).</summary>

@@ -88,6 +88,18 @@ internal sealed class PointerPlan
         return this;
     }
 
+    /// <summary>The held pointer moved one step a frame from <paramref name="from"/> to <paramref name="to"/>, arriving at <paramref name="arrive"/>.</summary>
+    public PointerPlan Slide(int frame, Point from, Point to, int arrive)
+    {
+        int steps = arrive - frame;
+        for (int i = 1; i <= steps; i++)
+        {
+            Add(frame + i, "move", new Point(from.X + ((to.X - from.X) * i / steps), from.Y + ((to.Y - from.Y) * i / steps)));
+        }
+
+        return this;
+    }
+
     /// <summary>A release.</summary>
     public PointerPlan Release(int frame, Point at) => Add(frame, "release", at);
 

@@ -147,7 +147,7 @@ public class HeadlessRunTests
         var options = new HostOptions { Seed = 7, Level = 2, InputPath = TempFile("far.jsonl", far), Frames = 130 };
         bool held = false;
         options.AfterRun.Add(e => held = e.Scenes.FindObjectsOfType<FizzShelf.Board.Drink>().Any(d => d.gameObject.layer == LayerMask.NameToLayer("moving")));
-        options.AfterRun.Add(e => FizzShelf.Board.BoardDump.Write(e, dump));
+        options.AfterRun.Add(e => FizzShelf.Dump.BoardDump.Write(e, dump));
 
         Outcome run = RunHeadless(options);
 

@@ -61,16 +61,16 @@ public class MeshShapesTests
         Assert.All(shape.Normals, n => Assert.Equal(1f, n.Length(), 3));
     }
 
-    // A press meets a round mesh as the true shape it approximates: every ray that meets the drawn
-    // triangles meets the shape grown a hair, and every ray that meets the shape shrunk to within the
-    // faces (about cos(pi/rings) cos(pi/slices) of it: 15 percent at the coarsest level, which is for
-    // meshes under 12 pixels across, so under a pixel) meets the triangles.
+    // A press meets a round mesh as the polygons drawn for it at its detail level: every ray that
+    // meets the drawn triangles meets the polygons grown a hair, and every ray that meets them
+    // shrunk a hair meets the triangles (only rays within float rounding of an edge may differ).
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Presses_meet_a_round_mesh_where_its_triangles_are_drawn(string key, float upToPixels)
     {
         MeshShapes.Shape shape = Find(key, upToPixels);
-        float inner = upToPixels <= 12 ? 0.85f : upToPixels <= 28 ? 0.92f : upToPixels <= 80 ? 0.97f : 0.975f;
+        int level = Array.FindIndex(RoundMeshes.Levels, l => l.UpToPixels == upToPixels);
+        const float inner = 0.999f;
         Vector3[] directions = [Vector3.UnitZ, -Vector3.UnitY, new(0.2f, -0.6f, -0.77f), new(-0.7f, 0.3f, 0.65f)];
         int hits = 0;
         foreach (Vector3 dir in directions.Select(Vector3.Normalize))
@@ -83,10 +83,10 @@ public class MeshShapesTests
                 {
                     var ray = new Ray((side * i * 0.02f) + (up * j * 0.02f) - (dir * 3), dir);
                     bool drawn = MeetsTriangles(shape, ray);
-                    bool grown = MeshHits.Raycast(key, Matrix4x4.CreateScale(1.001f), ray, out _);
-                    bool shrunk = MeshHits.Raycast(key, Matrix4x4.CreateScale(inner), ray, out _);
-                    Assert.True(!drawn || grown, $"{key}: a ray from {ray.origin} meets the triangles but not the shape");
-                    Assert.True(!shrunk || drawn, $"{key}: a ray from {ray.origin} meets the shape well inside but no triangle");
+                    bool grown = MeshHits.Raycast(key, Matrix4x4.CreateScale(1.001f), ray, out _, level);
+                    bool shrunk = MeshHits.Raycast(key, Matrix4x4.CreateScale(inner), ray, out _, level);
+                    Assert.True(!drawn || grown, $"{key}: a ray from {ray.origin} meets the triangles but not the polygons");
+                    Assert.True(!shrunk || drawn, $"{key}: a ray from {ray.origin} meets the polygons but no triangle");
                     hits += drawn ? 1 : 0;
                 }
             }

@@ -22,8 +22,8 @@ public class PickViewWindowTests(ITestOutputHelper output)
     // Every k-th pixel across and down is pressed, and every pixel on the edge of a colour.
     private const int Stride = 6;
 
-    // Drawn outlines of round meshes are fine polygons inside the true circles the presses meet, a
-    // fraction of a pixel apart: a press may land on a target drawn in a neighbouring pixel.
+    // A pixel whose centre lies on the very edge between two targets (a control's rectangle, two
+    // drinks' faces) goes to either by rounding: a press there may land on the target drawn next to it.
     private const int EdgeSlack = 1;
 
     private const int Level1Seed = 3;

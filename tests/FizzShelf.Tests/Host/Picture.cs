@@ -11,6 +11,13 @@ internal sealed class Picture
 
     public int Height { get; }
 
+    /// <summary>The mean of a pixel's three channels.</summary>
+    public int Brightness(int x, int y)
+    {
+        int k = ((y * Width) + x) * 4;
+        return (rgba[k] + rgba[k + 1] + rgba[k + 2]) / 3;
+    }
+
     /// <summary>Pixels of the rectangle (x, y from the top left, clipped to the picture) that pass <paramref name="test"/>.</summary>
     public int Count(int x, int y, int width, int height, Func<byte, byte, byte, bool> test)
     {

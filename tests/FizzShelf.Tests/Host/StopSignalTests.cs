@@ -93,6 +93,7 @@ public class StopSignalTests
             Assert.DoesNotContain("raylib", File.ReadAllText($"/proc/{host.Id}/maps"), StringComparison.OrdinalIgnoreCase);
 
             int sent = 0;
+            bool dumpedWhileRunning = false;
             while (!host.HasExited && DateTime.UtcNow < deadline.AddSeconds(60))
             {
                 if (Kill(host.Id, Usr1) == 0)
@@ -100,11 +101,15 @@ public class StopSignalTests
                     sent++;
                 }
 
+                dumpedWhileRunning |= File.Exists(dump) && !host.HasExited;
                 await Task.Delay(3);
             }
 
             Assert.True(sent > 10, $"only {sent} signals reached the run");
             await host.WaitForExitAsync();
+
+            // In the window the signal asks for the dump between frames, before the run's end writes it.
+            Assert.True(how != "window" || dumpedWhileRunning, "no dump was written while the window ran");
         }
         finally
         {

@@ -1,18 +1,36 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
 namespace FizzShelf.Tests.Host;
 
 /// <summary>
 /// A test that opens the real window under Xvfb. Where Xvfb (or another tool it names) is
-/// missing it is skipped with a note, except on CI (CI=true), where it always runs.
+/// missing it is skipped with a note, except on CI (CI=true), where it always runs. It is in the
+/// category "Window", which the quick run (<c>--filter "Category!=Window"</c>) leaves out.
 /// </summary>
-public sealed class WindowFactAttribute : FactAttribute
+[TraitDiscoverer(WindowCategory.Discoverer, WindowCategory.Assembly)]
+public sealed class WindowFactAttribute : FactAttribute, ITraitAttribute
 {
     public WindowFactAttribute(params string[] tools) => Skip = WindowTools.Missing(tools);
 }
 
-/// <summary>A table of window cases, skipped as a <see cref="WindowFactAttribute"/> is.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
+/// <summary>A table of window cases, skipped and put in the category "Window" as a <see cref="WindowFactAttribute"/> is.</summary>
+[TraitDiscoverer(WindowCategory.Discoverer, WindowCategory.Assembly)]
+public sealed class WindowTheoryAttribute : TheoryAttribute, ITraitAttribute
 {
     public WindowTheoryAttribute(params string[] tools) => Skip = WindowTools.Missing(tools);
+}
+
+/// <summary>Gives the window tests the trait Category=Window.</summary>
+public sealed class WindowCategory : ITraitDiscoverer
+{
+    public const string Name = "Window";
+
+    internal const string Discoverer = "FizzShelf.Tests.Host.WindowCategory";
+
+    internal const string Assembly = "FizzShelf.Tests";
+
+    public IEnumerable<KeyValuePair<string, string>> GetTraits(IAttributeInfo traitAttribute) => [new("Category", Name)];
 }
 
 internal static class WindowTools

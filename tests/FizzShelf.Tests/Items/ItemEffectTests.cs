@@ -98,7 +98,7 @@ public class ItemEffectTests
     public void The_bomb_is_seen_all_the_way_from_its_button_to_its_drink(int shelf, int index)
     {
         var f = Board(7, 7, 7, 7, 7);
-        var button = (RectTransform)f.Board.uimanager!.itembuttoms[0].transform;
+        var button = (RectTransform)((UIManager)f.Board.uimanager!).itembuttoms[0].transform;
         f.Shelf(shelf).UseBombItem(index);
         Transform bomb = Copy("Bomb")!.transform;
         (Vector2 lo, Vector2 hi) = button.GetScreenRect();
@@ -340,7 +340,7 @@ public class ItemEffectTests
         ItemManager profile = ItemManager.Instance!;
         profile.isusingitem = true;
         List<string> kinds = f.Board.drinks_all.Select(d => $"{d.kind} {d.drinknum}").Order().ToList();
-        f.Board.uimanager!.EnableItemTip(3);
+        ((UIManager)f.Board.uimanager!).EnableItemTip(3);
 
         // Each pass moves drinks between places; the glides between passes are seen, not jumped.
         var last = f.Board.drinks_all.Select(d => (d.line, d.xiabiao)).ToList();
@@ -360,11 +360,11 @@ public class ItemEffectTests
         Assert.True(jump < 1.5f, $"the drinks glide to their new places ({jump})");
         Assert.Equal(new[] { 5, 2, 4, 0, 3 }, f.Board.lines.Select(s => s.drinks.Count));
         Assert.Equal(kinds, f.Board.drinks_all.Select(d => $"{d.kind} {d.drinknum}").Order());
-        Assert.True(f.Board.uimanager.tippanels[3].activeSelf);
+        Assert.True(((UIManager)f.Board.uimanager!).tippanels[3].activeSelf);
 
         Run(f, 0.1);
         Assert.False(profile.isusingitem);
-        Assert.False(f.Board.uimanager.tippanels[3].activeSelf);
+        Assert.False(((UIManager)f.Board.uimanager!).tippanels[3].activeSelf);
         Run(f, 4);
         Assert.True(f.Board.lines.All(s => s.linecanmove));
     }

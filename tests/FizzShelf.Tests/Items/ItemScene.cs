@@ -6,7 +6,7 @@ namespace FizzShelf.Tests.Items;
 /// <summary>The real level scene on a stored profile with items and money, with a player's clicks and taps.</summary>
 internal sealed class ItemScene
 {
-    public ItemScene(int level, int money = 100, int bomb = 0, int spatula = 0, int swap = 0, int magic = 0, bool tipsDone = true, int seed = 5)
+    public ItemScene(int level, int money = 100, int bomb = 0, int spatula = 0, int swap = 0, int magic = 0, bool tipsDone = true, int seed = 5, Action<MemoryKeyValueStore>? also = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("level", level);
@@ -19,6 +19,8 @@ internal sealed class ItemScene
         {
             store.SetInt(key, tipsDone ? 1 : 0);
         }
+
+        also?.Invoke(store);
 
         Scene = new LevelSceneFixture(store: store, seed: seed);
         Store = store;

@@ -103,7 +103,7 @@ public class ItemWindowTests
         Point buy = HeadlessPlay.Button(panel, "Buy"), close = HeadlessPlay.Button(panel, "Close");
 
         // Each buy panel opens on its button's release, and is closed again.
-        (string Name, string Title, string Says)[] panels = [("bomb", "Bomb", "drink"), ("spatula", "Spatula", "column"), ("swap", "Swap", "drinks"), ("magic", "Magic", "board")];
+        (string Name, string Title, string Says)[] panels = [("bomb", "Bomb", "drink"), ("spatula", "Spatula", "row"), ("swap", "Swap", "drinks"), ("magic", "Magic", "board")];
         var shots = new List<(string, long)>();
         plan = new PointerPlan();
         for (int i = 0; i < panels.Length; i++)

@@ -89,7 +89,9 @@ public class ItemsOnABusyBoardTests
         Assert.Contains(others, d => places[d] != (d.line, d.xiabiao));
         Assert.Same(f.Shelf(3), held.drinkcointainer);
         Assert.Equal(2, held.xiabiao);
-        Assert.Equal(hand, held.transform.position);
+        // Where the hand holds it is worked out again from the pointer every frame: the same place,
+        // to within a float's rounding.
+        Assert.True(Vector3.Distance(hand, held.transform.position) < 1e-4f, $"the held drink moved from {hand} to {held.transform.position}");
 
         f.Engine.Pointer.Release(grip);
         ItemEffectTests.Run(f, 2);

@@ -101,7 +101,7 @@ public class GroupTipTests
 
         Assert.False(Card(f).activeInHierarchy);
         Assert.Equal(board, Shelves(f));
-        Assert.False(Ui.AnyPanelOpen());
+        Assert.False(Aid.Panels.AnyOpen);
     }
 
     [Fact]
@@ -116,9 +116,9 @@ public class GroupTipTests
         Assert.True(Card(f).activeInHierarchy);
 
         // Paused, Esc resumes the game and the card stays for its own press.
-        Ui.Pause();
+        Aid.Pause.PauseGame();
         Escape(f);
-        Assert.False(Ui.Paused);
+        Assert.False(Aid.Pause.Paused);
         Assert.True(Card(f).activeInHierarchy);
 
         Escape(f);

@@ -14,12 +14,12 @@ public class PanelFocusTests
         }
     }
 
-    private static string? Focused(ItemScene s) => s.Ui.FocusedButton?.name;
+    private static string? Focused(ItemScene s) => Aid.PanelKeys.FocusedButton?.name;
 
     // The ring is on the focused button, drawn over it.
     private static void AssertRingOn(ItemScene s, string button)
     {
-        GameObject ring = s.Ui.focusring!;
+        GameObject ring = Aid.PanelKeys.focusring!;
         Assert.True(ring.activeInHierarchy, "the ring is not shown");
         Assert.Equal(button, ring.transform.parent!.name);
         Assert.Equal(ring.transform.parent.childCount - 1, ring.transform.GetSiblingIndex());
@@ -30,9 +30,9 @@ public class PanelFocusTests
     {
         var s = new ItemScene(5).Settled();
         Keys(s, KeyCode.P);
-        Assert.True(s.Ui.Paused);
+        Assert.True(Aid.Pause.Paused);
         Assert.Equal("Resume", Focused(s));
-        Assert.False(s.Ui.focusring!.activeInHierarchy);
+        Assert.False(Aid.PanelKeys.focusring!.activeInHierarchy);
 
         // The first Tab brings the unseen focus up where it is; the next ones move it, round the panel.
         (KeyCode Key, string Button)[] walk = [(KeyCode.Tab, "Resume"), (KeyCode.Tab, "Restart"), (KeyCode.Tab, "Settings"), (KeyCode.Tab, "Resume"), (KeyCode.ShiftTab, "Settings")];
@@ -47,7 +47,7 @@ public class PanelFocusTests
         Keys(s, KeyCode.Enter);
         Assert.True(s.Ui.settingpanel!.activeSelf);
         Button first = s.Ui.settingpanel.GetComponentsInChildren<Button>().First(b => b.interactable);
-        Assert.Same(first, s.Ui.FocusedButton);
+        Assert.Same(first, Aid.PanelKeys.FocusedButton);
         AssertRingOn(s, first.name);
 
         // Back on the pause panel the focus starts again at its first button; Space resumes, and
@@ -55,10 +55,10 @@ public class PanelFocusTests
         Keys(s, KeyCode.Escape);
         Assert.Equal("Resume", Focused(s));
         Keys(s, KeyCode.Space);
-        Assert.False(s.Ui.Paused);
-        Assert.Null(s.Board.Lifted);
-        Assert.Null(s.Ui.FocusedButton);
-        Assert.False(s.Ui.focusring!.activeInHierarchy);
+        Assert.False(Aid.Pause.Paused);
+        Assert.Null(Aid.Clicks.Lifted);
+        Assert.Null(Aid.PanelKeys.FocusedButton);
+        Assert.False(Aid.PanelKeys.focusring!.activeInHierarchy);
         Assert.Null(BoardDump.Take(s.Scene.Engine).Aids!.FocusButton);
     }
 
@@ -75,9 +75,9 @@ public class PanelFocusTests
         Keys(s, keepPlaying ? [KeyCode.Tab, KeyCode.Enter] : [KeyCode.Enter]);
         s.Harness.Step(2);
 
-        Assert.False(EngineObject.FindObjectOfType<UIManager>()!.restartpanel!.activeSelf);
+        Assert.False(Aid.Restart.restartpanel!.activeSelf);
         Assert.Equal(keepPlaying, ReferenceEquals(before, s.Board));
-        Assert.Equal(keepPlaying ? 1 : 0, s.Board.MovesMade);
-        Assert.Null(s.Board.Lifted);
+        Assert.Equal(keepPlaying, Aid.History.CanUndo);
+        Assert.Null(Aid.Clicks.Lifted);
     }
 }

@@ -89,7 +89,7 @@ public class ReducedMotionTests
         ItemManager.Instance!.reducedmotion = reduced;
         Line origin = s.Board.lines.First(l => l.drinks.Count > 0);
         s.Tap(origin.drinks[0]);
-        Transform front = GameObject.Find("Front " + s.Board.lines.First(l => l != origin && s.Board.TakesLifted(l.linenum)).linenum)!.transform;
+        Transform front = GameObject.Find("Front " + s.Board.lines.First(l => l != origin && Aid.Clicks.TakesLifted(l.linenum)).linenum)!.transform;
 
         var sizes = new List<float>();
         for (int frame = 0; frame < FrontMark.TargetPeriod * 60; frame++)

@@ -27,14 +27,15 @@ public class ScreensWindowTests
         string dir = Session("arm", [Click(60, BombButton), [Key(90)], Click(120, BombButton), Click(160, Buy)]);
         (int w, int h, byte[] rgba) shot = Shoot(dir, "--level 3", 3.5);
 
-        // The gold ring just outside the button's face, above and to the left of it.
-        foreach (Point p in new[] { new Point(BombButton.X, BombButton.Y - 53), new Point(BombButton.X - 53, BombButton.Y) })
+        // The gold ring just outside the button's face, above it (the bomb's use tip lies over the
+        // rest of the row of buttons, the ring's sides included).
+        foreach (Point p in new[] { new Point(BombButton.X, BombButton.Y - 53) })
         {
             (int r, int g, int b) = Pixel(shot, p);
             Assert.True(r > 220 && g is > 150 and < 225 && b < 100, $"no gold ring at {p}: {(r, g, b)}");
         }
 
-        Assert.Contains("IN USE", Ocr(dir, shot, new Point(30, 905), new Point(150, 955)), StringComparison.Ordinal);
+        Assert.Contains("IN USE", Ocr(dir, shot, new Point(30, 914), new Point(150, 955)), StringComparison.Ordinal);
 
         // The introduction tip stood over the board's lower half, on its pale paper.
         (int tr, int tg, int tb) = Pixel(shot, new Point(270, 720));
@@ -47,11 +48,12 @@ public class ScreensWindowTests
         string dir = Directory.CreateTempSubdirectory("fizzshelf-guide").FullName;
         (int w, int h, byte[] rgba) shot = Shoot(dir, "--level 1", 3);
 
-        // Every lane's band past the tenth slot shows dark red with its caption.
+        // Every lane's band past the tenth slot shows, quiet (dark wood, no shelf near it) with its
+        // caption, not under the guide's pale card.
         foreach (float x in new[] { 60f, 165f, 270f, 375f, 480f })
         {
             (int r, int g, int b) = Pixel(shot, new Point(x - 30, 780));
-            Assert.True(r > g + 50 && r < 200 && b < 110, $"the red band is covered at x {x}: {(r, g, b)}");
+            Assert.True(r > g + 15 && g > b && r < 160, $"the quiet band is covered at x {x}: {(r, g, b)}");
         }
 
         Assert.Equal(5, Count(Ocr(dir, shot, new Point(0, 780), new Point(540, 822)), "FULL"));

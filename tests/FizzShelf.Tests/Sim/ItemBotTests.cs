@@ -67,7 +67,8 @@ public class ItemBotTests
             }
 
             (int s1, int i1) = reach[rng.Next(reach.Count)];
-            (int s2, int i2) = reach.First(r => r.S != s1);
+            // The swap's second drink differs from the first: the game refuses a swap of two equal drinks.
+            (int s2, int i2) = reach.First(r => r.S != s1 && !BoardRules.Merge((Drink.Kinds)before.KindAt(r.S, r.I), before.PackAt(r.S, r.I), (Drink.Kinds)before.KindAt(s1, i1), before.PackAt(s1, i1)));
             ShelfModel expected = before.Copy();
             ItemUse use = item switch
             {

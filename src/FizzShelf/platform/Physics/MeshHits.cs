@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace FizzShelf.Platform;
@@ -6,15 +7,22 @@ namespace FizzShelf.Platform;
 /// Where a ray first meets a mesh key's shape as the host draws it: every mesh fills a unit box
 /// centred on its origin (a cylinder 1 across and 1 tall, a cone on a base 1 across, a sphere 1
 /// across), except the hemisphere, which stands on its flat base at the origin. The round shapes
-/// are met as true circles; the drawn ones are fine polygons inside them, less than a pixel apart.
+/// are met as the polygons drawn for them at their size on screen (see <see cref="RoundMeshes"/>):
+/// each is convex, so the ray is clipped by the planes of its faces.
 /// </summary>
 internal static class MeshHits
 {
     private const float R = 0.5f;
-    private const float RSquared = R * R;
+
+    // The faces' planes (outward normal and offset: inside where n·p ≤ d) of each round shape at
+    // each detail level, made as first needed.
+    private static readonly ConcurrentDictionary<(string Mesh, int Level), Vector4[]> Faces = new();
 
     /// <summary>The ray parameter where <paramref name="ray"/> enters <paramref name="mesh"/> placed by <paramref name="localToWorld"/>.</summary>
-    public static bool Raycast(string mesh, Matrix4x4 localToWorld, Ray ray, out float distance)
+    public static bool Raycast(string mesh, Matrix4x4 localToWorld, Ray ray, out float distance) => Raycast(mesh, localToWorld, ray, out distance, null);
+
+    /// <summary>As <see cref="Raycast(string, Matrix4x4, Ray, out float)"/>, a round mesh met at detail level <paramref name="level"/> when one is given.</summary>
+    internal static bool Raycast(string mesh, Matrix4x4 localToWorld, Ray ray, out float distance, int? level)
     {
         distance = 0;
         if (!Matrix4x4.Invert(localToWorld, out Matrix4x4 inv))
@@ -29,10 +37,7 @@ internal static class MeshHits
         float tOut = float.PositiveInfinity;
         bool hit = mesh switch
         {
-            "cylinder" => BoxShape.Slab(o.Y, d.Y, -R, R, ref tIn, ref tOut) && Round(ref tIn, ref tOut, (o.X * o.X) + (o.Z * o.Z) - RSquared, 2 * ((o.X * d.X) + (o.Z * d.Z)), (d.X * d.X) + (d.Z * d.Z)),
-            "cone" => BoxShape.Slab(o.Y, d.Y, -R, R, ref tIn, ref tOut) && Cone(o, d, ref tIn, ref tOut),
-            "sphere" => Round(ref tIn, ref tOut, Vector3.Dot(o, o) - RSquared, 2 * Vector3.Dot(o, d), Vector3.Dot(d, d)),
-            "hemisphere" => BoxShape.Slab(o.Y, d.Y, 0, R, ref tIn, ref tOut) && Round(ref tIn, ref tOut, Vector3.Dot(o, o) - RSquared, 2 * Vector3.Dot(o, d), Vector3.Dot(d, d)),
+            "cylinder" or "cone" or "sphere" or "hemisphere" => Clip(FacesOf(mesh, localToWorld, level), o, d, ref tIn, ref tOut),
             "plane" => BoxShape.Slab(o.X, d.X, -R, R, ref tIn, ref tOut) && BoxShape.Slab(o.Y, d.Y, 0, 0, ref tIn, ref tOut) && BoxShape.Slab(o.Z, d.Z, -R, R, ref tIn, ref tOut),
             _ => BoxShape.Slab(o.X, d.X, -R, R, ref tIn, ref tOut) && BoxShape.Slab(o.Y, d.Y, -R, R, ref tIn, ref tOut) && BoxShape.Slab(o.Z, d.Z, -R, R, ref tIn, ref tOut),
         };
@@ -47,92 +52,132 @@ internal static class MeshHits
         return true;
     }
 
-    // Narrows [tIn, tOut] to where c + b t + a t² ≤ 0, which along a line through a round shape is
-    // one stretch (the shapes are convex).
-    private static bool Round(ref float tIn, ref float tOut, float c, float b, float a)
+    // The faces of the polygons drawn for a round mesh at its size as the main camera sees it on
+    // the game view (the finest when there is no camera).
+    private static Vector4[] FacesOf(string mesh, Matrix4x4 localToWorld, int? given)
     {
-        if (a < 1e-12f)
+        int level = given ?? RoundMeshes.Levels.Length - 1;
+        if (given is null && Engine.CurrentOrNull is { MainCamera: { } cam } engine)
         {
-            // Along the axis: inside everywhere or nowhere.
-            return c <= 0 && tIn <= tOut;
+            float ppu = RoundMeshes.PixelsPerUnit(engine.Screen.Height, cam.fieldOfView);
+            level = RoundMeshes.LevelFor(RoundMeshes.PixelsAcross(localToWorld, cam.transform.position, ppu));
         }
 
-        float disc = (b * b) - (4 * a * c);
-        if (disc < 0)
+        // Shared by every engine in the process (the simulator's threads, tests side by side): the
+        // faces depend only on the mesh and the level, so a race only builds the same array twice.
+        return Faces.GetOrAdd((mesh, level), static key =>
         {
-            return false;
-        }
-
-        float root = MathF.Sqrt(disc);
-        tIn = MathF.Max(tIn, (-b - root) / (2 * a));
-        tOut = MathF.Min(tOut, (-b + root) / (2 * a));
-        return tIn <= tOut;
+            (float _, int rings, int slices) = RoundMeshes.Levels[key.Level];
+            return key.Mesh switch
+            {
+                "cylinder" => Prism(slices, taper: false),
+                "cone" => Prism(slices, taper: true),
+                "sphere" => Dome(rings, slices, MathF.PI),
+                _ => Dome(rings / 2, slices, MathF.PI / 2),
+            };
+        });
     }
 
-    // The cone's side: x² + z² ≤ ((0.5 − y) / 2)², its point at y = 0.5, already cut to |y| ≤ 0.5.
-    // The quadratic also holds on the mirrored cone above the point, which the cut leaves out, so
-    // within the cut the inside is the part of [tIn, tOut] where f(t) ≥ 0.
-    private static bool Cone(Vector3 o, Vector3 d, ref float tIn, ref float tOut)
+    // Narrows [tIn, tOut] to the part of the ray inside every face's plane.
+    private static bool Clip(Vector4[] faces, Vector3 o, Vector3 d, ref float tIn, ref float tOut)
     {
-        // f(t) = ((0.5 − y) / 2)² − x² − z², y = o.Y + t d.Y.
-        float k = 0.5f - o.Y;
-        float a = (d.Y * d.Y / 4) - (d.X * d.X) - (d.Z * d.Z);
-        float b = (-k * d.Y / 2) - (2 * ((o.X * d.X) + (o.Z * d.Z)));
-        float c = (k * k / 4) - (o.X * o.X) - (o.Z * o.Z);
-        if (MathF.Abs(a) < 1e-12f)
+        foreach (Vector4 f in faces)
         {
-            if (MathF.Abs(b) < 1e-12f)
+            var n = new Vector3(f.X, f.Y, f.Z);
+            float along = Vector3.Dot(n, d);
+            float gap = f.W - Vector3.Dot(n, o);
+            if (MathF.Abs(along) < 1e-12f)
             {
-                return c >= 0 && tIn <= tOut;
+                if (gap < 0)
+                {
+                    return false;
+                }
+
+                continue;
             }
 
-            float t0 = -c / b;
-            if (b > 0)
+            float t = gap / along;
+            if (along < 0)
             {
-                tIn = MathF.Max(tIn, t0);
+                tIn = MathF.Max(tIn, t);
             }
             else
             {
-                tOut = MathF.Min(tOut, t0);
+                tOut = MathF.Min(tOut, t);
             }
 
-            return tIn <= tOut;
+            if (tIn > tOut)
+            {
+                return false;
+            }
         }
 
-        float disc = (b * b) - (4 * a * c);
-        if (disc < 0)
-        {
-            // f keeps one sign along the whole line.
-            return a > 0 && tIn <= tOut;
-        }
-
-        float root = MathF.Sqrt(disc);
-        float r1 = (-b - root) / (2 * a);
-        float r2 = (-b + root) / (2 * a);
-        if (r1 > r2)
-        {
-            (r1, r2) = (r2, r1);
-        }
-
-        if (a < 0)
-        {
-            // f ≥ 0 between the roots.
-            tIn = MathF.Max(tIn, r1);
-            tOut = MathF.Min(tOut, r2);
-            return tIn <= tOut;
-        }
-
-        // f ≥ 0 outside the roots: one side is the cone, the other its mirror above the point,
-        // which lies beyond the cut.
-        if (tIn <= r1)
-        {
-            tOut = MathF.Min(tOut, r1);
-        }
-        else
-        {
-            tIn = MathF.Max(tIn, r2);
-        }
-
-        return tIn <= tOut;
+        return true;
     }
+
+    // A cylinder's n-sided prism (its caps at y = ±0.5), or with `taper` a cone's pyramid to a point at y = 0.5.
+    private static Vector4[] Prism(int slices, bool taper)
+    {
+        var faces = new List<Vector4> { new(0, -1, 0, R) };
+        if (!taper)
+        {
+            faces.Add(new Vector4(0, 1, 0, R));
+        }
+
+        float inner = R * MathF.Cos(MathF.PI / slices);
+        for (int j = 0; j < slices; j++)
+        {
+            float mid = (2 * MathF.PI * (j + 0.5f)) / slices;
+            var n = new Vector3(MathF.Cos(mid), 0, MathF.Sin(mid));
+
+            // The cone's cross-section at height y is its base scaled by (0.5 − y): n·p ≤ inner (0.5 − y).
+            faces.Add(taper ? Plane(n + new Vector3(0, inner, 0), inner * R) : new Vector4(n, inner));
+        }
+
+        return [.. faces];
+    }
+
+    // A sphere's (or a dome's, down to `to` radians from the top pole, closed by a flat base) faces:
+    // each band between two rings and two slices is a flat trapezoid (or a triangle at a pole).
+    private static Vector4[] Dome(int rings, int slices, float to)
+    {
+        var faces = new List<Vector4>();
+        for (int i = 0; i < rings; i++)
+        {
+            for (int j = 0; j < slices; j++)
+            {
+                Vector3 a = Point(to * i / rings, 2 * MathF.PI * j / slices);
+                Vector3 b = Point(to * (i + 1) / rings, 2 * MathF.PI * j / slices);
+                Vector3 c = Point(to * (i + 1) / rings, 2 * MathF.PI * (j + 1) / slices);
+                Vector3 e = Point(to * i / rings, 2 * MathF.PI * (j + 1) / slices);
+
+                // At the top pole a and e are one point; at the bottom one b and c.
+                Vector3 n = Vector3.Cross(b - a, c - a);
+                if (n.LengthSquared() < 1e-12f)
+                {
+                    n = Vector3.Cross(c - a, e - a);
+                }
+
+                n = Vector3.Normalize(n);
+                if (Vector3.Dot(n, a + b + c + e) < 0)
+                {
+                    n = -n;
+                }
+
+                faces.Add(new Vector4(n, Vector3.Dot(n, a)));
+            }
+        }
+
+        if (to < MathF.PI)
+        {
+            faces.Add(new Vector4(0, -1, 0, 0));
+        }
+
+        return [.. faces];
+    }
+
+    private static Vector3 Point(float phi, float theta) =>
+        new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)) * R;
+
+    private static Vector4 Plane(Vector3 n, float d) => new(n, d);
 }

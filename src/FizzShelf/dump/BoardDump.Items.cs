@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
 using FizzShelf.Services;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Dump;
 
 /// <summary>The items' share of the board dump: stock, what is armed, the swap's pick and where the item buttons are (an open buy panel is the dump's panel).</summary>
 public static partial class BoardDump

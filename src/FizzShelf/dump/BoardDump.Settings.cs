@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
+using FizzShelf.Board;
 using FizzShelf.Services;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Dump;
 
 /// <summary>The settings panel's switches in the dump, as the profile holds them.</summary>
 public static partial class BoardDump

@@ -1,7 +1,8 @@
 using System.Numerics;
+using FizzShelf.Board;
 using FizzShelf.Platform;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Aids;
 
 /// <summary>
 /// Shows the keyboard's focus on the board: a bright frame around the front of the focused shelf,
@@ -33,8 +34,11 @@ public class FocusMark : Behaviour
     /// <summary>The outline's and the frame's colour: a cold glow no drink kind has.</summary>
     public static readonly Color Glow = new(0.1f, 0.95f, 1f);
 
-    /// <summary>The board whose focus is shown.</summary>
-    public LineCointainer? board;
+    /// <summary>The keyboard whose focus is shown.</summary>
+    public BoardKeys? keys;
+
+    /// <summary>The panels over the board: under any of them the focus is not shown.</summary>
+    public PanelStack? panels;
 
     /// <summary>The frame laid around the focused shelf's front slot.</summary>
     public GameObject? frame;
@@ -53,16 +57,17 @@ public class FocusMark : Behaviour
     protected internal override void Update()
     {
         int used = 0;
-        bool shown = board is { FocusShown: true, allstop: false } && board.uimanager?.AnyPanelOpen() != true;
+        bool shown = keys is { FocusShown: true, board.allstop: false } && panels?.AnyOpen != true;
         if (shown)
         {
-            board!.FocusedDrinks(focused);
+            LineCointainer board = keys!.board!;
+            keys.FocusedDrinks(focused);
             foreach (Drink d in focused)
             {
                 used = Outline(d, used);
             }
 
-            PlaceFrame(board.lines[board.FocusShelf]);
+            PlaceFrame(board.lines[keys.FocusShelf]);
         }
 
         frame?.SetActive(shown);

@@ -1,7 +1,8 @@
 using System.Numerics;
+using FizzShelf.Board;
 using FizzShelf.Platform;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Aids;
 
 /// <summary>
 /// Marks the front of a shelf, where drinks are taken off and dropped: it lies under the shelf's
@@ -11,6 +12,9 @@ public class FrontMark : Behaviour
 {
     /// <summary>The shelf whose front is marked.</summary>
     public Line? shelf;
+
+    /// <summary>The two-click moves, whose lifted group swells the fronts it may go to.</summary>
+    public ClickMoves? clicks;
 
     /// <summary>Size of a mark on a shelf the lifted drinks may go to, around which it pulses (with reduced motion it holds still at it).</summary>
     public const float TargetScale = 1.3f;
@@ -42,7 +46,7 @@ public class FrontMark : Behaviour
         // click has lifted drinks, the fronts they may go to swell and pulse.
         Vector3 at = shelf.drinks.Count > 0 ? shelf.drinks[0].targetposition : shelf.SlotOf(0, 1);
         transform.position = new Vector3(at.X, shelf.startposition.position.Y + lift, at.Z);
-        bool target = shelf.cointainer is { } board && board.TakesLifted(shelf.linenum);
+        bool target = clicks is not null && clicks.TakesLifted(shelf.linenum);
         transform.localScale = Vector3.One * (target ? TargetScale + Pulse() : 1f);
     }
 

@@ -1,8 +1,10 @@
 using System.Text.Json.Serialization;
+using FizzShelf.Aids;
+using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Dump;
 
 /// <summary>The player's aids in the dump: the undos left, the hint shown, whether the game is paused, the game clock the pause stops and the keyboard's focus.</summary>
 public static partial class BoardDump
@@ -30,15 +32,26 @@ public static partial class BoardDump
         [property: JsonPropertyName("focusbutton")] string? FocusButton,
         [property: JsonPropertyName("clock")] double Clock);
 
-    private static AidsState? AidsOf(LineCointainer? board, UIManager? ui)
+    // The aids share one holder (the panel stack's object); the hint stands on the screens' canvas.
+    private static AidsState? AidsOf(LineCointainer? board, PanelStack? aids, UIManager? ui)
     {
         if (board is null)
         {
             return null;
         }
 
-        HintEntry? hint = EngineObject.FindObjectOfType<HintGuide>()?.Shown is { } m ? new HintEntry(m.From, m.Index, m.To) : null;
-        var focus = new FocusEntry(board.FocusShelf, board.FocusDepth, board.FocusShown);
-        return new AidsState(board.UndosLeft, board.CanUndo, board.UndoWaiting, hint, ui?.Paused ?? false, focus, ui?.FocusedButton?.name, Engine.Current.Time.Now);
+        MoveHistory? history = aids?.GetComponent<MoveHistory>();
+        BoardKeys? keys = aids?.GetComponent<BoardKeys>();
+        HintEntry? hint = ui?.GetComponent<HintGuide>()?.Shown is { } m ? new HintEntry(m.From, m.Index, m.To) : null;
+        var focus = new FocusEntry(keys?.FocusShelf ?? 0, keys?.FocusDepth ?? 1, keys?.FocusShown ?? false);
+        return new AidsState(
+            history?.UndosLeft ?? 0,
+            history?.CanUndo ?? false,
+            history?.UndoWaiting ?? false,
+            hint,
+            aids?.GetComponent<Pause>()?.Paused ?? false,
+            focus,
+            aids?.GetComponent<PanelKeys>()?.FocusedButton?.name,
+            Engine.Current.Time.Now);
     }
 }

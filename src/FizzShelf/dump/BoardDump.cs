@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using FizzShelf.Aids;
+using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Screens;
 using FizzShelf.Services;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Dump;
 
 /// <summary>
 /// The board as JSON, for tests and bug reports: the profile's level and money, whether the board is
@@ -73,7 +75,29 @@ public static partial class BoardDump
         [property: JsonPropertyName("collection")] CollectionEntry? Collection,
         [property: JsonPropertyName("items")] ItemState? Items,
         [property: JsonPropertyName("aids")] AidsState? Aids,
-        [property: JsonPropertyName("settings")] SettingsState? Settings);
+        [property: JsonPropertyName("settings")] SettingsState? Settings,
+        [property: JsonPropertyName("lastdrop")] DropEntry? LastDrop = null,
+        [property: JsonPropertyName("hand")] HandEntry? Hand = null);
+
+    /// <summary>
+    /// The drinks a drag carries: the pressed drink's shelf and index, how many drinks, and in
+    /// game-view pixels (origin top left) the pointer, the pressed drink's place (where it stands
+    /// on the board, its foot) and that place less the pointer's as the press took it.
+    /// </summary>
+    public sealed record HandEntry(
+        [property: JsonPropertyName("shelf")] int Shelf,
+        [property: JsonPropertyName("index")] int Index,
+        [property: JsonPropertyName("drinks")] int Drinks,
+        [property: JsonPropertyName("pointer")] float[] Pointer,
+        [property: JsonPropertyName("at")] float[] At,
+        [property: JsonPropertyName("grip")] float[] Grip);
+
+    /// <summary>How many drops the level has taken, and the last: from which shelf, how many drinks, onto which shelf.</summary>
+    public sealed record DropEntry(
+        [property: JsonPropertyName("number")] int Number,
+        [property: JsonPropertyName("from")] int From,
+        [property: JsonPropertyName("drinks")] int Drinks,
+        [property: JsonPropertyName("to")] int To);
 
     /// <summary>The name of the holder of the top bar's controls in a level scene.</summary>
     public const string TopBarName = "TopBar";
@@ -114,17 +138,14 @@ public static partial class BoardDump
         }
 
         UIManager? ui = EngineObject.FindObjectOfType<UIManager>();
+        PanelStack? aids = EngineObject.FindObjectOfType<PanelStack>();
         PanelEntry? panel = null;
         if (ui is not null)
         {
-            // The panel on top: the last of them in drawing order that is open (the group tip's card
-            // lies under all the others).
-            foreach (GameObject? p in new[] { ui.level?.grouptip, ui.winpanel, ui.losepanel, ui.pausepanel, ui.settingpanel, ui.collectionpanel, ui.bombpanel, ui.spatulapanel, ui.swappanel, ui.magicpanel, ui.restartpanel })
+            // The panel on top, in drawing order (the group tip's card lies under all the others).
+            if (aids?.Top is { } top)
             {
-                if (p is not null && p.activeInHierarchy)
-                {
-                    panel = new PanelEntry(p.name, ButtonsUnder(p, height));
-                }
+                panel = new PanelEntry(top.Panel.name, ButtonsUnder(top.Panel, height));
             }
         }
 
@@ -136,7 +157,25 @@ public static partial class BoardDump
             : null;
 
         string outcome = (board?.Outcome ?? LevelOutcome.Playing).ToString().ToLowerInvariant();
-        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, ui), SettingsOf(profile));
+        return new Dump(profile?.level, profile?.money, board?.allstop, outcome, new[] { engine.Screen.Width, height }, shelves, orders, panel, topBar, collection, ItemsOf(profile, height), AidsOf(board, aids, ui), SettingsOf(profile),
+            board is { LastDrop: { Number: > 0 } drop } ? new DropEntry(drop.Number, drop.From, drop.Drinks, drop.To) : null,
+            HandOf(board, aids?.GetComponent<ClickMoves>()?.Lifted, height));
+    }
+
+    // The group a drag carries, if any, and where it stands against the pointer.
+    private static HandEntry? HandOf(LineCointainer? board, DrinkMove? lifted, int height)
+    {
+        if (board?.AimedDrop(lifted, null).Held is not { drink: { } self } held || held == lifted || Camera.main is not { } cam)
+        {
+            return null;
+        }
+
+        Vector3 at = cam.WorldToScreenPoint(held.transform.position);
+        Vector3 pointer = Input.mousePosition;
+        return new HandEntry(self.line, self.xiabiao, held.tempdrink.Count + 1,
+            [MathF.Round(pointer.X, 2), MathF.Round(height - pointer.Y, 2)],
+            [MathF.Round(at.X, 2), MathF.Round(height - at.Y, 2)],
+            [MathF.Round(held.Grip.X, 2), MathF.Round(-held.Grip.Y, 2)]);
     }
 
     /// <summary>The shown buttons under <paramref name="root"/>, in hierarchy order, with their centres.</summary>

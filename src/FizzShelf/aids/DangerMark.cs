@@ -1,11 +1,14 @@
+using FizzShelf.Board;
 using FizzShelf.Platform;
 using FizzShelf.Services;
 
-namespace FizzShelf.Board;
+namespace FizzShelf.Aids;
 
 /// <summary>
-/// A shelf one or two drinks short of spilling says so: its FULL band lights up and pulses, its
-/// caption turns yellow, and a short warning sounds once as it gets there.
+/// The limit past the tenth slot: while the shelf is safe its FULL band is quiet (dark wood behind
+/// the red limit line, its caption faint), so the board does not read as full. A shelf one or two
+/// drinks short of spilling says so: its band lights up red and pulses (lit and still with reduced
+/// motion), its caption turns bright yellow, and a short warning sounds once as it gets there.
 /// </summary>
 public class DangerMark : Behaviour
 {
@@ -26,6 +29,12 @@ public class DangerMark : Behaviour
 
     /// <summary>The band's colour while the shelf is safe.</summary>
     public Color calm;
+
+    /// <summary>How much of the caption shows while the shelf is safe.</summary>
+    public const float CalmCaptionAlpha = 0.5f;
+
+    /// <summary>Where between its two reds a lit band holds still with reduced motion.</summary>
+    public const float StillPulse = 0.5f;
 
     private static readonly Color Lit = new(0.95f, 0.16f, 0.12f);
     private static readonly Color Bright = new(1f, 0.45f, 0.3f);
@@ -55,13 +64,13 @@ public class DangerMark : Behaviour
         danger = now;
         if (band?.material is { } m)
         {
-            float pulse = 0.5f + (0.5f * MathF.Sin(Time.time * 2 * MathF.PI / PulsePeriod));
+            float pulse = BoardTimes.Reduced ? StillPulse : 0.5f + (0.5f * MathF.Sin(Time.time * 2 * MathF.PI / PulsePeriod));
             m.color = danger ? Mix(Lit, Bright, pulse) : calm;
         }
 
         if (caption is not null)
         {
-            caption.color = danger ? CaptionLit : Color.white;
+            caption.color = danger ? CaptionLit : Color.white.WithAlpha(CalmCaptionAlpha);
         }
     }
 

@@ -2,9 +2,10 @@ using System.Numerics;
 using FizzShelf.Board;
 using FizzShelf.Bots;
 using FizzShelf.Platform;
+using FizzShelf.Screens;
 using FizzShelf.Services;
 
-namespace FizzShelf.Screens;
+namespace FizzShelf.Aids;
 
 /// <summary>
 /// Shows one good move with the guide's finger: after a while without a move, or at once on the hint
@@ -38,11 +39,19 @@ public class HintGuide : Behaviour
     /// <summary>The canvas the finger stands on.</summary>
     public RectTransform? canvas;
 
-    /// <summary>The screen manager, to stay hidden under its panels.</summary>
+    /// <summary>The screen manager, whose item introduction the hint waits for.</summary>
     public UIManager? ui;
 
+    /// <summary>The panels over the board, under which the hint stays hidden.</summary>
+    public PanelStack? panels;
+
+    /// <summary>The two-click moves: the hint waits while a group is lifted.</summary>
+    public ClickMoves? clicks;
+
     private float idleSince;
-    private int movesSeen = -1;
+
+    // Set by a move or an undo (and at the start): the board changed since the hint last looked.
+    private bool changed = true;
     private bool asked;
     private Task<Move?>? work;
     private int framesWaited;
@@ -53,6 +62,17 @@ public class HintGuide : Behaviour
 
     /// <summary>The move the finger shows now, if any.</summary>
     public Move? Shown => shown;
+
+    /// <summary>Watches <paramref name="watched"/> for moves, and <paramref name="undo"/> for moves taken back.</summary>
+    public void Watch(LineCointainer watched, MoveHistory? undo)
+    {
+        board = watched;
+        watched.MoveAccepted += _ => changed = true;
+        if (undo is not null)
+        {
+            undo.Undone += () => changed = true;
+        }
+    }
 
     /// <summary>The hint button and H: the hint at once.</summary>
     public void Ask()
@@ -67,26 +87,28 @@ public class HintGuide : Behaviour
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.H) && ui is not null && !ui.AnyPanelOpen())
+        if (Input.GetKeyDown(KeyCode.H) && panels is not null && !panels.AnyOpen)
         {
             Ask();
         }
 
         // A move, a drink in the hand, a busy board, a panel or an item ends the hint and starts the wait again.
-        bool blocked = board.allstop || board.Busy || board.Lifted is not null || Covered() || ItemManager.Instance is { isusingitem: true };
-        if (blocked || board.MovesMade != movesSeen)
+        bool held = clicks?.Lifted is not null;
+        bool moved = changed;
+        changed = false;
+        bool blocked = board.allstop || board.Busy || held || Covered() || ItemManager.Instance is { isusingitem: true };
+        if (blocked || moved)
         {
-            if (board.MovesMade != movesSeen)
+            if (moved)
             {
                 asked = false;
             }
 
-            if (board.MovesMade != movesSeen || board.Busy || board.Lifted is not null)
+            if (moved || board.Busy || held)
             {
                 idleSince = Time.time;
             }
 
-            movesSeen = board.MovesMade;
             Hide();
             if (blocked)
             {
@@ -118,30 +140,9 @@ public class HintGuide : Behaviour
         }
     }
 
-    // A panel, an item's introduction, a level's guide or the group tip is over the board: the hint waits.
-    private bool Covered() =>
-        (ui?.AnyPanelOpen() ?? false) || ui?.itemtippanel is { activeInHierarchy: true } || GuideShown(board?.level?.guidepanel)
-        || board?.level?.grouptip is { activeInHierarchy: true };
-
-    // Levels 1 and 4 switch the guides' panel on even for a player who has seen their guide, with
-    // nothing on it; only a card or finger shown on it is a guide in the way.
-    private static bool GuideShown(GameObject? panel)
-    {
-        if (panel is not { activeInHierarchy: true })
-        {
-            return false;
-        }
-
-        for (int i = 0; i < panel.transform.childCount; i++)
-        {
-            if (panel.transform.GetChild(i).gameObject.activeSelf)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    // Something the player sees is over the board (a panel, the group tip, an item's introduction,
+    // the spotlight, a guide's tip or finger): the hint waits.
+    private bool Covered() => BoardCover.Covered(panels, ui, board?.level);
 
     // The board is read here, on the frame; only the model goes to the worker.
     private static Task<Move?> Think(LineCointainer b)
