@@ -101,13 +101,15 @@ public static class LevelGoals
 
     /// <summary>
     /// A block of five climbs and drops: its first level is easier than its fourth, the hardest, and
-    /// the breather after is easier than every other level of the block.
+    /// the breather after is easier than the fourth and won at least as often as any level of the
+    /// block (in the first blocks the first level and the breather may both be all but always won).
     /// </summary>
     public static bool SawTooth(IReadOnlyList<double> winRates) =>
         winRates.Count == CampaignLevelStats.BlockLength
         && winRates[0] > winRates[3]
         && winRates.Take(4).Min() == winRates[3]
-        && winRates.Take(4).All(w => w < winRates[4]);
+        && winRates[4] > winRates[3]
+        && winRates.Take(4).All(w => w <= winRates[4]);
 
     /// <summary>Per block of levels, each bot's lowest and highest win rate and the breather's: the table of a run for people.</summary>
     public static string BlockTable(IReadOnlyList<LevelStats> stats)

@@ -29,7 +29,7 @@ public static class Report
         string csv = Path.Combine(dir, "levels.csv");
         string png = Path.Combine(dir, "levels.png");
         File.WriteAllText(csv, Csv(stats));
-        Plot(stats, firstGame).SavePng(png, 1400, 800);
+        Plot(stats, firstGame).SavePng(png, 1800, 800);
         return (csv, png);
     }
 
@@ -87,7 +87,8 @@ public static class Report
         }
 
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
-        plot.ShowLegend(Alignment.LowerLeft);
+        // Beside the plot, where it hides no level's point.
+        plot.ShowLegend(Edge.Right);
         return plot;
     }
 
@@ -107,9 +108,9 @@ public static class Report
             wrap.Color = Colors.Black;
             wrap.LinePattern = LinePattern.Dotted;
             wrap.LineWidth = 2;
-            var note = plot.Add.Text("entries 20-34 again", GameLevel.FirstRepeatedLevel - 0.45, 1);
+            var note = plot.Add.Text("entries 20-34 again", GameLevel.FirstRepeatedLevel - 0.55, 1);
             note.LabelFontSize = 12;
-            note.LabelAlignment = Alignment.LowerLeft;
+            note.LabelAlignment = Alignment.LowerRight;
         }
 
         var hardest = plot.Add.VerticalSpan(100 * LevelGoals.CarefulFloor, 100 * LevelGoals.CarefulHardestTop);

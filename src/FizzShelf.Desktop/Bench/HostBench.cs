@@ -21,7 +21,10 @@ internal static partial class HostBench
 
     // Board fill for the level frame: every shelf one short of the limit, so nothing is lost.
     private const int FullShelf = FizzShelf.Scene.BoardBuilder.ShelfLimit - 1;
-    internal const int FillAtFrame = 30;
+
+    // The fill comes after the level's own start: its last wave (four start lines at most, 0.3 s
+    // apart) has landed by then, so no wave comes on top of the full shelves and jams one.
+    internal const int FillAtFrame = 90;
     private const int LevelWarmUp = 180;
 
     // Game seconds before the comparison screenshot: the filled board has long settled.

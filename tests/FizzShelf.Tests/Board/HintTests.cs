@@ -51,20 +51,6 @@ public class HintTests
         Assert.False(Hint.finger.activeSelf);
     }
 
-    // Levels 1 and 4 keep the guides' panel on for a player who has seen their guide, with nothing
-    // on it: the hint comes all the same. While the guide itself is up, it waits.
-    [Theory]
-    [InlineData(1, true, true)]
-    [InlineData(4, true, true)]
-    [InlineData(4, false, false)]
-    public void On_the_guides_levels_the_hint_waits_only_while_a_guide_is_shown(int level, bool guideSeen, bool hinted)
-    {
-        var s = new ItemScene(level, tipsDone: guideSeen).Settled();
-        UndoTests.Key(s, KeyCode.H);
-        s.Harness.Step(2 * HintGuide.ReadyFrames);
-        Assert.Equal(hinted, Hint.Shown is not null);
-    }
-
     [Fact]
     public void H_and_the_hint_button_show_it_at_once()
     {

@@ -140,8 +140,8 @@ public class UndoTests
     // A long level: the generator keeps no more draws than the moves an undo can still reach, and
     // every undo late in the level still brings the same drinks when the moves are played again.
     [Theory]
-    [InlineData(20, 2)]
-    [InlineData(20, 3)]
+    [InlineData(29, 2)]
+    [InlineData(29, 3)]
     [InlineData(33, 3)]
     [InlineData(36, 4)]
     public void Late_in_a_long_level_the_luck_log_reaches_back_only_to_the_moves_undo_can_take_and_still_rewinds(int level, int seed)

@@ -27,6 +27,10 @@ public class FirstFrameTests
         ("the FULL bands and the item buttons", 700, 260),
     ];
 
+    // The caption is read in the top bar alone: over the whole picture the board's drinks and order
+    // cards can break the reading's lines.
+    private static (int X, int Y, int Width, int Height) TopBar(string png) => (0, Bands[0].Top, new Picture(png).Width, Bands[0].Height);
+
     [WindowFact(ScreenText.Tesseract, ScreenText.Convert)]
     public void The_first_presented_frame_already_shows_the_level_as_later_frames_do()
     {
@@ -36,7 +40,7 @@ public class FirstFrameTests
         Assert.True(code == 0, output);
 
         string first = Path.Combine(dir, "first.png");
-        ScreenText.AssertShows(first, "the first frame", "Level", $"{Level}");
+        ScreenText.AssertShowsIn(first, "the first frame", TopBar(first), "Level", $"{Level}");
         var a = new Picture(first);
         var b = new Picture(Path.Combine(dir, "later.png"));
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
@@ -86,8 +90,8 @@ public class FirstFrameTests
             }
         }
 
-        ScreenText.AssertShows(Path.Combine(dir, "first.png"), "the first frame", "Level", $"{Level}");
-        ScreenText.AssertShows(Path.Combine(dir, "again.png"), "the first frame of the second start", "Level", $"{Level}");
+        ScreenText.AssertShowsIn(Path.Combine(dir, "first.png"), "the first frame", TopBar(Path.Combine(dir, "first.png")), "Level", $"{Level}");
+        ScreenText.AssertShowsIn(Path.Combine(dir, "again.png"), "the first frame of the second start", TopBar(Path.Combine(dir, "again.png")), "Level", $"{Level}");
     }
 
     // The workers must draw as the window draws (program, vertex layout, blending, depth test,

@@ -7,7 +7,7 @@ namespace FizzShelf.Tests.Host;
 public class PlayScriptTests
 {
     private const int Seed = 1;
-    private const int Level = 10;
+    private const int Level = 5;
 
     // Long enough for the bot to win the level and go on to the next.
     private const int Frames = 1800;

@@ -17,11 +17,11 @@ internal static partial class ScreenText
     public const string Tesseract = "tesseract", Convert = "convert";
 
     /// <summary>The words read, lower case, letters and digits only.</summary>
-    public static HashSet<string> Words(string png, (int X, int Y, int Width, int Height)? region = null)
+    public static HashSet<string> Words(string png, (int X, int Y, int Width, int Height)? region = null, bool oneLine = true)
     {
-        // A region is read as one line (a button's caption); a whole picture both as scattered text
-        // and as blocks, since sparse reading can drop a whole line over a busy board.
-        string[] layouts = region is null ? ["11", "3"] : ["7"];
+        // A region is read as one line (a button's caption) unless asked otherwise; a whole picture
+        // both as scattered text and as blocks, since sparse reading can drop a whole line over a busy board.
+        string[] layouts = region is not null && oneLine ? ["7"] : ["11", "3"];
         var words = new HashSet<string>(StringComparer.Ordinal);
         foreach (bool negate in new[] { false, true })
         {
@@ -53,9 +53,16 @@ internal static partial class ScreenText
     }
 
     /// <summary>Asserts that every one of <paramref name="expected"/> is among the words read on <paramref name="screen"/> (case aside).</summary>
-    public static void AssertShows(string png, string screen, params string[] expected)
+    public static void AssertShows(string png, string screen, params string[] expected) => AssertShowsIn(png, screen, null, expected);
+
+    /// <summary>
+    /// Asserts that every one of <paramref name="expected"/> is among the words read in <paramref name="region"/>
+    /// of <paramref name="screen"/> (the whole of it when null), read as scattered text: a band of the
+    /// screen whose words a busy board below could hide from a reading of the whole picture.
+    /// </summary>
+    public static void AssertShowsIn(string png, string screen, (int X, int Y, int Width, int Height)? region, params string[] expected)
     {
-        HashSet<string> read = Words(png);
+        HashSet<string> read = Words(png, region, oneLine: false);
         string[] missing = expected.Where(w => !read.Contains(w.ToLowerInvariant())).ToArray();
         Assert.True(missing.Length == 0, $"{screen} ({png}) does not read \"{string.Join("\", \"", missing)}\"; read: {string.Join(' ', read.Order(StringComparer.Ordinal))}");
     }

@@ -61,11 +61,13 @@ public class ItemEffectTests
         Assert.Equal(start, bomb.transform.position);
         Quaternion spin = bomb.transform.GetChild(1).localRotation;
 
-        Run(f, 0.75);
+        // Half a turn in: a whole turn brings the spin back round to where it started.
+        Run(f, Line.BombSpin / 2);
+        Assert.NotEqual(spin, bomb.transform.GetChild(1).localRotation);
+        Run(f, 0.75 - (Line.BombSpin / 2));
         Vector3 mid = bomb.transform.position;
         Vector3 straight = Vector3.Lerp(start, aimed.transform.position, 0.5f);
         Assert.True(mid.Y > Math.Max(start.Y, aimed.transform.position.Y), "the bomb rises above both ends");
-        Assert.NotEqual(spin, bomb.transform.GetChild(1).localRotation);
         Assert.False(bomb.transform.GetChild(0).gameObject.activeSelf);
         Assert.True(aimed.gameObject.activeSelf);
         Assert.NotEqual(straight, mid);

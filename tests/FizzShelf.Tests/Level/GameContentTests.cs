@@ -145,7 +145,9 @@ public class HostContentTests
             File.Copy(f, folder.File(Path.GetFileName(f)));
         }
 
-        File.WriteAllText(folder.File("levels.json"), File.ReadAllText(folder.File("levels.json")).Replace("\"startline\": 3", "\"startline\": -1"));
+        JsonNode levels = JsonNode.Parse(File.ReadAllText(folder.File("levels.json")))!;
+        levels["levels"]![4]!["startline"] = -1;
+        File.WriteAllText(folder.File("levels.json"), levels.ToJsonString());
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 

@@ -15,7 +15,7 @@ public class ItemBotTests
     };
 
     [Theory]
-    [InlineData(12, 1)]
+    [InlineData(19, 1)]
     [InlineData(21, 2)]
     [InlineData(33, 3)]
     public void The_item_bots_moves_and_item_uses_are_taken_by_the_game(int level, int seed)
