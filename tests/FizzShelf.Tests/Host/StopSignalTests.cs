@@ -89,7 +89,7 @@ public class StopSignalTests
                 await Task.Delay(1);
             }
 
-            Assert.True(Caught(host.Id, Usr1), "SIGUSR1 never got a handler");
+            Assert.True(Caught(host.Id, Usr1), host.HasExited ? $"the run ended (exit {host.ExitCode}) before SIGUSR1 was seen to have a handler" : "SIGUSR1 never got a handler");
             Assert.DoesNotContain("raylib", File.ReadAllText($"/proc/{host.Id}/maps"), StringComparison.OrdinalIgnoreCase);
 
             int sent = 0;
