@@ -62,7 +62,7 @@ public sealed class ProgressSession
         }
     }
 
-    /// <summary>Coins paid for each star a level earns for the first time (beyond the design's win reward; never in a replay).</summary>
+    /// <summary>Coins paid for each star a level earns for the first time (beside the win panel's own reward; never in a replay).</summary>
     public const int DefaultStarBonus = 5;
 
     /// <summary>The star bonus of this run (the simulator tunes it; 0 pays none).</summary>
@@ -105,7 +105,7 @@ public sealed class ProgressSession
         int bonus = 0;
         if (!IsReplay && attempt.Won && after.Stars > starsBefore && StarBonus > 0 && ItemManager.Instance is { } profile)
         {
-            // No coin past the most the profile holds; the design's reward, paid next, says so if it is reached.
+            // No coin past the most the profile holds; the win panel's reward, paid next, says so if it is reached.
             bonus = (int)Math.Min((long)StarBonus * (after.Stars - starsBefore), (long)ItemManager.MostHeld - profile.money);
             if (bonus > 0)
             {

@@ -96,7 +96,7 @@ public class ScreenManagerTests
         Click(f, "Continue", ui.winpanel);
         f.Harness.Run(UIManager.RewardDelay + 0.1);
 
-        // The win's stars pay their bonus beside the reward (none of the design's).
+        // The win's stars pay their bonus beside the win panel's own reward.
         Assert.Equal((5, 27 + StarBonus, 50, 0), (f.Profile.level, f.Profile.money, f.Profile.coprgress, f.Profile.cotargrt));
         f.Harness.Run(UIManager.RewardDelay + 0.1);
         Assert.Equal((5, 27 + StarBonus), (f.Profile.level, f.Profile.money));
