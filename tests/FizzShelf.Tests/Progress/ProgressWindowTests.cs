@@ -98,7 +98,8 @@ public class ProgressWindowTests
             Assert.Equal("BackToMap", panel.GetProperty("focusbutton").GetString());
 
             string won = Shot(window, dir, "won");
-            ScreenText.AssertShows(won, "the replay's panel", "replayed", "moves", "par");
+            int moves = played.GetProperty("moves").GetInt32();
+            ScreenText.AssertShows(won, "the replay's panel", "replayed", moves == 1 ? "move" : "moves", "par");
             Reads(won, Button(panel.GetProperty("buttons"), "BackToMap"), "Back to the map");
             Reads(won, Button(panel.GetProperty("buttons"), "Continue"), $"Continue at level {Reached}");
             Assert.Equal(stars, GoldStars(won));
