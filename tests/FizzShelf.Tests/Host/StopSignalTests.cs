@@ -78,7 +78,7 @@ public class StopSignalTests
         using XServer? x = how == "window" ? XServer.Start() : null;
         string[] args = how == "window"
             ? ["--seed", "3", "--frames", "90", "--profile", Path.Combine(dir, "p.db"), "--dump-board", dump]
-            : ["--headless", "--seed", "3", "--frames", "12000", "--dump-board", dump];
+            : ["--headless", "--seed", "3", "--frames", "200000", "--dump-board", dump];
         using Process host = GameProcess.Start(dir, x, args);
         try
         {
@@ -112,7 +112,7 @@ public class StopSignalTests
                 }
 
                 dumpedWhileRunning |= File.Exists(dump) && !host.HasExited;
-                await Task.Delay(3);
+                Thread.Sleep(2);
             }
 
             Assert.True(sent > 10, $"only {sent} signals reached the run");
