@@ -53,7 +53,16 @@ mkdir -p "$work"
 # The icon files are drawn by the game itself, run from the ordinary Release build of this machine.
 dotnet run -c Release --project "$project" -- icons "$work/icons" >/dev/null
 
-dotnet publish "$project" -c Release -r "$rid" -p:FizzShelfPackage=true -p:FizzShelfIcon="$work/icons/FizzShelf.ico" "${revision[@]}" \
+# Linux on this machine's own processor is compiled ahead of time, to one native program: it starts
+# on less than half the CPU of precompiled .NET code (no code compiled at run time) and holds less
+# memory. The compiler cannot build for another system, so Windows and macOS are precompiled .NET
+# (ReadyToRun, the runtime and the game in one image).
+native=()
+if [ "$rid" = "linux-$(uname -m | sed -e 's/x86_64/x64/' -e 's/aarch64/arm64/')" ] && [ "$(uname -s)" = Linux ]; then
+  native=(-p:FizzShelfAot=true)
+fi
+
+dotnet publish "$project" -c Release -r "$rid" -p:FizzShelfPackage=true -p:FizzShelfIcon="$work/icons/FizzShelf.ico" "${revision[@]}" "${native[@]}" \
   --artifacts-path "$work/build" -o "$work/publish" -v quiet -nologo
 
 stage=$work/stage/$name

@@ -9,8 +9,11 @@ namespace FizzShelf.Desktop.Audio;
 /// Plays audio sources through Raylib. Each clip is loaded once; a source gets its own alias of the
 /// clip's sound (so eight sources can play the same clip at once, each with its own volume, pitch
 /// and pan), or, when it loops, its own music stream, which Raylib loops without a gap. Whether a
-/// source is playing is kept by the same game-clock timing the silent device uses. Clips are made
-/// on a worker once the first frame is out; a looping clip asked for before its samples exist starts
+/// source is playing is kept by the same game-clock timing the silent device uses. The sound device
+/// itself is opened on a worker once the first frame is out (the first frame plays nothing, and
+/// opening it takes the start 20–30 ms of CPU); sources played before it answers start as it does,
+/// if their time has not run out meanwhile, and where there is none the device stays silent. Clips
+/// are made on a worker from then on too; a looping clip asked for before its samples exist starts
 /// as soon as they do, a short one is made on the spot.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
@@ -28,28 +31,56 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<Task> alsoMaking = new();
     private int frames;
 
-    private RaylibAudioDevice()
-    {
-    }
+    // The sound device's open on its worker, and what came of it: open, or none (the clock alone).
+    private readonly Action<string> warn;
+    private Task<bool>? opening;
+    private bool open;
+    private bool silent;
+
+    private RaylibAudioDevice(Action<string> warn) => this.warn = warn;
 
     /// <summary>
-    /// Opens the default sound device, or yields null when Raylib finds none. Runs beside the
-    /// window's open (see <see cref="Host.WindowStart"/>), which keeps Raylib's warnings about it quiet.
+    /// A device whose sound device opens once the first frame is out; where there is none it plays
+    /// silently, which <paramref name="warn"/> hears in one line.
     /// </summary>
-    public static RaylibAudioDevice? TryOpen()
+    public static RaylibAudioDevice OpenAfterFirstFrame(Action<string> warn) => new(warn);
+
+    // Opens the default sound device: false when Raylib finds none.
+    private static bool TryOpen()
     {
-        // The caller says "no sound device" in one line; Raylib's warning and ALSA's pages would say it twenty times.
-        bool ready = QuietStderr.Run(() =>
+        // The log says "no sound device" in one line; Raylib's warning and ALSA's pages would say it
+        // twenty times. Other threads' lines to stderr wait for the descriptor to come back.
+        lock (Console.Error)
         {
-            InitAudioDevice();
-            return IsAudioDeviceReady();
-        });
-        if (!ready)
+            return QuietStderr.Run(() =>
+            {
+                InitAudioDevice();
+                return IsAudioDeviceReady();
+            });
+        }
+    }
+
+    // Whether the sound device answered: asked once its open is done.
+    private bool Open()
+    {
+        if (open || silent || opening is not { IsCompleted: true } t)
         {
-            return null;
+            return open;
         }
 
-        return new RaylibAudioDevice();
+        if (t.IsCompletedSuccessfully && t.Result)
+        {
+            open = true;
+        }
+        else
+        {
+            silent = true;
+            waiting.Clear();
+            toLoad.Clear();
+            warn("no sound device found: playing silently");
+        }
+
+        return open;
     }
 
     /// <summary>
@@ -89,6 +120,17 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         clock.Start(source);
         waiting.Remove(source);
+        if (!Open())
+        {
+            // Before the device answers, a source waits for it; with none there is only the clock.
+            if (!silent)
+            {
+                waiting.Add(source);
+            }
+
+            return;
+        }
+
         if (source.loop && !clip.isMade && !clips.ContainsKey(clip))
         {
             // Music is long to make: it starts once it is made, rather than holding up the frame. Before
@@ -136,10 +178,17 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Advance(float dt)
     {
-        // The first frame goes out before any clip is made.
+        // The first frame goes out before the device opens or any clip is made.
         if (++frames == 2)
         {
+            opening = Task.Run(TryOpen);
             StartMaking();
+        }
+
+        if (!Open())
+        {
+            clock.CollectEnded();
+            return;
         }
 
         if (clock.Paused)
@@ -177,9 +226,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        // The worker only makes samples; it must be done before the clips it made are let go.
+        // The workers only open the device and make samples; they must be done before what they made is let go.
+        ((IAsyncResult?)opening)?.AsyncWaitHandle.WaitOne();
         making?.Wait();
         Task.WaitAll(alsoMaking);
+        if (!Open())
+        {
+            return;
+        }
+
         foreach (Voice v in voices.Values)
         {
             v.Dispose();

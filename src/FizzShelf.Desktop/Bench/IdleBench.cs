@@ -126,7 +126,7 @@ internal static class IdleBench
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
         {
-            start.ArgumentList.Add(typeof(IdleBench).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "FizzShelf.Desktop.dll"));
         }
 
         foreach (string a in args)

@@ -35,12 +35,16 @@ internal static class StartBench
 
         /// <summary>Another build of this executable whose game start is timed in turn with this one's.</summary>
         public string? Against { get; set; }
+
+        /// <summary>A bare window program other than the one built beside this build (one published as a package is, say).</summary>
+        public string? Bare { get; set; }
     }
 
     private static readonly List<CommandOption<Options>> Table =
     [
         new("--cold", null, "an empty shader cache for every start", (o, _) => CommandLine.Set(() => o.Cold = true)),
         new("--against", "EXE", "also time the game of another build, in turn", (o, v) => CommandLine.Text(v, "executable", p => o.Against = p)),
+        new("--bare", "EXE", "the bare window program to set the games against", (o, v) => CommandLine.Text(v, "executable", p => o.Bare = p)),
     ];
 
     /// <summary>Reads <c>bench start [RUNS] [--cold] [--against EXE]</c>; yields the options, or null and a one-line error.</summary>
@@ -65,6 +69,11 @@ internal static class StartBench
             error = $"--against: no executable at {other}";
         }
 
+        if (error is null && options.Bare is string bare && !File.Exists(bare))
+        {
+            error = $"--bare: no executable at {bare}";
+        }
+
         return error is null ? (options, null) : (null, "bench start " + error);
     }
 
@@ -82,7 +91,7 @@ internal static class StartBench
         try
         {
             // Each kind of start, in the order they take turns: the bare window, this game, the other build's.
-            (string? bare, string? missing) = BareWindow.Find();
+            (string? bare, string? missing) = options.Bare is string given ? (Path.GetFullPath(given), null) : BareWindow.Find();
             if (bare is null)
             {
                 stderr.WriteLine($"fizzshelf: bench start: {missing}");
@@ -199,7 +208,7 @@ internal static class StartBench
         };
         if (Path.GetFileNameWithoutExtension(child.Executable) == "dotnet")
         {
-            start.ArgumentList.Add(typeof(StartBench).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "FizzShelf.Desktop.dll"));
         }
 
         // The bare window program takes no arguments for one frame.

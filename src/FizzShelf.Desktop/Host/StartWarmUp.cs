@@ -7,33 +7,36 @@ namespace FizzShelf.Desktop.Host;
 
 /// <summary>
 /// Work done on workers while the window opens, so the first frame does not wait for it: the font's
-/// atlas drawn (kept for the window), the shared meshes made, the built-in content read, and the
-/// start scene built and ticked once in a throwaway engine, which compiles the scene builders and
-/// the behaviours' start and update code for the real session (built beside it on the start thread,
-/// see <see cref="WindowHost"/>'s start) and its first tick. Apart from the font and the meshes,
-/// nothing it makes is kept.
+/// atlas drawn (kept for the window), the shared meshes made, and, where code is compiled at run
+/// time, the drawing code the first frame runs compiled. The session itself is built beside it on
+/// the start thread (see <see cref="WindowHost"/>'s start). Nothing is made twice: a start scene
+/// once built in a throwaway engine to compile its code cost more CPU than all the rest of the
+/// warm-up, for a first frame only a few milliseconds sooner.
 /// </summary>
 internal static class StartWarmUp
 {
     /// <summary>
-    /// Starts the warm-up for a run with <paramref name="options"/> on three workers (the font's
-    /// atlas, waited for where the font is loaded; the meshes and the drawing code; the start
-    /// scene). The task is the last two: a fault in it is only a lost head start, which the real
-    /// run meets again and reports.
+    /// Starts the warm-up on two workers (the font's atlas, waited for where the font is loaded; the
+    /// meshes and the drawing code). The task is the second: a fault in it is only a lost head
+    /// start, which the real run meets again and reports.
     /// </summary>
-    public static Task Begin(HostOptions options)
+    public static Task Begin()
     {
         Rendering.GameText.BeginPrepare();
-        WindowIcon.BeginPaint();
-        return Task.WhenAll(
-            Task.Run(() =>
+        return Task.Run(() =>
+        {
+            MeshTable.Prepare();
+
+            // A build compiled ahead of time has nothing left to compile.
+            if (!RuntimeFeature.IsDynamicCodeCompiled)
             {
-                MeshTable.Prepare();
-                CompileDrawing();
-                SceneRenderer.CompileFrameLists();
-                CompileFrameGenerics();
-            }),
-            Task.Run(() => WarmScene(options)));
+                return;
+            }
+
+            CompileDrawing();
+            SceneRenderer.CompileFrameLists();
+            CompileFrameGenerics();
+        });
     }
 
     // The drawing code runs first in the first frame; compiling it here takes that off the frame.
@@ -60,6 +63,8 @@ internal static class StartWarmUp
 
     // The library's generic code the first frame runs for the host's own types, which precompiled
     // code leaves to be compiled on first use: used once here, so the window's thread finds it made.
+    // Only run where code is compiled at run time (see Begin).
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = "never run in a build compiled ahead of time")]
     private static void CompileFrameGenerics()
     {
         var events = new List<PointerEvent> { default };
@@ -76,25 +81,5 @@ internal static class StartWarmUp
         float[] floats = [0f];
         _ = floats.AsSpan().SequenceEqual(floats);
         SpriteTextures.CompileLookups();
-    }
-
-    private static void WarmScene(HostOptions options)
-    {
-        var engine = new Engine(options.Seed);
-        engine.Log.Output = null;
-        engine.Time.FixedStep = Harness.DefaultStep;
-        engine.Audio = new SilentAudioDevice();
-        engine.Store = new MemoryKeyValueStore(_ => { });
-        GameSession.RegisterScenes(engine, options);
-        engine.Scenes.LoadScene(0);
-        engine.Tick(0);
-
-        // The UI's meshes as the first frame draws them: layout and mesh building, without GL.
-        var graphics = new List<Graphic>();
-        UIDrawOrder.Collect(engine, graphics);
-        foreach (Graphic g in graphics)
-        {
-            g.GetScreenMesh(out _, out _);
-        }
     }
 }

@@ -43,8 +43,8 @@ internal sealed partial class WindowHost
         ShaderSeed.Begin();
 
         // 3. The window opens while the start thread begins the warm-up (workers of its own: the
-        //    font's atlas; the meshes and the drawing code; the start scene in a throwaway engine),
-        //    then makes the sound device and the session and begins its first frame (the level built).
+        //    font's atlas; the meshes and the drawing code), then makes the session and begins its
+        //    first frame (the level built). The sound device opens once the first frame is out.
         GameSession? session = OpenWindowBesideSession(probe, options, stderr);
         if (session is null)
         {
@@ -81,7 +81,7 @@ internal sealed partial class WindowHost
             (int width, int height) = OpeningSize(options);
             made = WindowStart.Open(probe, width, height, WindowIcon.Title, stderr, () =>
             {
-                warmUp = StartWarmUp.Begin(options);
+                warmUp = StartWarmUp.Begin();
                 return MakeSession(options);
             });
         }
@@ -100,20 +100,16 @@ internal sealed partial class WindowHost
         return made;
     }
 
-    // On the start thread: the sound device, the session, and the first frame's beginning, the level
-    // scene's build included; the first tick, on the window's thread, carries on from there.
+    // On the start thread: the session (with a sound device that opens after the first frame) and the
+    // first frame's beginning, the level scene's build included; the first tick, on the window's
+    // thread, carries on from there.
     private GameSession MakeSession(HostOptions options)
     {
-        audio = RaylibAudioDevice.TryOpen();
-        GameSession opened = GameSession.Open(options, audio is null ? new SilentAudioDevice() : audio, mouse, headless: false);
-        if (audio is null)
-        {
-            opened.Engine.Log.Warning("no sound device found: playing silently");
-        }
-        else
-        {
-            audio.Preload(ClipSynth.All);
-        }
+        GameLog? log = null;
+        audio = RaylibAudioDevice.OpenAfterFirstFrame(line => log?.Warning(line));
+        GameSession opened = GameSession.Open(options, audio, mouse, headless: false);
+        log = opened.Engine.Log;
+        audio.Preload(ClipSynth.All);
 
         try
         {

@@ -123,11 +123,11 @@ internal sealed partial class WindowHost : IDisposable
                 continue;
             }
 
-            // The icon comes with the second frame: the first would only have waited for it.
+            // The icon is painted once the first frame is out (the frame does not need it) and set when it is.
             if (presented && !iconSet)
             {
-                WindowIcon.Set();
-                iconSet = true;
+                WindowIcon.BeginPaint();
+                iconSet = WindowIcon.SetIfPainted();
             }
 
             if (Volatile.Read(ref dailyReady))

@@ -28,6 +28,18 @@ internal static unsafe class WindowIcon
 
     private static byte[][] Paint() => IconPainter.WindowSizes.Select(IconPainter.Paint).ToArray();
 
+    /// <summary>Sets the icon once its painting (begun by <see cref="BeginPaint"/>) is done; true once it is set (or there is none to set).</summary>
+    public static bool SetIfPainted()
+    {
+        if (painting is { IsCompleted: false })
+        {
+            return false;
+        }
+
+        Set();
+        return true;
+    }
+
     /// <summary>Sets the icon on the window Raylib has open.</summary>
     public static void Set()
     {

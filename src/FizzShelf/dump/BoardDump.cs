@@ -18,12 +18,6 @@ public static partial class BoardDump
 {
     // A place on screen that is not a number (a drink carried to infinity) is written as null: the
     // dump is read when something went wrong, so it must never be the next thing to go wrong.
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        WriteIndented = true,
-        Converters = { new FiniteOrNull() },
-    };
-
     /// <summary>One drink: kind and pack by name, and its centre in game-view pixels, origin top left.</summary>
     public sealed record DrinkEntry(
         [property: JsonPropertyName("kind")] string Kind,
@@ -81,18 +75,22 @@ public static partial class BoardDump
     {
         /// <summary>The sections added by the rooms beyond the board (see <see cref="AddSection"/>), by name.</summary>
         [JsonExtensionData]
-        public Dictionary<string, object?>? Sections { get; init; }
+        public Dictionary<string, JsonElement>? Sections { get; set; }
     }
 
     // Sections beyond the board's own: each is asked for its part as the dump is taken.
-    private static readonly List<(string Name, Func<object?> Part)> Added = new();
+    private static readonly List<(string Name, Func<JsonElement?> Part)> Added = new();
+
+    // What a section that has nothing to say is written as.
+    private static readonly JsonElement Nothing = JsonDocument.Parse("null").RootElement;
 
     /// <summary>
     /// Adds a section named <paramref name="name"/> to every dump from now on (once per name): a room
     /// beyond the board (progress, say) puts what tests need to see of it in the same file.
-    /// <paramref name="part"/> runs on the engine being dumped, made current, and may give null.
+    /// <paramref name="part"/> runs on the engine being dumped, made current, and gives its JSON
+    /// (written by its own room's serializer), or null.
     /// </summary>
-    public static void AddSection(string name, Func<object?> part)
+    public static void AddSection(string name, Func<JsonElement?> part)
     {
         lock (Added)
         {
@@ -103,11 +101,11 @@ public static partial class BoardDump
         }
     }
 
-    private static Dictionary<string, object?>? SectionsNow()
+    private static Dictionary<string, JsonElement>? SectionsNow()
     {
         lock (Added)
         {
-            return Added.Count == 0 ? null : Added.ToDictionary(a => a.Name, a => a.Part());
+            return Added.Count == 0 ? null : Added.ToDictionary(a => a.Name, a => a.Part() ?? Nothing);
         }
     }
 
@@ -237,13 +235,13 @@ public static partial class BoardDump
     }
 
     /// <summary>The dump as JSON text.</summary>
-    public static string ToJson(Engine engine) => JsonSerializer.Serialize(Take(engine), Options);
+    public static string ToJson(Engine engine) => JsonSerializer.Serialize(Take(engine), DumpJson.Default.Dump);
 
     /// <summary>Writes the dump to <paramref name="path"/>.</summary>
     public static void Write(Engine engine, string path) => File.WriteAllText(path, ToJson(engine) + "\n");
 
     /// <summary>Writes a finite number as it is and any other as null; reads null back as NaN.</summary>
-    private sealed class FiniteOrNull : JsonConverter<float>
+    internal sealed class FiniteOrNull : JsonConverter<float>
     {
         public override bool HandleNull => true;
 
@@ -262,4 +260,15 @@ public static partial class BoardDump
             }
         }
     }
+}
+
+/// <summary>
+/// The dump's serializer, generated at build time (a build compiled ahead of time has no reflection
+/// serializer). A place on screen that is not a number (a drink carried to infinity) is written as
+/// null: the dump is read when something went wrong, so it must never be the next thing to go wrong.
+/// </summary>
+[JsonSourceGenerationOptions(WriteIndented = true, Converters = [typeof(BoardDump.FiniteOrNull)])]
+[JsonSerializable(typeof(BoardDump.Dump))]
+internal sealed partial class DumpJson : JsonSerializerContext
+{
 }

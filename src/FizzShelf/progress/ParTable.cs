@@ -30,18 +30,25 @@ public sealed class ParTable
 
     /// <summary>The table's JSON, as the simulator writes it.</summary>
     public static string ToJson(IReadOnlyList<int> pars, string bot, int games) =>
-        JsonSerializer.Serialize(new ParFile(bot, games, pars.ToArray()), new JsonSerializerOptions { WriteIndented = false }) + "\n";
+        JsonSerializer.Serialize(new ParFile(bot, games, pars.ToArray()), ParJson.Default.ParFile) + "\n";
 
     /// <summary>Reads a table from its JSON; throws <see cref="JsonException"/> on a malformed one.</summary>
     public static ParTable FromJson(string json)
     {
-        ParFile file = JsonSerializer.Deserialize<ParFile>(json) ?? throw new JsonException("par.json is empty");
-        if (file.par is null || file.par.Any(p => p < 0))
+        // Read as a document: the serializer's set-up would cost every start more than the file's reading.
+        using JsonDocument doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("par.json is empty");
+        }
+
+        if (!doc.RootElement.TryGetProperty("par", out JsonElement list) || list.ValueKind != JsonValueKind.Array
+            || list.EnumerateArray().Any(p => p.ValueKind != JsonValueKind.Number || !p.TryGetInt32(out int v) || v < 0))
         {
             throw new JsonException("par.json needs a list of pars, none below 0");
         }
 
-        return new ParTable(file.par);
+        return new ParTable(list.EnumerateArray().Select(p => p.GetInt32()).ToArray());
     }
 
     private static ParTable LoadBuiltIn()
@@ -57,6 +64,12 @@ public sealed class ParTable
     }
 
 #pragma warning disable IDE1006 // The file's own field names.
-    private sealed record ParFile(string bot, int games, int[] par);
+    internal sealed record ParFile(string bot, int games, int[] par);
 #pragma warning restore IDE1006
+}
+
+/// <summary>The par file's serializer, generated at build time.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(ParTable.ParFile))]
+internal sealed partial class ParJson : System.Text.Json.Serialization.JsonSerializerContext
+{
 }

@@ -16,7 +16,7 @@ public static class ProgressDump
     public const string Name = "progress";
 
     /// <summary>Adds the section to every dump (once).</summary>
-    public static void Register() => BoardDump.AddSection(Name, Take);
+    public static void Register() => BoardDump.AddSection(Name, () => Take() is { } state ? System.Text.Json.JsonSerializer.SerializeToElement(state, ProgressDumpJson.Default.State) : null);
 
     /// <summary>The section for the engine now current; null in a scene without the progress screens.</summary>
     public static State? Take()
@@ -83,4 +83,10 @@ public static class ProgressDump
         [property: JsonPropertyName("focus")] int Focus,
         [property: JsonPropertyName("last")] int Last,
         [property: JsonPropertyName("rows")] int Rows);
+}
+
+/// <summary>The progress section's serializer, generated at build time.</summary>
+[JsonSerializable(typeof(ProgressDump.State))]
+internal sealed partial class ProgressDumpJson : JsonSerializerContext
+{
 }

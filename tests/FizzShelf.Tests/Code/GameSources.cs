@@ -29,6 +29,31 @@ internal static class GameSources
     /// <summary>The game's library (src/FizzShelf), compiled from its sources.</summary>
     public static CSharpCompilation Library => Game.Value;
 
+    // The serializer's source generator from the SDK's reference pack (the newest), beside the runtime the tests run on.
+    private static readonly Lazy<ISourceGenerator[]> JsonGenerators = new(() =>
+    {
+        string root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(typeof(object).Assembly.Location)!, "..", "..", ".."));
+        string? path = Directory.EnumerateDirectories(Path.Combine(root, "packs", "Microsoft.NETCore.App.Ref"))
+            .OrderByDescending(d => Version.TryParse(Path.GetFileName(d).Split('-')[0], out Version? v) ? v : new Version())
+            .Select(d => Path.Combine(d, "analyzers", "dotnet", "cs", "System.Text.Json.SourceGeneration.dll"))
+            .FirstOrDefault(File.Exists);
+        if (path is null)
+        {
+            throw new InvalidOperationException("no System.Text.Json source generator in the SDK's packs under " + root);
+        }
+
+        return new Microsoft.CodeAnalysis.Diagnostics.AnalyzerFileReference(path, new LoadFrom()).GetGenerators(LanguageNames.CSharp).ToArray();
+    });
+
+    private sealed class LoadFrom : IAnalyzerAssemblyLoader
+    {
+        public void AddDependencyLocation(string fullPath)
+        {
+        }
+
+        public System.Reflection.Assembly LoadFromPath(string fullPath) => System.Reflection.Assembly.LoadFrom(fullPath);
+    }
+
     private static CSharpCompilation Compile(string project)
     {
         string folder = Path.Combine(GameContentTests.FindRepo(), "src", project);
@@ -52,6 +77,10 @@ internal static class GameSources
             trees,
             RuntimeReferences.Concat(packages),
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
+        // The JSON serializer's contexts are finished by its source generator, as in the build.
+        CSharpGeneratorDriver.Create(JsonGenerators.Value).WithUpdatedParseOptions(options)
+            .RunGeneratorsAndUpdateCompilation(compilation, out Compilation generated, out _);
+        compilation = (CSharpCompilation)generated;
         Diagnostic[] broken = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Take(5).ToArray();
         if (broken.Length > 0)
         {

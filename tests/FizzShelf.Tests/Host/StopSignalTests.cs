@@ -78,19 +78,29 @@ public class StopSignalTests
         using XServer? x = how == "window" ? XServer.Start() : null;
         string[] args = how == "window"
             ? ["--seed", "3", "--frames", "90", "--profile", Path.Combine(dir, "p.db"), "--dump-board", dump]
-            : ["--headless", "--seed", "3", "--frames", "3000", "--dump-board", dump];
+            : ["--headless", "--seed", "3", "--frames", "12000", "--dump-board", dump];
         using Process host = GameProcess.Start(dir, x, args);
         try
         {
-            // The handler is in place before the game's native code is loaded.
+            // The handler is in place before the game's native code is loaded: the maps are read
+            // before the handlers, so Raylib seen loaded with no handler after it is a handler
+            // come too late, however late this test's thread gets to look (on a busy machine).
             var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!Caught(host.Id, Usr1) && !host.HasExited && DateTime.UtcNow < deadline)
+            bool caught = false;
+            while (!host.HasExited && DateTime.UtcNow < deadline)
             {
+                bool raylib = Maps(host.Id).Contains("raylib", StringComparison.OrdinalIgnoreCase);
+                caught = Caught(host.Id, Usr1);
+                Assert.False(raylib && !caught && !host.HasExited, "Raylib was loaded before SIGUSR1 had a handler");
+                if (caught)
+                {
+                    break;
+                }
+
                 await Task.Delay(1);
             }
 
-            Assert.True(Caught(host.Id, Usr1), host.HasExited ? $"the run ended (exit {host.ExitCode}) before SIGUSR1 was seen to have a handler" : "SIGUSR1 never got a handler");
-            Assert.DoesNotContain("raylib", File.ReadAllText($"/proc/{host.Id}/maps"), StringComparison.OrdinalIgnoreCase);
+            Assert.True(caught, host.HasExited ? $"the run ended (exit {host.ExitCode}) before SIGUSR1 was seen to have a handler" : "SIGUSR1 never got a handler");
 
             int sent = 0;
             bool dumpedWhileRunning = false;
@@ -166,6 +176,18 @@ public class StopSignalTests
     private const int Usr1 = 10, Term = 15;
 
     // Whether the process has a handler for the signal (its caught-signals mask).
+    private static string Maps(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/maps");
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
+
     private static bool Caught(int pid, int signal)
     {
         try

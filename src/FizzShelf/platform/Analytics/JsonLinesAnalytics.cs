@@ -111,6 +111,10 @@ public sealed class JsonLinesAnalytics : AnalyticsSink
         json.WriteEndObject();
     }
 
+    // Anything past the plain values goes to the serializer, which a build compiled ahead of time may
+    // refuse: the value is then written as its text, as any value the serializer cannot write is.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = "a refusal is caught and the value written as its text")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "a refusal is caught and the value written as its text")]
     private static void WriteValue(Utf8JsonWriter json, object? value)
     {
         switch (value)
@@ -135,6 +139,10 @@ public sealed class JsonLinesAnalytics : AnalyticsSink
                 return;
             case double d when double.IsFinite(d):
                 json.WriteNumberValue(d);
+                return;
+            case Enum e:
+                // As the serializer writes one: its number.
+                json.WriteNumberValue(Convert.ToInt64(e, CultureInfo.InvariantCulture));
                 return;
         }
 

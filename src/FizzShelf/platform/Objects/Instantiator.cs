@@ -192,6 +192,40 @@ internal static class Instantiator
         }
     }
 
+    /// <summary>
+    /// The list and table types a copy of a component of <paramref name="componentTypes"/> makes
+    /// afresh (those its fields declare, and those inside them): a build compiled ahead of time
+    /// must be told to keep their constructors, which only this copying reaches.
+    /// </summary>
+    public static IReadOnlySet<Type> CopiedCollectionTypes(IEnumerable<Type> componentTypes)
+    {
+        var found = new HashSet<Type>();
+        void Visit(Type t)
+        {
+            if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(List<>) || t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) && found.Add(t))
+            {
+                foreach (Type a in t.GetGenericArguments())
+                {
+                    Visit(a);
+                }
+            }
+            else if (t.IsArray)
+            {
+                Visit(t.GetElementType()!);
+            }
+        }
+
+        foreach (Type c in componentTypes)
+        {
+            foreach (FieldInfo f in FieldsOf(c))
+            {
+                Visit(f.FieldType);
+            }
+        }
+
+        return found;
+    }
+
     // The fields game code declares: everything from the component's own type down to (not
     // including) the engine's base classes, whose state is set up fresh for every copy.
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
