@@ -207,23 +207,9 @@ public static class CampaignReport
     private static Plot Panel(IReadOnlyList<CampaignLevelStats> stats, string title, string yLabel)
     {
         var plot = new Plot();
-        foreach (int level in stats.Where(s => s.Breather).Select(s => s.Level).Distinct())
-        {
-            var span = plot.Add.HorizontalSpan(level - 0.5, level + 0.5);
-            span.FillStyle.Color = Colors.Gold.WithAlpha(0.18);
-            span.LineStyle.Width = 0;
-        }
-
-        if (stats.Any(s => s.Level >= GameLevel.FirstRepeatedLevel))
-        {
-            var wrap = plot.Add.VerticalLine(GameLevel.FirstRepeatedLevel - 0.5);
-            wrap.Color = Colors.Black;
-            wrap.LinePattern = LinePattern.Dotted;
-            wrap.LineWidth = 2;
-        }
-
+        LevelMarks.Draw(plot, stats.Select(s => s.Level));
         plot.Title(title);
-        plot.XLabel("Level (shaded: a breather at a block's end; dotted: from 36 on, table entries 20-34 again)");
+        plot.XLabel(LevelMarks.AxisLabel);
         plot.YLabel(yLabel);
         if (stats.Count > 0)
         {

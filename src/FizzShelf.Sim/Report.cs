@@ -78,7 +78,7 @@ public static class Report
 
         int games = stats.Count == 0 ? 0 : stats.Max(s => s.Games);
         plot.Title($"Win rate per level: games {firstGame}-{firstGame + games - 1} of each level (each game's seed from its level and number)");
-        plot.XLabel("Level (shaded: a breather at a block's end; dotted: from 36 on, table entries 20-34 again)");
+        plot.XLabel(LevelMarks.AxisLabel);
         plot.YLabel("Games won (%), with 95 % interval");
         plot.Axes.SetLimitsY(-3, 103);
         if (stats.Count > 0)
@@ -95,19 +95,8 @@ public static class Report
     // The goals, drawn under the curves: breathers, the wrap, the bands and floors.
     private static void Goals(Plot plot, IReadOnlyList<LevelStats> stats)
     {
-        foreach (int level in stats.Select(s => s.Level).Distinct().Where(LevelGoals.Breather))
+        if (LevelMarks.Draw(plot, stats.Select(s => s.Level)))
         {
-            var span = plot.Add.HorizontalSpan(level - 0.5, level + 0.5);
-            span.FillStyle.Color = Colors.Gold.WithAlpha(0.18);
-            span.LineStyle.Width = 0;
-        }
-
-        if (stats.Any(s => s.Level >= GameLevel.FirstRepeatedLevel))
-        {
-            var wrap = plot.Add.VerticalLine(GameLevel.FirstRepeatedLevel - 0.5);
-            wrap.Color = Colors.Black;
-            wrap.LinePattern = LinePattern.Dotted;
-            wrap.LineWidth = 2;
             var note = plot.Add.Text("entries 20-34 again", GameLevel.FirstRepeatedLevel - 0.55, 1);
             note.LabelFontSize = 12;
             note.LabelAlignment = Alignment.LowerRight;
