@@ -7,7 +7,8 @@ namespace FizzShelf.Desktop.Bench;
 /// <summary>
 /// <c>bench daily [DAYS] [--from DATE]</c>: generates the daily level of each of DAYS dates (30 by
 /// default, from today, UTC) on one thread and prints, per date, the time it took, the candidates
-/// drawn and the careful player's figures, then the slowest and median times.
+/// drawn and the careful player's figures, then the median, p90 and slowest times and candidates,
+/// with the machine's load. Pinned to one core (<c>taskset -c 3</c>) it shows the goal's figure.
 /// </summary>
 public static class DailyBench
 {
@@ -129,6 +130,9 @@ public static class DailyBench
         }
     }
 
+    // The value at a share of a sorted list (nearest rank).
+    private static T Rank<T>(List<T> sorted, double share) => sorted[Math.Max(0, (int)Math.Ceiling(share * sorted.Count) - 1)];
+
     // Frames of play the script is given: ten minutes at 60 Hz.
     private const long ScriptFrames = 36_000;
 
@@ -156,8 +160,10 @@ public static class DailyBench
         }
 
         // The first date pays for the code's warm-up; it is timed again after the others.
+        string loadBefore = MachineLoad.Average();
         DailyGenerator.Generate(from);
         var times = new List<double>();
+        var candidates = new List<int>();
         int outside = 0;
         for (int k = 0; k < days; k++)
         {
@@ -166,14 +172,17 @@ public static class DailyBench
             DailyLevel level = DailyGenerator.Generate(date, threads: 1);
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             times.Add(seconds);
+            candidates.Add(level.Candidate);
             outside += level.InBand ? 0 : 1;
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{level.DateText}  {seconds,6:0.000} s  candidate {level.Candidate,2}  careful {level.Trial.WinRate:P0}  median moves {level.Trial.MedianMoves,3}  {(level.InBand ? "in band" : "OUTSIDE the band")}  {DailyLevel.Describe(level.Entry)}"));
         }
 
         times.Sort();
+        candidates.Sort();
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"daily generation on one thread, {days} dates: median {times[times.Count / 2]:0.000} s, slowest {times[^1]:0.000} s (goal: at most 3 s); {outside} outside the band"));
+            $"daily generation on one thread, {days} dates from {DailyLevel.Text(from)}: median {Rank(times, 0.5):0.000} s, p90 {Rank(times, 0.9):0.000} s, slowest {times[^1]:0.000} s (goal: at most 3 s on one core); candidates median {Rank(candidates, 0.5)}, p90 {Rank(candidates, 0.9)}, most {candidates[^1]}; {outside} outside the band"));
+        stdout.WriteLine(MachineLoad.Line(loadBefore));
         return 0;
     }
 }

@@ -73,12 +73,16 @@ internal sealed partial class WindowHost : IDisposable
         using DumpSignal? dump = DumpSignal.Listen(options.DumpBoardPath);
         frameClock.Restart();
         lastTick = 0;
+        // Today's daily is made on a worker; once it is ready the next frame is drawn afresh, whatever
+        // the quiet frames would have skipped (a press that waited for it opens it on that frame).
+        FizzShelf.Daily.DailySession.Wake = () => Volatile.Write(ref dailyReady, true);
         try
         {
             return RunPasses(session, options, stderr, afterFrame, stop, dump);
         }
         finally
         {
+            FizzShelf.Daily.DailySession.Wake = null;
             quiet.End(engine.Log, engine.Time.Frame, frameClock.Elapsed.TotalSeconds);
         }
     }
@@ -126,6 +130,12 @@ internal sealed partial class WindowHost : IDisposable
                 iconSet = WindowIcon.SetIfPainted();
             }
 
+            if (Volatile.Read(ref dailyReady))
+            {
+                Volatile.Write(ref dailyReady, false);
+                Redraw();
+            }
+
             if (!RunFrame(session, stderr, first: !presented))
             {
                 return 1;
@@ -164,6 +174,9 @@ internal sealed partial class WindowHost : IDisposable
     private readonly System.Diagnostics.Stopwatch frameClock = new();
     private double lastTick;
     private bool wasFocused;
+
+    // Set from the daily's worker when today's level is made.
+    private bool dailyReady;
 
     // Nobody can see the window: the clock and the sound wait, and the loop only listens for the
     // window coming back (a few times a second), then draws it afresh.

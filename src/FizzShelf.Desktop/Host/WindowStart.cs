@@ -31,6 +31,18 @@ internal static unsafe class WindowStart
     public static void Open(DisplayProbe probe, int width, int height, string title, TextWriter stderr) =>
         Open<bool>(probe, width, height, title, stderr, null);
 
+    /// <summary>The environment variable that names the date the window's daily takes for today (YYYY-MM-DD, UTC): to try another day's daily from the top bar.</summary>
+    public const string TodayVariable = "FIZZSHELF_TODAY";
+
+    // The daily's today from the environment, where it names a date; else the system's clock as ever.
+    private static void TodayFromEnvironment()
+    {
+        if (FizzShelf.Daily.DailyLevel.ParseDate(Environment.GetEnvironmentVariable(TodayVariable)) is { } today)
+        {
+            FizzShelf.Daily.DailySession.Clock = () => today;
+        }
+    }
+
     /// <summary>
     /// Opens the window as <see cref="Open(DisplayProbe, int, int, string, TextWriter)"/> does while
     /// <paramref name="alongside"/> runs on a worker, and yields what it made (or rethrows what it
@@ -45,6 +57,7 @@ internal static unsafe class WindowStart
         opener = Environment.CurrentManagedThreadId;
         SetTraceLogCallback(&OnLog);
         Task<T>? work = null;
+        TodayFromEnvironment();
         try
         {
             work = alongside is null ? null : Beside(alongside);

@@ -64,13 +64,16 @@ public static class DailyBuilder
     public static void Build(DailyPlay? play, GameLevel level, LineCointainer board, UIManager ui, Transform canvas)
     {
         Transform bar = canvas.Find(ScreensBuilder.TopBarName)!;
-        Button button = UiKit.Button("Daily", bar, UiKit.TopLeft, ButtonAt, ButtonSize, play is null ? "Daily" : "Leave", Sun);
+        Button button = UiKit.Button("Daily", bar, UiKit.TopLeft, ButtonAt, ButtonSize, play is null ? DailyDoor.OpenCaption : "Leave", Sun);
         Text words = button.transform.Find("Caption")!.GetComponent<Text>()!;
         words.fontSize = 32;
         words.color = Ink;
         if (play is null)
         {
-            button.onClick.AddListener(() => Open(words));
+            DailyDoor door = new GameObject("DailyDoor").AddComponent<DailyDoor>();
+            door.board = board;
+            door.captions.Add(words);
+            button.onClick.AddListener(door.Press);
 
             // The level map's foot has the daily too, beside its statistics and close buttons.
             if (canvas.Find("LevelMap")?.Find("Card") is { } mapCard)
@@ -78,7 +81,8 @@ public static class DailyBuilder
                 Button fromMap = UiKit.Button("Daily", mapCard, UiKit.Bottom, new Vector2(340, 100), new Vector2(220, 120), "Daily", Sun);
                 Text mapWords = fromMap.transform.Find("Caption")!.GetComponent<Text>()!;
                 mapWords.color = Ink;
-                fromMap.onClick.AddListener(() => Open(mapWords));
+                door.captions.Add(mapWords);
+                fromMap.onClick.AddListener(door.Press);
             }
 
             return;
@@ -98,20 +102,5 @@ public static class DailyBuilder
         UiKit.Button("CopyResult", card, UiKit.Bottom, new Vector2(-200, 280), new Vector2(360, 120), "Copy result", Go).onClick.AddListener(play.CopyResult);
         UiKit.Button("SaveReplay", card, UiKit.Bottom, new Vector2(200, 280), new Vector2(360, 120), "Save replay", Calm).onClick.AddListener(() => play.SaveReplay());
         UiKit.Button("Back", card, UiKit.Bottom, new Vector2(0, 110), new Vector2(440, 120), "Back", Sun).onClick.AddListener(play.Back);
-    }
-
-    // The top bar's "Daily": today's level if it is made (it is made on a worker from the scene's
-    // start, a second or two), else the button reads "Wait" and a press once it is made takes it.
-    private static void Open(Text words)
-    {
-        DateOnly today = DailySession.Clock();
-        if (DailySession.Ready(today) is not { } daily)
-        {
-            words.text = "Wait";
-            return;
-        }
-
-        DailySession.Enter(daily);
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 }

@@ -118,12 +118,12 @@ public class DailyReplayTests
         try
         {
             var said = new StringWriter();
-            Assert.Equal(0, FizzShelf.Desktop.Bench.DailyBench.Script(["2027-01-05", path], said, said));
-            Assert.Contains("won in 48 moves", said.ToString(), StringComparison.Ordinal);
+            Assert.Equal(0, FizzShelf.Desktop.Bench.DailyBench.Script(["2027-01-09", path], said, said));
+            Assert.Contains("won in 23 moves", said.ToString(), StringComparison.Ordinal);
 
             var stdout = new StringWriter();
             Assert.Equal(0, DailyVerify.Run(path, stdout, new StringWriter()));
-            Assert.Contains("daily 2027-01-05, won in 48 moves", stdout.ToString(), StringComparison.Ordinal);
+            Assert.Contains("daily 2027-01-09, won in 23 moves", stdout.ToString(), StringComparison.Ordinal);
 
             // One move sent to another shelf: the file no longer holds what was played.
             string[] lines = File.ReadAllLines(path);

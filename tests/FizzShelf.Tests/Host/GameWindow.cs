@@ -18,7 +18,10 @@ internal static class GameProcess
     /// Starts the game with <paramref name="args"/>, in a window on <paramref name="x"/> when one is
     /// given; its own data folder under <paramref name="dir"/> keeps every real profile out of reach.
     /// </summary>
-    public static Process Start(string dir, XServer? x, params string[] args)
+    public static Process Start(string dir, XServer? x, params string[] args) => Start(dir, x, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game as <see cref="Start(string, XServer?, string[])"/> does, with <paramref name="environment"/> set for it too.</summary>
+    public static Process Start(string dir, XServer? x, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(WindowRun.HostDll());
@@ -29,6 +32,11 @@ internal static class GameProcess
 
         x?.Apply(psi);
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
+        foreach ((string name, string value) in environment)
+        {
+            psi.Environment[name] = value;
+        }
+
         Process p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
