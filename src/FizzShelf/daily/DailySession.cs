@@ -10,9 +10,8 @@ namespace FizzShelf.Daily;
 /// </summary>
 public static class DailySession
 {
-    private static readonly Lock Gate = new();
-    private static Task<DailyLevel>? making;
-    private static DateOnly makingFor;
+    // Each date's level, made once on a worker: asking for one date never disturbs another's.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<DateOnly, Lazy<Task<DailyLevel>>> Making = new();
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, DailyState> States = new();
 
     // The daily of the engine running now: engines of several games (tests, the simulator) each have their own.
@@ -49,47 +48,21 @@ public static class DailySession
     public static long StartFrame { get => State.StartFrame; internal set => State.StartFrame = value; }
 
     /// <summary>Starts making <paramref name="date"/>'s level on a worker, unless it is made or being made.</summary>
-    public static void Prepare(DateOnly date)
-    {
-        lock (Gate)
-        {
-            if (making is not null && makingFor == date)
-            {
-                return;
-            }
-
-            makingFor = date;
-            making = Task.Run(() =>
-            {
-                DailyLevel level = DailyGenerator.Generate(date, threads: 1);
-                Wake?.Invoke();
-                return level;
-            });
-        }
-    }
+    public static void Prepare(DateOnly date) => _ = MakingOf(date);
 
     /// <summary>The level of <paramref name="date"/> when it is ready, else null (and its making started).</summary>
-    public static DailyLevel? Ready(DateOnly date)
-    {
-        Prepare(date);
-        lock (Gate)
-        {
-            return making is { IsCompletedSuccessfully: true } t && makingFor == date ? t.Result : null;
-        }
-    }
+    public static DailyLevel? Ready(DateOnly date) => MakingOf(date) is { IsCompletedSuccessfully: true } t ? t.Result : null;
 
     /// <summary>The level of <paramref name="date"/>, waiting for it (headless runs and checks).</summary>
-    public static DailyLevel Wait(DateOnly date)
-    {
-        Prepare(date);
-        Task<DailyLevel> t;
-        lock (Gate)
-        {
-            t = making!;
-        }
+    public static DailyLevel Wait(DateOnly date) => MakingOf(date).GetAwaiter().GetResult();
 
-        return t.GetAwaiter().GetResult();
-    }
+    private static Task<DailyLevel> MakingOf(DateOnly date) =>
+        Making.GetOrAdd(date, d => new Lazy<Task<DailyLevel>>(() => Task.Run(() =>
+        {
+            DailyLevel level = DailyGenerator.Generate(d, threads: 1);
+            Wake?.Invoke();
+            return level;
+        }))).Value;
 
     /// <summary>Makes <paramref name="level"/> the daily the next level scene of the engine running now builds.</summary>
     public static void Enter(DailyLevel level) => State.Enter(level);

@@ -6,7 +6,8 @@ namespace FizzShelf.Tests.Daily;
 
 // The top bar's "Daily" pressed before the day's level is made: the wait, the daily opened by itself
 // once it is made, and a move made meanwhile, which drops the wait. Dates of their own, so no other
-// test has made their levels already.
+// test has made their levels already. The session's clock is the process's: these run alone.
+[Collection(DailyClock.Collection)]
 public class DailyDoorTests
 {
     [Theory]
@@ -55,4 +56,12 @@ public class DailyDoorTests
         scene.Engine.MakeCurrent();
         return EngineObject.FindObjectOfType<DailyDoor>()!;
     }
+}
+
+/// <summary>Tests that set the daily's clock, which every engine of the process reads: run with no other test beside them.</summary>
+[CollectionDefinition(Collection, DisableParallelization = true)]
+public sealed class DailyClock
+{
+    /// <summary>The collection's name.</summary>
+    public const string Collection = "the daily's clock";
 }
