@@ -61,7 +61,7 @@ public static class DailyBuilder
     private static LevelInfo Copy(LevelInfo e) => new() { startline = e.startline, kinds = [.. e.kinds], kindnum = [.. e.kindnum], otherkinds = [.. e.otherkinds] };
 
     /// <summary>The top-bar button and, in a daily, the behaviour's links and the result panel.</summary>
-    public static void Build(DailyPlay? play, GameLevel level, LineCointainer board, UIManager ui, Transform canvas)
+    public static void Build(DailyPlay? play, GameLevel level, LineCointainer board, UIManager ui, Transform canvas, GameObject aids)
     {
         Transform bar = canvas.Find(ScreensBuilder.TopBarName)!;
         Button button = UiKit.Button("Daily", bar, UiKit.TopLeft, ButtonAt, ButtonSize, play is null ? DailyDoor.OpenCaption : "Leave", Sun);
@@ -102,5 +102,9 @@ public static class DailyBuilder
         UiKit.Button("CopyResult", card, UiKit.Bottom, new Vector2(-200, 280), new Vector2(360, 120), "Copy result", Go).onClick.AddListener(play.CopyResult);
         UiKit.Button("SaveReplay", card, UiKit.Bottom, new Vector2(200, 280), new Vector2(360, 120), "Save replay", Calm).onClick.AddListener(() => play.SaveReplay());
         UiKit.Button("Back", card, UiKit.Bottom, new Vector2(0, 110), new Vector2(440, 120), "Back", Sun).onClick.AddListener(play.Back);
+
+        // The result panel joins the panels over the board, like the win panel it stands in for, so
+        // the covering check, the keys' ring and the dump know it (Esc leaves it to its buttons).
+        aids.GetComponent<Aids.PanelStack>()!.Add(play.panel, covers: true, null);
     }
 }

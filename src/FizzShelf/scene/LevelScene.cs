@@ -80,7 +80,7 @@ public static class LevelScene
         drop.keys = aids.GetComponent<BoardKeys>();
         AidsBuilder.StackPanels(ui, aids);
         ProgressBuilder.Build(ui, board, canvas, aids);
-        DailyBuilder.Build(daily, level, board, ui, canvas);
+        DailyBuilder.Build(daily, level, board, ui, canvas, aids);
     }
 
     /// <summary>The profile store and the audio manager share one object that lives for the whole run.</summary>

@@ -111,6 +111,41 @@ public class DailyTests
 // A daily played to a win with the hint's moves on the keys, saved as a replay and checked.
 public class DailyReplayTests
 {
+    // The daily's result panel stands in for the win panel: the keys walk its buttons and the dump names it.
+    [Fact]
+    public void The_result_panel_is_one_of_the_panels_over_the_board_and_Tab_walks_its_buttons()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"daily-panel-{Environment.ProcessId}.jsonl");
+        string events = path + ".events";
+        try
+        {
+            Assert.Equal(0, FizzShelf.Desktop.Bench.DailyBench.Script(["2027-01-09", path], new StringWriter(), new StringWriter()));
+            List<string> lines = File.ReadAllLines(path).Skip(1).ToList();
+            long last = System.Text.Json.JsonDocument.Parse(lines[^1]).RootElement.GetProperty("frame").GetInt64();
+            lines.Add($$"""{"frame":{{last + 240}},"type":"key","key":"Tab"}""");
+            File.WriteAllLines(events, lines);
+
+            var options = new HostOptions { Headless = true, InputPath = events };
+            options.BeforeRun.Add(engine => DailySession.Of(engine).Enter(DailySession.Wait(new DateOnly(2027, 1, 9))));
+            using GameSession session = GameSession.Open(options, new SilentAudioDevice(), null, headless: true);
+            for (long f = 0; f < last + 300; f++)
+            {
+                session.Tick(0);
+            }
+
+            session.Engine.MakeCurrent();
+            Assert.True(DailySession.Of(session.Engine).Playing?.Result?.Won);
+            Assert.Equal("DailyPanel", EngineObject.FindObjectOfType<FizzShelf.Aids.PanelStack>()?.Top?.Panel.name);
+            Assert.Contains(EngineObject.FindObjectOfType<FizzShelf.Aids.PanelKeys>()?.FocusedButton?.name, new[] { "CopyResult", "SaveReplay", "Back" });
+            Assert.Contains("\"DailyPanel\"", FizzShelf.Dump.BoardDump.ToJson(session.Engine), StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+            File.Delete(events);
+        }
+    }
+
     [Fact]
     public void A_won_daily_s_replay_is_confirmed_by_verify_and_refused_once_a_move_is_edited()
     {

@@ -141,6 +141,22 @@ public class DailyWindowTests
         var stdout = new StringWriter();
         Assert.Equal(0, FizzShelf.Desktop.Host.DailyVerify.Run(replay, stdout, new StringWriter()));
         Assert.Contains(copied["FizzShelf daily 2027-01-09: ".Length..].Split(',')[0], stdout.ToString(), StringComparison.Ordinal);
+
+        // The keys reach the result panel as they reach the win panel: Tab rings one of its buttons,
+        // and the ring is drawn where that button is.
+        string before = Path.Combine(dir, "panel.png"), after = Path.Combine(dir, "panel-tab.png");
+        window.Screenshot(before);
+        window.Key("Tab");
+        Thread.Sleep(400);
+        window.Screenshot(after);
+        JsonElement tabbed = GameProcess.DumpNow(game, dump);
+        string? focused = tabbed.GetProperty("aids").GetProperty("focusbutton").GetString();
+        Assert.Contains(focused, new[] { "CopyResult", "SaveReplay", "Back" });
+        Assert.Equal("DailyPanel", tabbed.GetProperty("panel").GetProperty("name").GetString());
+        Point at = Point.Of(tabbed.GetProperty("panel").GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == focused));
+        const int HalfWidth = 120, HalfHeight = 50;
+        int changed = new Picture(after).Differing(new Picture(before), (int)at.X - HalfWidth, (int)at.Y - HalfHeight, 2 * HalfWidth, 2 * HalfHeight, tolerance: 24);
+        Assert.True(changed > 150, $"Tab changed only {changed} pixels around {focused} at ({at.X:F0}, {at.Y:F0})");
     }
 
     private static readonly TimeSpan PlayWithin = TimeSpan.FromMinutes(4), AskAgainAfter = TimeSpan.FromSeconds(4);
