@@ -49,14 +49,23 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private static bool TryOpen()
     {
         // The log says "no sound device" in one line; Raylib's warning and ALSA's pages would say it
-        // twenty times. Other threads' lines to stderr wait for the descriptor to come back.
+        // twenty times. Other threads' lines to stderr wait for the descriptor to come back; Raylib's
+        // own warnings are held to errors meanwhile (the window's are rare once it is open).
         lock (Console.Error)
         {
-            return QuietStderr.Run(() =>
+            SetTraceLogLevel(TraceLogLevel.Error);
+            try
             {
-                InitAudioDevice();
-                return IsAudioDeviceReady();
-            });
+                return QuietStderr.Run(() =>
+                {
+                    InitAudioDevice();
+                    return IsAudioDeviceReady();
+                });
+            }
+            finally
+            {
+                SetTraceLogLevel(TraceLogLevel.Warning);
+            }
         }
     }
 
